@@ -1,0 +1,237 @@
+namespace Vellmora.Engine;
+
+/// <summary>
+/// The game runtime: scenes of objects and components driven through a fixed frame order, with time,
+/// scheduled calls, stepped routines, tweens, input, UI, audio, storage and platform services.
+/// A host (the desktop window, the headless runner, a test) calls <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] static Runtime? current;
+    readonly List<(SceneObject obj, double due, bool realTime)> delayedDestroys = new();
+    readonly List<SceneObject> pendingDestroys = new();
+    double physicsAccumulator;
+    bool appPaused;
+
+    public Runtime(RuntimeServices? services = null)
+    {
+        services ??= new RuntimeServices();
+        current = this;
+        Log = services.Log ?? new GameLog();
+        Settings = services.Settings ?? new MemorySettingsStore();
+        Platform = services.Platform ?? new PlatformServices();
+        Platform.Attach(this);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Resources = new Resources();
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem();
+    }
+
+    /// <summary>The runtime of this thread: the one created last.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime has been created.");
+
+    public static bool HasCurrent => current is not null;
+
+    public GameTime Time { get; } = new();
+    public Layers Layers { get; } = new();
+    public InputState Input { get; } = new();
+    public GameLog Log { get; }
+    public ISettingsStore Settings { get; }
+    public PlatformServices Platform { get; }
+    public SceneManager Scenes { get; }
+    public Resources Resources { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The physics world, stepped at the fixed step; none until a physics layer is attached.</summary>
+    public IPhysicsWorld? Physics { get; set; }
+
+    /// <summary>Called by the frame between the after-frame hooks and the end-of-frame routines: the host draws here.</summary>
+    public Action? Draw { get; set; }
+
+    /// <summary>Set when the game asks to quit; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>When set, an exception in a component is rethrown after it is logged (tests); otherwise the game goes on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public int ExceptionCount { get; private set; }
+
+    public bool IsAppPaused => appPaused;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds (clamped to 0.1).</summary>
+    public void RunFrame(float realDeltaTime)
+    {
+        current = this;
+        Time.BeginFrame(realDeltaTime);
+        Ui.DispatchPointerEvents();
+
+        physicsAccumulator += Time.DeltaTime;
+        double step = Time.FixedDeltaTime;
+        while (physicsAccumulator >= step - 1e-9)
+        {
+            physicsAccumulator -= step;
+            Time.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunFirstFrames();
+                Lifecycle.RunPhysicsStep();
+                Physics?.Step(Time.FixedDeltaTime);
+            }
+            finally { Time.InPhysicsStep = false; }
+        }
+
+        Lifecycle.RunFirstFrames();
+        Lifecycle.RunFrame();
+        Scheduler.RunDue();
+        Routines.Step(RoutinePhase.Frame);
+        Tweens.Step(Time.DeltaTime);
+        Lifecycle.RunAfterFrame();
+        Audio.Advance(Time.UnscaledDeltaTime);
+
+        Draw?.Invoke();
+
+        Routines.Step(RoutinePhase.EndOfFrame);
+        ProcessDestroys();
+        Scenes.Process();
+        Lifecycle.Compact();
+        Input.EndFrame();
+        Time.EndFrame();
+    }
+
+    /// <summary>The app was sent to the background (true) or came back (false).</summary>
+    public void SetAppPaused(bool paused)
+    {
+        if (paused == appPaused) return;
+        appPaused = paused;
+        Lifecycle.ForEachRunning(paused ? static c => c.OnAppPaused() : static c => c.OnAppResumed());
+    }
+
+    /// <summary>Creates a root object in the active scene.</summary>
+    public SceneObject CreateObject(string name) => Scenes.ActiveScene.CreateObject(name);
+
+    /// <summary>Destroys an object at the end of this frame, or after <paramref name="delay"/> seconds (game time unless <paramref name="realTime"/>).</summary>
+    public void Destroy(SceneObject obj, float delay = 0f, bool realTime = false)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay <= 0f)
+        {
+            if (!obj.DestroyPending) { obj.DestroyPending = true; pendingDestroys.Add(obj); }
+            return;
+        }
+        delayedDestroys.Add((obj, (realTime ? Time.RealTime : Time.Time) + delay, realTime));
+    }
+
+    public void Destroy(Component component) => Lifecycle.Destroy(component);
+
+    /// <summary>Destroys an object and its descendants now: they are disabled, told they are destroyed and removed.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var all = obj.SelfAndDescendants().ToList();
+        foreach (var o in all) o.IsDestroyed = true;
+        Lifecycle.Refresh(obj);
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray()) Lifecycle.Destroy(c);
+            Tweens.Stop(o);
+        }
+        if (obj.Transform.Parent is null) obj.Scene?.RemoveRoot(obj);
+        else obj.Transform.DetachDestroyed();
+    }
+
+    void ProcessDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due, realTime) = delayedDestroys[i];
+            if ((realTime ? Time.RealTime : Time.Time) >= due - 1e-9)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+        while (pendingDestroys.Count > 0)
+        {
+            var batch = pendingDestroys.ToArray();
+            pendingDestroys.Clear();
+            foreach (var obj in batch) DestroyImmediate(obj);
+        }
+    }
+
+    /// <summary>Objects named <paramref name="name"/> among the running objects of the live scenes, first found first.</summary>
+    public SceneObject? Find(string name) => RunningObjects().FirstOrDefault(o => o.Name == name);
+
+    public SceneObject? FindWithTag(string tag) => RunningObjects().FirstOrDefault(o => o.Tag == tag);
+
+    public SceneObject[] FindAllWithTag(string tag) => RunningObjects().Where(o => o.Tag == tag).ToArray();
+
+    /// <summary>Components of type T on the objects of the live scenes (active objects only unless <paramref name="includeInactive"/>).</summary>
+    public T[] FindComponents<T>(bool includeInactive = false) where T : class =>
+        AllObjects(includeInactive).SelectMany(o => o.Components.Where(c => !c.IsDestroyed).OfType<T>()).ToArray();
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        AllObjects(includeInactive).SelectMany(o => o.Components.Where(c => !c.IsDestroyed).OfType<T>()).FirstOrDefault();
+
+    IEnumerable<SceneObject> RunningObjects() => AllObjects(false);
+
+    IEnumerable<SceneObject> AllObjects(bool includeInactive)
+    {
+        foreach (var scene in Scenes.LiveScenes.ToArray())
+        {
+            foreach (var o in scene.AllObjects())
+            {
+                if (includeInactive || o.IsRunning) yield return o;
+            }
+        }
+    }
+
+    /// <summary>Marks an object (its root) to survive single scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj) => Scenes.KeepAcrossLoads(obj);
+
+    /// <summary>Creates a copy of a template in the active scene (or under <paramref name="parent"/>).</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        var root = template.Build();
+        if (parent is null) Scenes.ActiveScene.Adopt(root);
+        else root.Transform.SetParent(parent, keepWorld: false);
+        return root;
+    }
+
+    internal void Guard(Component c, Action hook)
+    {
+        try { hook(); }
+        catch (Exception e) { ReportException(c, e); }
+    }
+
+    internal void ReportException(Component c, Exception e)
+    {
+        ExceptionCount++;
+        Log.Error($"{c.GetType().Name} on \"{c.SceneObject?.Name}\": {e}");
+        if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    public void Dispose()
+    {
+        Settings.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>What a runtime is built with; anything left out gets an in-memory default.</summary>
+public sealed class RuntimeServices
+{
+    public GameLog? Log { get; init; }
+    public ISettingsStore? Settings { get; init; }
+    public PlatformServices? Platform { get; init; }
+}

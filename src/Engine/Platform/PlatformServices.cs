@@ -1,0 +1,47 @@
+namespace Vellmora.Engine;
+
+/// <summary>What the game asks of the machine it runs on: language, clock, randomness, links, quitting, analytics.</summary>
+public sealed class PlatformServices
+{
+    Runtime? runtime;
+
+    /// <summary>The system language by name ("English", "Portuguese", ...).</summary>
+    public string Language { get; set; } = SystemLanguage.English;
+
+    /// <summary>Whether this is a phone or tablet (touch controls, the back key) rather than a desktop.</summary>
+    public bool IsMobile { get; set; }
+
+    public IClock Clock { get; set; } = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+
+    public GameRandom Random { get; set; } = new(1);
+
+    public ILinkOpener Links { get; set; } = new RecordingLinkOpener();
+
+    public AnalyticsLog Analytics { get; } = new();
+
+    /// <summary>The folder the game keeps its data in.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "vellmora-scratch");
+
+    /// <summary>Set when the game asks the screen not to dim while it runs.</summary>
+    public bool ScreenNeverSleeps { get; set; }
+
+    public DateTime LocalNow => Clock.LocalNow;
+
+    internal void Attach(Runtime owner) => runtime = owner;
+
+    /// <summary>Opens an http or https link; any other kind of link is refused and logged.</summary>
+    public bool OpenLink(string link)
+    {
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            runtime?.Log.Warning($"Refused to open a link that is not http or https: \"{link}\"");
+            return false;
+        }
+        Links.Open(uri);
+        return true;
+    }
+
+    public void Quit() => runtime?.RequestQuit();
+
+    public void RecordEvent(string eventName) => Analytics.Record(eventName, LocalNow);
+}

@@ -1,0 +1,17 @@
+namespace Vellmora.Engine;
+
+/// <summary>
+/// The persistent key-value store of ints, floats and texts. A missing key (or one holding another kind of
+/// value) reads 0, 0.0 or "". Every write is kept at once: nothing needs to be flushed by the game.
+/// </summary>
+public interface ISettingsStore : IDisposable
+{
+    int GetInt(string key);
+    float GetFloat(string key);
+    string GetString(string key);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+}

@@ -1,0 +1,6 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>A marker scenes may carry; it has no behaviour.</summary>
+public sealed class GoToSplash : Component { }

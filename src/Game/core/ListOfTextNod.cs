@@ -1,0 +1,7 @@
+namespace Vellmora.Game;
+
+/// <summary>A text table as stored: {"list":[{"key":…,"text":…},…]}.</summary>
+public sealed class ListOfTextNod
+{
+    public TextNod[] list = [new TextNod()];
+}

@@ -1,0 +1,63 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Holds the text table of the player's language, chosen once at start: Portuguese systems get table 1,
+/// every other language table 0. A missing key reads "#KEY#" so that it shows on screen.
+/// </summary>
+public sealed class LocalizationManager : Component
+{
+    public const int ENGLISH = 0;
+    public const int PORTUGUESE = 1;
+
+    public TextAsset?[] listOfLocalizationFiles = [];
+    static LocalizationManager? instance;
+    public ListOfTextNod listOfTextNod = new();
+    Dictionary<string, string> byKey = new(StringComparer.Ordinal);
+
+    protected override void OnCreated()
+    {
+        Runtime.KeepAcrossLoads(SceneObject);
+        instance = this;
+        LoadLocalization();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>True unless the system language is Portuguese.</summary>
+    public static bool IsDefaultLanguage() => Runtime.Current.Platform.Language != SystemLanguage.Portuguese;
+
+    /// <summary>Loads the table of the system language into the global manager.</summary>
+    public static void LoadLocalization()
+    {
+        var manager = instance;
+        if (manager is null) return;
+        int index = IsDefaultLanguage() ? ENGLISH : PORTUGUESE;
+        var file = index < manager.listOfLocalizationFiles.Length ? manager.listOfLocalizationFiles[index] : null;
+        var text = file?.Text;
+        var table = new ListOfTextNod();
+        if (text is null || !JsonRecords.Overwrite(text, table))
+        {
+            Runtime.Current.Log.Error($"Text table {index} ({file?.Name ?? "missing"}) could not be read; texts show as #KEY#.");
+            table = new ListOfTextNod();
+        }
+        manager.listOfTextNod = table;
+        manager.byKey = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var nod in table.list)
+        {
+            if (nod?.key is { } key) manager.byKey.TryAdd(key, nod.text ?? "");
+        }
+    }
+
+    /// <summary>The text for <paramref name="key"/>; "#key#" when the table lacks it; "" when there is no manager.</summary>
+    public static string GetText(string key)
+    {
+        var manager = instance;
+        if (manager is null) return "";
+        return manager.byKey.TryGetValue(key, out var text) ? ToolBox.FormatText(text) : "#" + key + "#";
+    }
+}

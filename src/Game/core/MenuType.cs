@@ -1,0 +1,9 @@
+namespace Vellmora.Game;
+
+/// <summary>The menus of the workshop.</summary>
+public enum MenuType
+{
+    workshop = 0,
+    customPaint = 1,
+    decal = 2,
+}

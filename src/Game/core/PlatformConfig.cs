@@ -1,0 +1,15 @@
+namespace Vellmora.Game;
+
+/// <summary>The values of this build: store family, edition, application name and id, version.</summary>
+public static class PlatformConfig
+{
+    public static readonly string platformFamily = "Google_Play";
+    public static readonly string platformType = "Paid";
+    public static readonly string platformName = "Google_Play Paid";
+    public static readonly string applicationName = "Vellmora";
+    public static readonly string bundleID = "com.zelt.gplay.hwlr.paid";
+    public static readonly string applicationID = "";
+    public static readonly string sku = "";
+    public static readonly string applicationVersion = "6.32";
+    public static readonly string bundleCodeVersion = "6320";
+}

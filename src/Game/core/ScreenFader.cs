@@ -1,0 +1,78 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Fades the whole screen to black and back. A fade approaches its target exponentially in game time and
+/// ends at alpha 0.95 (out) or 0.05 (in); then the callback runs. A fade asked for while another runs is dropped.
+/// </summary>
+public sealed class ScreenFader : Component
+{
+    public delegate void OnExecutionFinished(object? data);
+
+    public enum Action { idle = 0, fadeIn = 1, fadeOut = 2 }
+
+    public OnExecutionFinished? onExecutionFinished;
+    /// <summary>The full-screen image whose alpha is the fade.</summary>
+    public UiImage? imageFader;
+    public float fadeSpeed = 1.5f;
+    Action action = Action.idle;
+    static ScreenFader? instance;
+    object? data;
+
+    /// <summary>The fade in progress (idle when none).</summary>
+    public Action CurrentAction => action;
+
+    public static ScreenFader? Instance => instance;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        Runtime.KeepAcrossLoads(SceneObject);
+    }
+
+    public static void Execute(Action action, OnExecutionFinished? onExecutionFinished, object? data)
+    {
+        var fader = instance;
+        if (fader is null || fader.IsDestroyed || fader.action != Action.idle) return;
+        fader.data = data;
+        fader.action = action;
+        fader.onExecutionFinished = onExecutionFinished;
+    }
+
+    public static void Execute(Action action, object? data) => Execute(action, null, data);
+
+    protected override void OnFrame()
+    {
+        if (action == Action.idle || imageFader is null) return;
+        float step = fadeSpeed * Runtime.Time.DeltaTime;
+        if (action == Action.fadeOut)
+        {
+            imageFader.Enabled = true;
+            imageFader.color = Color.Lerp(imageFader.color, Color.Black, step);
+            if (imageFader.color.a >= 0.95f)
+            {
+                imageFader.color = Color.Black;
+                Finish();
+            }
+        }
+        else if (action == Action.fadeIn)
+        {
+            imageFader.color = Color.Lerp(imageFader.color, Color.Clear, step);
+            if (imageFader.color.a <= 0.05f)
+            {
+                imageFader.color = Color.Clear;
+                imageFader.Enabled = false;
+                Finish();
+            }
+        }
+    }
+
+    void Finish()
+    {
+        action = Action.idle;
+        var callback = onExecutionFinished;
+        onExecutionFinished = null;
+        callback?.Invoke(data);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vellmora.Game;
+
+/// <summary>One entry of a text table.</summary>
+public sealed class TextNod
+{
+    public string key = "";
+    public string text = "";
+}

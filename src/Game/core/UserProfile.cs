@@ -1,0 +1,71 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The player's progress: cash, the vehicle and the job last chosen. One profile per installation, kept in
+/// memory for the whole run and stored as JSON under "USER_PROFILE_KEY". Callers change the shared profile
+/// and then call <see cref="Save"/>.
+/// </summary>
+public sealed class UserProfile
+{
+#pragma warning disable IDE0051, CS0414 // declared with the profile, used by nothing yet
+    const int TOTAL_MISSION_COUNT = 6;
+#pragma warning restore IDE0051, CS0414
+    const string USER_PROFILE_KEY = "USER_PROFILE_KEY";
+
+    /// <summary>Where an unreadable stored profile is kept, so that it is never lost.</summary>
+    public const string UNREADABLE_PROFILE_KEY_PREFIX = "USER_PROFILE_KEY_UNREADABLE_";
+
+    static UserProfile? instance;
+
+    public bool userProfileInitialized;
+    public VehicleType lastSelectedVehicle = VehicleType.none;
+    public VehicleType[] listOfUnlockedTrucks = Enumerable.Repeat(VehicleType.none, Constants.TOTAL_TRUCK_NUMBER).ToArray();
+    public string lastMissionId = "";
+    public int availableCache;
+
+    /// <summary>The global profile, loaded from the store on first use.</summary>
+    public static UserProfile GetInstance()
+    {
+        if (instance is null) Load();
+        return instance!;
+    }
+
+    /// <summary>Builds the profile from the settings store and makes it the global profile.</summary>
+    public static void Load()
+    {
+        var store = Runtime.Current.Settings;
+        string stored = store.GetString(USER_PROFILE_KEY);
+        var profile = new UserProfile();
+        instance = profile;
+        if (!string.IsNullOrEmpty(stored) && !JsonRecords.Overwrite(stored, profile))
+        {
+            KeepUnreadable(store, stored);
+        }
+        if (!profile.userProfileInitialized)
+        {
+            profile.userProfileInitialized = true;
+            profile.availableCache = Constants.INITIAL_AVAILABLE_CASH;
+        }
+        if (profile.lastSelectedVehicle == VehicleType.none) profile.lastSelectedVehicle = VehicleType.lumbrel;
+    }
+
+    /// <summary>Writes the global profile (whichever instance this is called on).</summary>
+    public void Save()
+    {
+        var profile = instance ?? this;
+        Runtime.Current.Settings.SetString(USER_PROFILE_KEY, JsonRecords.ToJson(profile));
+    }
+
+    /// <summary>Forgets the loaded profile so that the next <see cref="GetInstance"/> reads the store again (a new run).</summary>
+    public static void ForgetLoaded() => instance = null;
+
+    static void KeepUnreadable(ISettingsStore store, string stored)
+    {
+        int n = 1;
+        while (store.HasKey(UNREADABLE_PROFILE_KEY_PREFIX + n)) n++;
+        store.SetString(UNREADABLE_PROFILE_KEY_PREFIX + n, stored);
+        Runtime.Current.Log.Warning($"The stored profile could not be read; starting a new profile and keeping the old text under \"{UNREADABLE_PROFILE_KEY_PREFIX + n}\".");
+    }
+}

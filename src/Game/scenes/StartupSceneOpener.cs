@@ -1,0 +1,16 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>Opens the scene asked for on the command line once the splash has set up scene flow, then goes away.</summary>
+public sealed class StartupSceneOpener : Component
+{
+    public string sceneName = "";
+
+    protected override void OnFrame()
+    {
+        if (ScreenFader.Instance is null || Runtime.Scenes.ActiveSceneName != Constants.SCENE_SPLASH) return;
+        LoadScene.OpenScene(sceneName);
+        Runtime.Destroy(SceneObject);
+    }
+}

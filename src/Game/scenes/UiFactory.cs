@@ -1,0 +1,88 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>Builds the common widgets of the game's screens, so every screen shares one look.</summary>
+public static class UiFactory
+{
+    public static readonly Color Ink = new(0.96f, 0.97f, 0.99f, 1f);
+    public static readonly Color PanelColor = new(0.09f, 0.12f, 0.17f, 0.96f);
+    public static readonly Color Accent = new(1f, 0.74f, 0.16f, 1f);
+    public static readonly Color Positive = new(0.18f, 0.62f, 0.34f, 1f);
+    public static readonly Color Negative = new(0.74f, 0.22f, 0.2f, 1f);
+    public static readonly Color Neutral = new(0.2f, 0.45f, 0.78f, 1f);
+
+    /// <summary>Makes <paramref name="root"/> a canvas on the UI layer that fills the screen.</summary>
+    public static SceneObject Canvas(SceneObject root, int sortOrder)
+    {
+        root.Layer = 5;
+        root.AddComponent<Canvas>().sortOrder = sortOrder;
+        return root;
+    }
+
+    public static UiRect Rect(SceneObject obj) => obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
+
+    /// <summary>A coloured rectangle filling its parent.</summary>
+    public static SceneObject Fill(SceneObject parent, string name, Color color, bool catchesPointer = false)
+    {
+        var obj = parent.CreateChild(name);
+        Rect(obj).Stretch();
+        var image = obj.AddComponent<UiImage>();
+        image.color = color;
+        image.raycastTarget = catchesPointer;
+        return obj;
+    }
+
+    /// <summary>A coloured rectangle at an anchor point with a size.</summary>
+    public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 0f)
+    {
+        var obj = parent.CreateChild(name);
+        Rect(obj).At(anchor, position, size);
+        var image = obj.AddComponent<UiImage>();
+        image.color = color;
+        image.cornerRadius = corner;
+        image.raycastTarget = false;
+        return obj;
+    }
+
+    public static UiText Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box,
+        TextAlign align = TextAlign.MiddleCenter, Color? color = null, bool bold = false)
+    {
+        var obj = parent.CreateChild(name);
+        Rect(obj).At(anchor, position, box);
+        var widget = obj.AddComponent<UiText>();
+        widget.text = text;
+        widget.fontSize = size;
+        widget.alignment = align;
+        widget.color = color ?? Ink;
+        widget.bold = bold;
+        return widget;
+    }
+
+    /// <summary>A text whose words come from the text table by key.</summary>
+    public static UiText LocalizedText(SceneObject parent, string name, string key, float size, Vector2 anchor, Vector2 position, Vector2 box,
+        TextAlign align = TextAlign.MiddleCenter, Color? color = null, bool bold = false)
+    {
+        var widget = Text(parent, name, "", size, anchor, position, box, align, color, bold);
+        widget.SceneObject.AddComponent<Localization>().key = key;
+        return widget;
+    }
+
+    /// <summary>A button with a label; <paramref name="onClick"/> is bound to it.</summary>
+    public static (SceneObject button, UiText label) Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Action? onClick = null, float fontSize = 28f)
+    {
+        var obj = parent.CreateChild(name);
+        Rect(obj).At(anchor, position, size);
+        var image = obj.AddComponent<UiImage>();
+        image.color = color;
+        image.cornerRadius = Math.Min(size.Y / 2f, 14f);
+        var button = obj.AddComponent<UiButton>();
+        button.targetGraphic = image;
+        if (onClick is not null) button.onClick.AddListener(onClick);
+        var text = Text(obj, "Label", label, fontSize, new Vector2(0.5f), Vector2.Zero, size, TextAlign.MiddleCenter, Ink, bold: true);
+        Rect(text.SceneObject).Stretch();
+        return (obj, text);
+    }
+}

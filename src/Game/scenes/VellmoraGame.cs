@@ -1,0 +1,56 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>Puts the game into a runtime: its layers, scenes and templates, and starts it at the splash.</summary>
+public static class VellmoraGame
+{
+    public const string LAYER_MINIMAP = "Minimap";
+    public const string LAYER_CABIN_EXTERNAL = "CabinExternal";
+    public const string LAYER_GLOW = "Glow";
+
+    /// <summary>Every scene the game has, by name.</summary>
+    public static readonly string[] SceneNames =
+    [
+        Constants.SCENE_SPLASH, LoadScene.LOADING_SCENE_NAME, Constants.SCENE_TRUCK_STORE, Constants.SCENE_WORK_SHOP,
+        Constants.SCENE_GAME_PLAY, Constants.SCENE_GAME_ADDITIVE_1,
+    ];
+
+    public static void Install(Runtime runtime)
+    {
+        runtime.Layers.Define(8, LAYER_MINIMAP);
+        runtime.Layers.Define(9, LAYER_CABIN_EXTERNAL);
+        runtime.Layers.Define(Constants.LAYER_GLOW, LAYER_GLOW);
+
+        var scenes = runtime.Scenes;
+        scenes.Register(Constants.SCENE_SPLASH, SplashScene.Build);
+        scenes.Register(LoadScene.LOADING_SCENE_NAME, LoadingScene.Build);
+        scenes.Register(Constants.SCENE_TRUCK_STORE, ShellScene.Titled("STORE_TITLE"));
+        scenes.Register(Constants.SCENE_WORK_SHOP, ShellScene.Titled("WORKSHOP_TITLE"));
+        scenes.Register(Constants.SCENE_GAME_PLAY, ShellScene.Titled("WORLD_TITLE"));
+        scenes.Register(Constants.SCENE_GAME_ADDITIVE_1, EmptyScene);
+
+        runtime.Resources.RegisterTemplate(MessageDialogCreator.TEMPLATE_PATH, MessageDialogTemplate.Build);
+
+        // A new run reads the profile from this runtime's store.
+        UserProfile.ForgetLoaded();
+    }
+
+    /// <summary>Loads the splash; with <paramref name="firstScene"/> the game then goes there through scene flow instead of the store.</summary>
+    public static void Start(Runtime runtime, string? firstScene = null)
+    {
+        if (firstScene is not null && !runtime.Scenes.Exists(firstScene))
+            throw new ArgumentException($"There is no scene named \"{firstScene}\". Scenes: {string.Join(", ", SceneNames)}.", nameof(firstScene));
+        runtime.Scenes.Load(Constants.SCENE_SPLASH);
+        if (firstScene is not null && firstScene != Constants.SCENE_SPLASH)
+        {
+            var opener = runtime.Scenes.Persistent.CreateObject("StartupScene").AddComponent<StartupSceneOpener>();
+            opener.sceneName = firstScene;
+        }
+    }
+
+    static IEnumerable<float> EmptyScene(Scene scene)
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,9 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>Switches its own object off as soon as it is created.</summary>
+public sealed class DisableSceneObject : Component
+{
+    protected override void OnCreated() => SceneObject.SetActive(false);
+}

@@ -1,0 +1,7 @@
+namespace Vellmora.Game;
+
+/// <summary>A list of placed objects; kept with the placement dump, filled by nothing.</summary>
+public sealed class ObjectArray
+{
+    public List<object> arrayOfObjects = new();
+}

@@ -1,0 +1,9 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>When enabled, makes its object a top-level object of its scene.</summary>
+public sealed class RemoveParent : Component
+{
+    protected override void OnEnabled() => Transform.SetParent(null);
+}

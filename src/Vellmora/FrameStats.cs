@@ -1,0 +1,66 @@
+using System.Text.Json;
+
+namespace Vellmora;
+
+/// <summary>Frame timings of a run and the JSON report made from them.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> frameMs = new();
+    readonly List<double> simMs = new();
+    readonly List<double> drawMs = new();
+    int gcStart = GC.CollectionCount(0);
+
+    public int Frames => frameMs.Count;
+
+    public void Add(double frame, double sim, double draw)
+    {
+        frameMs.Add(frame);
+        simMs.Add(sim);
+        drawMs.Add(draw);
+    }
+
+    /// <summary>Forgets the frames so far (the warm-up of the first frames).</summary>
+    public void Restart()
+    {
+        frameMs.Clear();
+        simMs.Clear();
+        drawMs.Clear();
+        gcStart = GC.CollectionCount(0);
+    }
+
+    public static object Summary(IReadOnlyList<double> values)
+    {
+        if (values.Count == 0) return new { mean = 0.0, p50 = 0.0, p99 = 0.0, max = 0.0 };
+        var sorted = values.Order().ToArray();
+        double Percentile(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+        return new { mean = Math.Round(values.Average(), 4), p50 = Math.Round(Percentile(0.5), 4), p99 = Math.Round(Percentile(0.99), 4), max = Math.Round(sorted[^1], 4) };
+    }
+
+    public void WriteReport(string path, int totalFrames, string activeScene, bool drawn, double wallSeconds, IDictionary<string, object>? extra = null)
+    {
+        var report = new Dictionary<string, object>
+        {
+            ["frames"] = totalFrames,
+            ["activeScene"] = activeScene,
+            ["frameMs"] = Summary(frameMs),
+            ["simMs"] = Summary(simMs),
+            ["gcGen0"] = GC.CollectionCount(0) - gcStart,
+            ["gcGen0Per1000Frames"] = Frames == 0 ? 0 : Math.Round((GC.CollectionCount(0) - gcStart) * 1000.0 / Frames, 3),
+            ["measuredFrames"] = Frames,
+            ["wallSeconds"] = Math.Round(wallSeconds, 3),
+            ["workingSetMB"] = Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1),
+        };
+        if (drawn)
+        {
+            report["drawMs"] = Summary(drawMs);
+            report["fps"] = wallSeconds > 0 ? Math.Round(totalFrames / wallSeconds, 2) : 0;
+        }
+        if (extra is not null)
+        {
+            foreach (var (k, v) in extra) report[k] = v;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}

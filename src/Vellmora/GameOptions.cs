@@ -1,0 +1,15 @@
+namespace Vellmora;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public string? Lang { get; init; }
+    public bool Headless { get; init; }
+    public float? FixedDt { get; init; }
+    public string? Report { get; init; }
+}

@@ -1,0 +1,34 @@
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora;
+
+/// <summary>Makes the runtime for a run of the game: its data folder, settings store, language, clock and log.</summary>
+public static class GameSession
+{
+    public static Runtime Create(GameOptions options, TextWriter logOutput)
+    {
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        Directory.CreateDirectory(dataFolder);
+        var log = new GameLog { Sink = e => logOutput.WriteLine($"[{e.Level.ToString().ToLowerInvariant()}] {e.Message}") };
+        var platform = new PlatformServices
+        {
+            Language = options.Lang switch
+            {
+                "pt" => SystemLanguage.Portuguese,
+                "en" => SystemLanguage.English,
+                _ => SystemLanguage.FromEnvironment(),
+            },
+            Clock = new SystemClock(),
+            Random = new GameRandom(),
+            Links = options.Headless ? new RecordingLinkOpener() : new DesktopLinkOpener(),
+            DataFolder = dataFolder,
+            IsMobile = false,
+        };
+        platform.Analytics.FilePath = Path.Combine(dataFolder, "analytics.log");
+        var settings = new SqliteSettingsStore(Path.Combine(dataFolder, DataFolder.SettingsFileName));
+        var runtime = new Runtime(new RuntimeServices { Log = log, Settings = settings, Platform = platform });
+        VellmoraGame.Install(runtime);
+        return runtime;
+    }
+}
