@@ -34,17 +34,17 @@ public sealed class GameTime
     /// <summary>Real seconds since start.</summary>
     public double RealTime { get; private set; }
 
+    /// <summary>Frames begun so far; during the first frame it is 1.</summary>
     public long FrameCount { get; private set; }
 
     public bool InPhysicsStep { get; internal set; }
 
     internal void BeginFrame(float realDelta)
     {
+        FrameCount++;
         UnscaledDeltaTime = Math.Clamp(realDelta, 0f, MaxFrameTime);
         frameDelta = UnscaledDeltaTime * timeScale;
         RealTime += UnscaledDeltaTime;
         Time += frameDelta;
     }
-
-    internal void EndFrame() => FrameCount++;
 }

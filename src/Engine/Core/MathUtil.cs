@@ -48,7 +48,7 @@ public static class MathUtil
         float d = degrees % 360f;
         if (d < 0f) d += 360f;
         if (d >= 359.99995f) d = 0f;
-        return d;
+        return d + 0f; // no negative zero
     }
 
     /// <summary>The vector text form used in logs and files: "(1.0, 0.5, 2.0)".</summary>

@@ -106,7 +106,6 @@ public sealed class Runtime : IDisposable
         Scenes.Process();
         Lifecycle.Compact();
         Input.EndFrame();
-        Time.EndFrame();
     }
 
     /// <summary>The app was sent to the background (true) or came back (false).</summary>

@@ -27,7 +27,7 @@ public sealed class UiToggle : Component, IPointerClickHandler
         checkmark?.SetActive(isOn);
     }
 
-    protected internal override void OnCreated() => checkmark?.SetActive(isOn);
+    protected internal override void OnFirstFrame() => checkmark?.SetActive(isOn);
 
     public void OnPointerClick(PointerEventData e)
     {

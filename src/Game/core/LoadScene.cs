@@ -37,6 +37,8 @@ public sealed class LoadScene : Component
             return;
         }
         runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
+        // A change asked for during a fade does not happen; it must not replace the scenes of the change under way either.
+        if (ScreenFader.IsBusy) return;
         listOfAdditiveScenes = arrayOfAdditiveScenes.ToList();
         var loader = runtime.CreateObject("Loader").AddComponent<Loader>();
         ScreenFader.Execute(ScreenFader.Action.fadeOut, _ =>

@@ -25,6 +25,9 @@ public sealed class ScreenFader : Component
 
     public static ScreenFader? Instance => instance;
 
+    /// <summary>Whether a fade is running, so that a new one would be dropped.</summary>
+    public static bool IsBusy => instance is { IsDestroyed: false } fader && fader.action != Action.idle;
+
     protected override void OnCreated()
     {
         instance = this;

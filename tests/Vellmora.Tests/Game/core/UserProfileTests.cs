@@ -1,0 +1,79 @@
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora.Tests.Game.Core;
+
+public class UserProfileTests
+{
+    const string Key = "USER_PROFILE_KEY";
+
+    static UserProfile LoadFrom(TestRuntime t, string? stored)
+    {
+        if (stored is not null) t.Runtime.Settings.SetString(Key, stored);
+        UserProfile.ForgetLoaded();
+        return UserProfile.GetInstance();
+    }
+
+    [Fact]
+    public void A_first_start_grants_the_starting_cash_and_stores_nothing_until_saved()
+    {
+        using var t = new TestRuntime();
+        var p = LoadFrom(t, null);
+        Assert.Equal((6000, VehicleType.lumbrel, ""), (p.availableCache, p.lastSelectedVehicle, p.lastMissionId));
+        Assert.Equal(Enumerable.Repeat(VehicleType.none, 5), p.listOfUnlockedTrucks);
+        Assert.False(t.Runtime.Settings.HasKey(Key));
+        Assert.Same(p, UserProfile.GetInstance());
+
+        new UserProfile().Save(); // any instance saves the global profile
+        Assert.Equal("{\"userProfileInitialized\":true,\"lastSelectedVehicle\":7,\"listOfUnlockedTrucks\":[9,9,9,9,9],\"lastMissionId\":\"\",\"availableCache\":6000}",
+            t.Runtime.Settings.GetString(Key));
+    }
+
+    [Theory]
+    [InlineData("{\"userProfileInitialized\":true,\"lastSelectedVehicle\":9,\"availableCache\":10}", VehicleType.lumbrel, 10)]
+    [InlineData("{\"userProfileInitialized\":true,\"lastSelectedVehicle\":3,\"availableCache\":0}", VehicleType.zafko, 0)]
+    [InlineData("{\"userProfileInitialized\":true,\"lastSelectedVehicle\":2}", VehicleType.mirel, 0)]
+    [InlineData("{\"userProfileInitialized\":false,\"availableCache\":50}", VehicleType.lumbrel, 6000)]
+    [InlineData("{\"userProfileInitialized\":true,\"availableCache\":\"lots\",\"lastSelectedVehicle\":1}", VehicleType.tarvok, 0)]
+    [InlineData("{\"userProfileInitialized\":true,\"availableCache\":-35,\"extra\":[1,2]}", VehicleType.lumbrel, -35)]
+    public void Stored_profiles_load_with_the_start_rules(string stored, VehicleType vehicle, int cash)
+    {
+        using var t = new TestRuntime();
+        var p = LoadFrom(t, stored);
+        Assert.Equal((vehicle, cash), (p.lastSelectedVehicle, p.availableCache));
+        Assert.True(p.userProfileInitialized);
+    }
+
+    [Fact]
+    public void An_unreadable_profile_gives_a_new_one_and_keeps_the_old_text()
+    {
+        using var t = new TestRuntime();
+        var p = LoadFrom(t, "{ this is not json");
+        Assert.Equal(6000, p.availableCache);
+        Assert.Equal("{ this is not json", t.Runtime.Settings.GetString(UserProfile.UNREADABLE_PROFILE_KEY_PREFIX + "1"));
+        Assert.Single(t.Runtime.Log.Entries, e => e.Message.Contains("could not be read"));
+
+        LoadFrom(t, "[\"second\"]");
+        Assert.Equal("[\"second\"]", t.Runtime.Settings.GetString(UserProfile.UNREADABLE_PROFILE_KEY_PREFIX + "2"));
+        Assert.Equal("{ this is not json", t.Runtime.Settings.GetString(UserProfile.UNREADABLE_PROFILE_KEY_PREFIX + "1"));
+    }
+
+    [Fact]
+    public void The_profile_survives_a_restart_on_the_real_store()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "vellmora-profile-" + Guid.NewGuid().ToString("N"), "settings.db");
+        using (var t = new TestRuntime(new SqliteSettingsStore(file)))
+        {
+            var p = LoadFrom(t, null);
+            p.availableCache -= 1500;
+            p.lastMissionId = "JOB_FARM_1";
+            p.Save();
+        }
+        using (var t = new TestRuntime(new SqliteSettingsStore(file)))
+        {
+            var p = LoadFrom(t, null);
+            Assert.Equal((4500, "JOB_FARM_1"), (p.availableCache, p.lastMissionId));
+        }
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
+}

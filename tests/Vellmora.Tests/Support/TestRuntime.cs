@@ -1,0 +1,78 @@
+using Vellmora.Engine;
+using Vellmora.Game;
+
+// The game keeps global instances in statics, as the game itself does; tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Vellmora.Tests;
+
+/// <summary>A fresh headless runtime with an in-memory store; exceptions inside components fail the test.</summary>
+public sealed class TestRuntime : IDisposable
+{
+    public TestRuntime(ISettingsStore? settings = null, string language = SystemLanguage.English, float frameTime = 0.02f)
+    {
+        Runtime = new Runtime(new RuntimeServices
+        {
+            Settings = settings ?? new MemorySettingsStore(),
+            Platform = new PlatformServices { Language = language },
+        })
+        { RethrowExceptions = true };
+        Host = new HeadlessHost(Runtime, frameTime);
+    }
+
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public GameTime Time => Runtime.Time;
+    public Scene Scene => Runtime.Scenes.ActiveScene;
+
+    /// <summary>A runtime with the game installed and started at the splash (its first frame run).</summary>
+    public static TestRuntime WithGame(ISettingsStore? settings = null, string language = SystemLanguage.English, string? firstScene = null)
+    {
+        var t = new TestRuntime(settings, language);
+        VellmoraGame.Install(t.Runtime);
+        VellmoraGame.Start(t.Runtime, firstScene);
+        t.Host.Frame();
+        return t;
+    }
+
+    public void Frame(int count = 1) => Host.Frame(count);
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed.</summary>
+    public void GameSeconds(double gameSeconds)
+    {
+        double end = Time.Time + gameSeconds - 1e-9;
+        int guard = 0;
+        while (Time.Time < end && guard++ < 1_000_000) Host.Frame();
+    }
+
+    public bool RunUntil(Func<bool> condition, float maxRealSeconds = 30f) => Host.RunUntil(condition, maxRealSeconds);
+
+    public void Dispose() => Runtime.Dispose();
+}
+
+/// <summary>A component that writes down each lifecycle moment it receives.</summary>
+public sealed class Recorder : Component
+{
+    public readonly List<string> Calls = new();
+    public string Label = "";
+    public static readonly List<string> Shared = new();
+
+    void Note(string what)
+    {
+        Calls.Add(what);
+        Shared.Add(Label.Length > 0 ? Label + ":" + what : what);
+    }
+
+    protected override void OnCreated() => Note("created");
+    protected override void OnEnabled() => Note("enabled");
+    protected override void OnDisabled() => Note("disabled");
+    protected override void OnFirstFrame() => Note("first");
+    protected override void OnFrame() => Note("frame");
+    protected override void OnPhysicsStep() => Note("physics");
+    protected override void OnAfterFrame() => Note("after");
+    protected override void OnAppPaused() => Note("paused");
+    protected override void OnAppResumed() => Note("resumed");
+    protected override void OnDestroyed() => Note("destroyed");
+
+    public int Count(string what) => Calls.Count(c => c == what);
+}
