@@ -8,15 +8,18 @@ public sealed class FrameStats
     readonly List<double> frameMs = new();
     readonly List<double> simMs = new();
     readonly List<double> drawMs = new();
+    readonly List<double> intervalMs = new();
     int gcStart = GC.CollectionCount(0);
 
     public int Frames => frameMs.Count;
 
-    public void Add(double frame, double sim, double draw)
+    /// <summary>One frame: its work, split into simulation and drawing, and (drawn runs) the time to the next frame.</summary>
+    public void Add(double frame, double sim, double draw, double interval = 0)
     {
         frameMs.Add(frame);
         simMs.Add(sim);
         drawMs.Add(draw);
+        intervalMs.Add(interval);
     }
 
     /// <summary>Forgets the frames so far (the warm-up of the first frames).</summary>
@@ -25,6 +28,7 @@ public sealed class FrameStats
         frameMs.Clear();
         simMs.Clear();
         drawMs.Clear();
+        intervalMs.Clear();
         gcStart = GC.CollectionCount(0);
     }
 
@@ -53,7 +57,9 @@ public sealed class FrameStats
         if (drawn)
         {
             report["drawMs"] = Summary(drawMs);
-            report["fps"] = wallSeconds > 0 ? Math.Round(totalFrames / wallSeconds, 2) : 0;
+            // Frames per second while running: the first frames (window and GPU set-up) are left out.
+            var steady = intervalMs.Skip(Math.Min(10, intervalMs.Count / 4)).ToArray();
+            report["fps"] = steady.Length == 0 ? 0 : Math.Round(1000.0 / steady.Average(), 2);
         }
         if (extra is not null)
         {

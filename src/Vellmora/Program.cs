@@ -1,4 +1,5 @@
 using Vellmora;
+using Vellmora.Desktop;
 using Vellmora.Game;
 
 var options = CommandLine.Parse(args, Console.Out, Console.Error, out int exitCode);
@@ -14,12 +15,12 @@ if (options.Headless && options.Screenshot is not null)
     Console.Error.WriteLine("vellmora: --screenshot needs the window; leave out --headless.");
     return CommandLine.BadUsage;
 }
-if (!options.Headless)
+if (!options.Headless && !DesktopHost.HasDisplay)
 {
-    Console.Error.WriteLine("vellmora: this build runs headless only; add --headless.");
-    return CommandLine.BadUsage;
+    Console.Error.WriteLine("vellmora: no display to open a window on (DISPLAY is not set). Run under a desktop or xvfb-run, or add --headless.");
+    return DesktopHost.NoDisplay;
 }
 
 using var runtime = GameSession.Create(options, Console.Out);
 VellmoraGame.Start(runtime, options.Scene);
-return HeadlessRunner.Run(runtime, options);
+return options.Headless ? HeadlessRunner.Run(runtime, options) : WindowRunner.Run(runtime, options);

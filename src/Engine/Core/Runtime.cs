@@ -49,7 +49,12 @@ public sealed class Runtime : IDisposable
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    public RenderSettings Rendering { get; } = new();
+    public RenderRegistry RenderRegistry { get; } = new();
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Reads back what the host drew; none while headless.</summary>
+    public IScreenCapture? Capture { get; set; }
 
     /// <summary>The physics world, stepped at the fixed step; none until a physics layer is attached.</summary>
     public IPhysicsWorld? Physics { get; set; }

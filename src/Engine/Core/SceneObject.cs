@@ -29,7 +29,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
-    internal bool IsRunning { get; set; }
+    /// <summary>Whether the object is active in a live scene: what the runtime updates and the host draws.</summary>
+    public bool IsRunning { get; internal set; }
     internal bool DestroyPending { get; set; }
 
     public IReadOnlyList<Component> Components => components;

@@ -63,4 +63,7 @@ public sealed class MeshRenderer : Component
     public Material? material;
     public bool castShadows = true;
     public bool receiveShadows = true;
+
+    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Renderers, this);
+    protected internal override void OnDisabled() => Runtime.RenderRegistry.Renderers.Remove(this);
 }

@@ -26,6 +26,9 @@ public sealed class Canvas : Component
 
     /// <summary>The canvas size in canvas units for a screen of this size.</summary>
     public Vector2 SizeFor(Vector2 screen) => screen / ScaleFor(screen);
+
+    protected internal override void OnEnabled() => Runtime.Ui.AddCanvas(this);
+    protected internal override void OnDisabled() => Runtime.Ui.RemoveCanvas(this);
 }
 
 /// <summary>Fades and blocks a widget subtree as a whole.</summary>

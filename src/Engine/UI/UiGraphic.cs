@@ -18,6 +18,8 @@ public sealed class UiImage : UiGraphic
     public float fillAmount = 1f;
     /// <summary>Corner radius in canvas units, for rounded panels.</summary>
     public float cornerRadius;
+    /// <summary>When set, the image fades from its colour at the top to this colour at the bottom.</summary>
+    public Color? gradientBottom;
 }
 
 /// <summary>Shows a picture or a render target as it is.</summary>

@@ -13,10 +13,20 @@ public sealed class UiSystem
     readonly Runtime runtime;
     readonly Queue<(PointerAction action, Vector2 position)> queue = new();
     readonly PointerEventData data = new();
+    readonly List<Canvas> canvases = new();
+    readonly List<Canvas> drawOrder = new();
+    readonly Comparison<Canvas> byOrder;
     SceneObject? downTarget, clickTarget, dragTarget, hovered;
     bool pointerDown;
 
-    internal UiSystem(Runtime runtime) => this.runtime = runtime;
+    internal UiSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        byOrder = (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : canvases.IndexOf(a).CompareTo(canvases.IndexOf(b));
+    }
+
+    internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
     /// <summary>The window's size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = Canvas.DefaultReference;
@@ -108,18 +118,32 @@ public sealed class UiSystem
         return true;
     }
 
-    /// <summary>The running root canvases, in drawing order (sort order, then scene order).</summary>
+    /// <summary>The running root canvases, in drawing order (sort order, then the order they came in). The list is reused.</summary>
     public List<Canvas> CanvasesInDrawOrder()
     {
-        var canvases = runtime.FindComponents<Canvas>().Where(c => c.IsActiveAndEnabled && CanvasOf(c.SceneObject) == c).ToList();
-        return canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        drawOrder.Clear();
+        foreach (var c in canvases)
+        {
+            if (c.IsActiveAndEnabled && IsRootCanvas(c)) drawOrder.Add(c);
+        }
+        drawOrder.Sort(byOrder);
+        return drawOrder;
+    }
+
+    static bool IsRootCanvas(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is not null) return false;
+        }
+        return true;
     }
 
     /// <summary>The top-most widget that catches the pointer at a screen position, or null.</summary>
     public SceneObject? Raycast(Vector2 screenPosition)
     {
         SceneObject? top = null;
-        foreach (var canvas in CanvasesInDrawOrder())
+        foreach (var canvas in CanvasesInDrawOrder().ToArray())
         {
             var p = screenPosition / canvas.ScaleFor(ScreenSize);
             var canvasRect = RectIn(canvas.SceneObject, canvas);

@@ -11,22 +11,17 @@ public static class SceneLook
     {
         var top = new Color(0.08f, 0.16f, 0.34f, 1f);
         var horizon = new Color(0.98f, 0.62f, 0.32f, 1f);
-        const int bands = 24;
-        var sky = canvas.CreateChild("Sky");
-        UiFactory.Rect(sky).Stretch();
-        for (int i = 0; i < bands; i++)
-        {
-            float t = i / (float)(bands - 1);
-            var band = UiFactory.Fill(sky, $"Band{i}", Color.Lerp(top, horizon, t * t));
-            var r = UiFactory.Rect(band);
-            r.anchorMin = new Vector2(0f, 1f - (i + 1) / (float)bands);
-            r.anchorMax = new Vector2(1f, 1f - i / (float)bands);
-            r.sizeDelta = new Vector2(0f, 1f);
-        }
-        UiFactory.Box(canvas, "Sun", new Vector2(0.78f, 0.42f), Vector2.Zero, new Vector2(150f, 150f), new Color(1f, 0.86f, 0.5f, 1f), corner: 75f);
+        var high = UiFactory.Fill(canvas, "SkyHigh", top);
+        high.GetComponent<UiImage>()!.gradientBottom = Color.Lerp(top, horizon, 0.35f);
+        var highRect = UiFactory.Rect(high);
+        highRect.anchorMin = new Vector2(0f, 0.5f);
+        var low = UiFactory.Fill(canvas, "SkyLow", Color.Lerp(top, horizon, 0.35f));
+        low.GetComponent<UiImage>()!.gradientBottom = horizon;
+        UiFactory.Rect(low).anchorMax = new Vector2(1f, 0.5f);
+        UiFactory.Box(canvas, "Sun", new Vector2(0.8f, 0.36f), Vector2.Zero, new Vector2(140f, 140f), new Color(1f, 0.86f, 0.5f, 1f), corner: 70f);
         var hills = new Color(0.2f, 0.3f, 0.32f, 1f);
-        UiFactory.Box(canvas, "HillFar", new Vector2(0.2f, 0.3f), Vector2.Zero, new Vector2(900f, 260f), hills, corner: 130f);
-        UiFactory.Box(canvas, "HillNear", new Vector2(0.75f, 0.26f), Vector2.Zero, new Vector2(1100f, 240f), new Color(0.16f, 0.25f, 0.24f, 1f), corner: 120f);
+        UiFactory.Box(canvas, "HillFar", new Vector2(0.22f, 0.24f), Vector2.Zero, new Vector2(900f, 200f), hills, corner: 100f);
+        UiFactory.Box(canvas, "HillNear", new Vector2(0.78f, 0.22f), Vector2.Zero, new Vector2(1000f, 170f), new Color(0.16f, 0.25f, 0.24f, 1f), corner: 85f);
     }
 
     /// <summary>A road across the bottom of the screen, <paramref name="height"/> units tall, with dashed centre lines.</summary>

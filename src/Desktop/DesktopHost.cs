@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Vellmora.Engine;
+
+namespace Vellmora.Desktop;
+
+/// <summary>How a windowed run goes: its limits, its frame time and where the last frame is saved.</summary>
+public sealed record DesktopRunSettings
+{
+    public float? FixedFrameTime { get; init; }
+    public int? MaxFrames { get; init; }
+    public double? MaxSeconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string Title { get; init; } = "Vellmora";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Told after each frame: its figures (times in milliseconds).</summary>
+    public Action<FrameFigures>? OnFrame { get; init; }
+}
+
+/// <summary>One frame's figures: its work, split into simulation and drawing, the time to the next frame, triangles drawn.</summary>
+public readonly record struct FrameFigures(double FrameMs, double SimMs, double DrawMs, double IntervalMs, int Triangles);
+
+/// <summary>
+/// The game in a native window: each frame polls input, runs the runtime (which calls back to draw the 3D
+/// cameras and the canvases), plays audio and shows the picture. F11 toggles full screen; closing the
+/// window quits; minimising pauses the app.
+/// </summary>
+public static class DesktopHost
+{
+    public const int NoDisplay = 2;
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs until the window closes, the game quits or a limit is reached; returns the frames run.</summary>
+    public static int Run(Runtime runtime, DesktopRunSettings settings)
+    {
+        var log = runtime.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (runtime.Rendering.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(640, 360);
+        // raylib's own frame cap sleeps too long on some machines (52 fps for 60): the host paces frames itself.
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer();
+
+        // GPU and audio resources go before the window does: they cannot be freed without its GL context.
+        var fonts = new Fonts(log.Warning);
+        var world = new WorldRenderer();
+        var audio = new AudioOutput(log.Info);
+        var ui = new UiRenderer(fonts, world.Gpu);
+        var input = new DesktopInput();
+        var capture = new ScreenCapture(world.Gpu);
+        runtime.Capture = capture;
+
+        int frames = 0;
+        double clock = 0;
+        double drawMs = 0;
+        bool minimized = false;
+        bool lastFrame = false;
+        runtime.Draw = () =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            world.Draw(runtime, width, height);
+            ui.Draw(runtime, width, height);
+            capture.AfterDraw();
+            if (lastFrame && settings.ScreenshotPath is { } path && !ScreenCapture.SaveScreen(path)) log.Error($"Could not write the screenshot {path}.");
+            Raylib.EndDrawing();
+            drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        };
+
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                float dt = settings.FixedFrameTime ?? Raylib.GetFrameTime();
+                if (frames == 0 && settings.FixedFrameTime is null) dt = 1f / 60f;
+                lastFrame = frames + 1 >= (settings.MaxFrames ?? int.MaxValue) || clock + dt >= (settings.MaxSeconds ?? double.MaxValue) - 1e-6;
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                bool nowMinimized = Raylib.IsWindowMinimized();
+                if (nowMinimized != minimized) { runtime.SetAppPaused(nowMinimized); minimized = nowMinimized; }
+
+                long frameStart = Stopwatch.GetTimestamp();
+                input.Poll(runtime, dt);
+                runtime.Ui.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                drawMs = 0;
+                runtime.RunFrame(dt);
+                audio.Sync(runtime.Audio);
+                double frameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                double intervalMs = pacer.Wait(runtime.Rendering.TargetFrameRate);
+                settings.OnFrame?.Invoke(new FrameFigures(frameMs, frameMs - drawMs, drawMs, intervalMs, world.TrianglesDrawn));
+
+                frames++;
+                clock += dt;
+                if (lastFrame) break;
+            }
+        }
+        finally
+        {
+            runtime.Draw = null;
+            runtime.Capture = null;
+            audio.Dispose();
+            world.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        return frames;
+    }
+
+    static void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(1280, 720);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Raylib_cs;
+using Vellmora.Engine;
+using EKey = Vellmora.Engine.Key;
+using EPad = Vellmora.Engine.GamepadButton;
+
+namespace Vellmora.Desktop;
+
+/// <summary>
+/// Feeds the runtime's input from raylib each frame: keys, the mouse as pointer events and as the "Mouse X",
+/// "Mouse Y" and "Mouse ScrollWheel" axes, the first gamepad, and a device tilt emulated with keys.
+/// </summary>
+sealed class DesktopInput
+{
+    /// <summary>Axis units per pixel of mouse movement, and per notch of the wheel.</summary>
+    public const float MouseAxisPerPixel = 0.1f, WheelAxisPerNotch = 0.1f;
+
+    /// <summary>How far the emulated tilt leans, in g, and how fast it follows the keys.</summary>
+    const float TiltReach = 0.6f, TiltRate = 3f;
+
+    static readonly (EKey key, KeyboardKey raylib)[] Keys = BuildKeys();
+    static readonly (EPad button, Raylib_cs.GamepadButton raylib)[] Pads =
+    [
+        (EPad.A, Raylib_cs.GamepadButton.RightFaceDown), (EPad.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (EPad.X, Raylib_cs.GamepadButton.RightFaceLeft), (EPad.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (EPad.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (EPad.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (EPad.Back, Raylib_cs.GamepadButton.MiddleLeft), (EPad.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (EPad.LeftStick, Raylib_cs.GamepadButton.LeftThumb), (EPad.RightStick, Raylib_cs.GamepadButton.RightThumb),
+        (EPad.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (EPad.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (EPad.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (EPad.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    Vector2 lastMouse = new(float.NaN);
+    float tilt;
+
+    static (EKey, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(EKey, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((EKey.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((EKey.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((EKey.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange([
+            (EKey.Space, KeyboardKey.Space), (EKey.Enter, KeyboardKey.Enter), (EKey.Escape, KeyboardKey.Escape),
+            (EKey.Backspace, KeyboardKey.Backspace), (EKey.Tab, KeyboardKey.Tab),
+            (EKey.LeftShift, KeyboardKey.LeftShift), (EKey.RightShift, KeyboardKey.RightShift),
+            (EKey.LeftControl, KeyboardKey.LeftControl), (EKey.RightControl, KeyboardKey.RightControl),
+            (EKey.LeftAlt, KeyboardKey.LeftAlt), (EKey.RightAlt, KeyboardKey.RightAlt),
+            (EKey.UpArrow, KeyboardKey.Up), (EKey.DownArrow, KeyboardKey.Down), (EKey.LeftArrow, KeyboardKey.Left), (EKey.RightArrow, KeyboardKey.Right),
+            (EKey.PageUp, KeyboardKey.PageUp), (EKey.PageDown, KeyboardKey.PageDown), (EKey.Home, KeyboardKey.Home), (EKey.End, KeyboardKey.End),
+            (EKey.Insert, KeyboardKey.Insert), (EKey.Delete, KeyboardKey.Delete),
+        ]);
+        return list.ToArray();
+    }
+
+    public void Poll(Runtime runtime, float realDelta)
+    {
+        var input = runtime.Input;
+        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
+
+        int height = Raylib.GetScreenHeight();
+        var mouse = Raylib.GetMousePosition();
+        var pointer = new Vector2(mouse.X, height - mouse.Y); // the runtime's screen origin is bottom-left
+        var ui = runtime.Ui;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.PointerDown(pointer);
+        else if (!float.IsNaN(lastMouse.X) && pointer != lastMouse) ui.PointerMove(pointer);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) ui.PointerUp(pointer);
+
+        // Drags that did not start on a widget turn the camera.
+        var delta = Raylib.GetMouseDelta();
+        bool dragging = (Raylib.IsMouseButtonDown(MouseButton.Left) && !input.PointerOverWidget) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        input.SetAxis(InputState.MouseX, dragging ? delta.X * MouseAxisPerPixel : 0f);
+        input.SetAxis(InputState.MouseY, dragging ? -delta.Y * MouseAxisPerPixel : 0f);
+        input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove() * WheelAxisPerNotch);
+        lastMouse = pointer;
+
+        input.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        if (input.GamepadConnected)
+        {
+            input.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            input.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            input.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+            input.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+            foreach (var (button, raylib) in Pads) input.SetButton(button, Raylib.IsGamepadButtonDown(0, raylib));
+        }
+
+        // Tilt steering on a desktop: Z leans the device left, X right; it swings back when released.
+        float target = (Raylib.IsKeyDown(KeyboardKey.X) ? TiltReach : 0f) - (Raylib.IsKeyDown(KeyboardKey.Z) ? TiltReach : 0f);
+        tilt += Math.Clamp(target - tilt, -TiltRate * realDelta, TiltRate * realDelta);
+        input.Acceleration = new Vector3(tilt, 0f, -MathF.Sqrt(MathF.Max(0f, 1f - tilt * tilt)));
+    }
+}

@@ -1,0 +1,26 @@
+using System.Diagnostics;
+
+namespace Vellmora.Desktop;
+
+/// <summary>Holds frames to a target rate: sleeps most of the wait, then spins the last moment for accuracy.</summary>
+sealed class FramePacer
+{
+    const double SpinMs = 1.5;
+    long last = Stopwatch.GetTimestamp();
+
+    /// <summary>Waits until the frame has lasted 1/<paramref name="targetFps"/> s (no wait at 0 or less); returns the frame's whole length in ms.</summary>
+    public double Wait(int targetFps)
+    {
+        if (targetFps > 0)
+        {
+            double budget = 1000.0 / targetFps;
+            double left = budget - Stopwatch.GetElapsedTime(last).TotalMilliseconds;
+            if (left > SpinMs) Thread.Sleep(TimeSpan.FromMilliseconds(left - SpinMs));
+            while (Stopwatch.GetElapsedTime(last).TotalMilliseconds < budget) Thread.SpinWait(64);
+        }
+        long now = Stopwatch.GetTimestamp();
+        double interval = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+        last = now;
+        return interval;
+    }
+}

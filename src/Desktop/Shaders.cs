@@ -1,0 +1,112 @@
+namespace Vellmora.Desktop;
+
+/// <summary>GLSL of the lit world shader and of the shadow depth pass.</summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragShadowCoord;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragShadowCoord = lightViewProj * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragShadowCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 lightDir0;
+        uniform vec3 lightColor0;
+        uniform vec3 lightDir1;
+        uniform vec3 lightColor1;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int fogOn;
+        uniform int shadowOn;
+        uniform vec3 emission;
+        out vec4 finalColor;
+
+        float unpackDepth(vec4 rgba)
+        {
+            return dot(rgba, vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
+        }
+
+        float lit()
+        {
+            if (shadowOn == 0) return 1.0;
+            vec3 p = fragShadowCoord.xyz / fragShadowCoord.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float stored = unpackDepth(texture(shadowMap, p.xy));
+            return p.z - 0.0025 > stored ? 0.45 : 1.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = ambient;
+            light += lightColor0 * max(dot(n, -lightDir0), 0.0) * lit();
+            light += lightColor1 * max(dot(n, -lightDir1), 0.0);
+            vec3 color = base.rgb * light + emission;
+            if (fogOn == 1)
+            {
+                float distance = length(viewPos - fragPosition);
+                float f = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out float depth;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            depth = gl_Position.z / gl_Position.w * 0.5 + 0.5;
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        in float depth;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 enc = fract(depth * vec4(1.0, 255.0, 65025.0, 16581375.0));
+            enc -= enc.yzww * vec4(1.0 / 255.0, 1.0 / 255.0, 1.0 / 255.0, 0.0);
+            finalColor = enc;
+        }
+        """;
+}

@@ -1,0 +1,42 @@
+namespace Vellmora.Engine;
+
+public enum CameraClear { Sky, SolidColor, DepthOnly, Nothing }
+
+/// <summary>
+/// A view of the world: perspective (vertical field of view in degrees) or orthographic (half height in
+/// metres), clip planes, the layers it draws, its order among cameras and where it draws to.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView = 60f;
+    public float nearClip = 0.3f;
+    public float farClip = 1000f;
+    public bool orthographic;
+    public float orthographicSize = 5f;
+    /// <summary>Bit mask of the layers this camera draws.</summary>
+    public int cullingMask = -1;
+    /// <summary>Cameras are drawn in increasing depth: higher draws over lower.</summary>
+    public float depth;
+    public CameraClear clear = CameraClear.Sky;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
+    /// <summary>Where the camera draws; the screen when none.</summary>
+    public RenderTarget? targetTexture;
+    /// <summary>The part of the screen drawn to, in fractions (0..1, origin bottom-left).</summary>
+    public Rect viewport = new(0f, 0f, 1f, 1f);
+
+    /// <summary>The camera tagged "MainCamera" that is running, if any.</summary>
+    public static Camera? Main => Runtime.Current.FindComponents<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled && c.SceneObject.CompareTag("MainCamera"));
+
+    public bool DrawsLayer(int layer) => Layers.MaskContains(cullingMask, layer);
+
+    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Cameras, this);
+    protected internal override void OnDisabled() => Runtime.RenderRegistry.Cameras.Remove(this);
+}
+
+/// <summary>A picture a camera draws into, shown by raw images or read back into a picture.</summary>
+public sealed class RenderTarget(string name, int width, int height) : ITexture
+{
+    public string Name { get; } = name;
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+}
