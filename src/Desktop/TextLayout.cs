@@ -11,7 +11,11 @@ namespace Vellmora.Desktop;
 /// </summary>
 sealed class TextLayout
 {
-    public readonly record struct Run(string Text, EColor? Color, float Width);
+    public readonly record struct Run(string Text, EColor? Color, float Width)
+    {
+        /// <summary>The text as null-terminated UTF-8, made once so that drawing allocates nothing.</summary>
+        public byte[] Utf8 { get; init; } = Encoding.UTF8.GetBytes(Text + "\0");
+    }
     public sealed record Line(Run[] Runs, float Width);
     public sealed record Block(Line[] Lines, float Size, float LineHeight);
 
@@ -111,7 +115,7 @@ sealed class TextLayout
         var merged = new List<Run>();
         foreach (var r in runs)
         {
-            if (merged.Count > 0 && merged[^1].Color == r.Color) merged[^1] = merged[^1] with { Text = merged[^1].Text + r.Text, Width = merged[^1].Width + r.Width };
+            if (merged.Count > 0 && merged[^1].Color == r.Color) merged[^1] = new Run(merged[^1].Text + r.Text, r.Color, merged[^1].Width + r.Width);
             else merged.Add(r);
         }
         return merged.ToArray();

@@ -10,7 +10,7 @@ namespace Vellmora.Desktop;
 /// raw images of render targets, texts with alignment, wrapping and the colour tag, sliders, button looks
 /// and canvas-group opacity.
 /// </summary>
-sealed class UiRenderer
+sealed unsafe class UiRenderer
 {
     readonly Fonts fonts;
     readonly GpuResources gpu;
@@ -179,7 +179,10 @@ sealed class UiRenderer
             foreach (var run in line.Runs)
             {
                 var color = run.Color is { } c ? Convert.ToRaylib(c with { a = c.a * text.color.a }, alpha) : baseColor;
-                Raylib.DrawTextEx(font, run.Text, new Vector2(MathF.Round(x), MathF.Round(y + (block.LineHeight - block.Size) / 2f)), block.Size, spacing, color);
+                fixed (byte* utf8 = run.Utf8)
+                {
+                    Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y + (block.LineHeight - block.Size) / 2f)), block.Size, spacing, color);
+                }
                 x += run.Width;
             }
             y += block.LineHeight;

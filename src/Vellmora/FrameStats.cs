@@ -5,17 +5,23 @@ namespace Vellmora;
 /// <summary>Frame timings of a run and the JSON report made from them.</summary>
 public sealed class FrameStats
 {
-    readonly List<double> frameMs = new();
-    readonly List<double> simMs = new();
-    readonly List<double> drawMs = new();
-    readonly List<double> intervalMs = new();
+    readonly List<double> frameMs = new(1 << 16);
+    readonly List<double> simMs = new(1 << 16);
+    readonly List<double> drawMs = new(1 << 16);
+    readonly List<double> intervalMs = new(1 << 16);
     int gcStart = GC.CollectionCount(0);
+    int steadyFrom;
+    long steadyAllocatedStart;
+
+    /// <summary>Frames after which a run counts as steady (scenes loaded, caches warm).</summary>
+    public const int SteadyAfter = 30;
 
     public int Frames => frameMs.Count;
 
     /// <summary>One frame: its work, split into simulation and drawing, and (drawn runs) the time to the next frame.</summary>
     public void Add(double frame, double sim, double draw, double interval = 0)
     {
+        if (frameMs.Count == SteadyAfter) { steadyFrom = frameMs.Count; steadyAllocatedStart = GC.GetAllocatedBytesForCurrentThread(); }
         frameMs.Add(frame);
         simMs.Add(sim);
         drawMs.Add(draw);
@@ -51,6 +57,8 @@ public sealed class FrameStats
             ["gcGen0"] = GC.CollectionCount(0) - gcStart,
             ["gcGen0Per1000Frames"] = Frames == 0 ? 0 : Math.Round((GC.CollectionCount(0) - gcStart) * 1000.0 / Frames, 3),
             ["measuredFrames"] = Frames,
+            ["allocatedBytesPerFrame"] = Frames > steadyFrom + 1 && steadyFrom > 0
+                ? Math.Round((GC.GetAllocatedBytesForCurrentThread() - steadyAllocatedStart) / (double)(Frames - steadyFrom), 1) : 0,
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
             ["workingSetMB"] = Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1),
         };

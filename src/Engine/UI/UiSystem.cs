@@ -15,15 +15,10 @@ public sealed class UiSystem
     readonly PointerEventData data = new();
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> drawOrder = new();
-    readonly Comparison<Canvas> byOrder;
     SceneObject? downTarget, clickTarget, dragTarget, hovered;
     bool pointerDown;
 
-    internal UiSystem(Runtime runtime)
-    {
-        this.runtime = runtime;
-        byOrder = (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : canvases.IndexOf(a).CompareTo(canvases.IndexOf(b));
-    }
+    internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
     internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
@@ -126,7 +121,14 @@ public sealed class UiSystem
         {
             if (c.IsActiveAndEnabled && IsRootCanvas(c)) drawOrder.Add(c);
         }
-        drawOrder.Sort(byOrder);
+        // Insertion sort: stable, and it allocates nothing (a frame asks for this list every time it draws).
+        for (int i = 1; i < drawOrder.Count; i++)
+        {
+            var c = drawOrder[i];
+            int j = i - 1;
+            while (j >= 0 && drawOrder[j].sortOrder > c.sortOrder) { drawOrder[j + 1] = drawOrder[j]; j--; }
+            drawOrder[j + 1] = c;
+        }
         return drawOrder;
     }
 

@@ -1,0 +1,84 @@
+using System.Text.Json;
+using StbImageSharp;
+
+namespace Vellmora.Tests.Window;
+
+[Collection("Game process")]
+public sealed class GameExecutableTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "vellmora-exe-" + Guid.NewGuid().ToString("N"));
+
+    public GameExecutableTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames=0", "--frames")]
+    [InlineData("--lang=de", "de")]
+    [InlineData("--fixed-dt=5", "--fixed-dt")]
+    [InlineData("--scene=Nowhere", "Nowhere")]
+    public void Bad_options_end_with_code_2_and_a_message_naming_them(string option, string named)
+    {
+        var result = GameProcess.Run(false, TimeSpan.FromSeconds(60), option, "--headless");
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(named, result.Errors);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var result = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--help");
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--data-dir", "--lang", "--headless", "--fixed-dt", "--report" })
+            Assert.Contains(option, result.Output);
+    }
+
+    [Fact]
+    public void A_headless_run_from_a_fresh_data_folder_reaches_the_store_and_reports_its_frames()
+    {
+        var report = Path.Combine(folder, "report.json");
+        var result = GameProcess.Run(false, TimeSpan.FromSeconds(120), "--headless", "--seconds", "10", "--fixed-dt", "0.02", "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(result.ExitCode == 0, result.Errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(500, root.GetProperty("frames").GetInt32());
+        Assert.Equal("TruckStore", root.GetProperty("activeScene").GetString());
+        foreach (var p in new[] { "mean", "p50", "p99" }) Assert.True(root.GetProperty("frameMs").GetProperty(p).GetDouble() >= 0);
+        Assert.True(File.Exists(Path.Combine(folder, "data", "settings.db")));
+    }
+
+    [WindowFact]
+    public void The_splash_is_drawn_in_a_window_with_its_title()
+    {
+        var shot = Path.Combine(folder, "splash.png");
+        var report = Path.Combine(folder, "window.json");
+        var result = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--scene", "Splash", "--seconds", "1.5", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var colours = new HashSet<int>();
+        int titlePixels = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                colours.Add((r << 16) | (g << 8) | b);
+                // The title is written in the accent yellow across the upper middle of the screen.
+                if (y is > 200 and < 340 && x is > 250 and < 1030 && r > 230 && g is > 160 and < 210 && b < 80) titlePixels++;
+            }
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours on screen");
+        Assert.True(titlePixels > 5000, $"only {titlePixels} pixels of the title");
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("fps").GetDouble() > 0);
+        Assert.True(json.RootElement.TryGetProperty("drawMs", out _));
+    }
+}
