@@ -29,6 +29,7 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
+        Physics = new PhysicsWorld(this);
     }
 
     /// <summary>The runtime of this thread: the one created last.</summary>
@@ -56,8 +57,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Reads back what the host drew; none while headless.</summary>
     public IScreenCapture? Capture { get; set; }
 
-    /// <summary>The physics world, stepped at the fixed step; none until a physics layer is attached.</summary>
-    public IPhysicsWorld? Physics { get; set; }
+    /// <summary>The physics world of all loaded scenes, stepped at the fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Called by the frame between the after-frame hooks and the end-of-frame routines: the host draws here.</summary>
     public Action? Draw { get; set; }
@@ -91,7 +92,7 @@ public sealed class Runtime : IDisposable
             {
                 Lifecycle.RunFirstFrames();
                 Lifecycle.RunPhysicsStep();
-                Physics?.Step(Time.FixedDeltaTime);
+                Physics.Step(Time.FixedDeltaTime);
             }
             finally { Time.InPhysicsStep = false; }
         }
@@ -228,6 +229,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Settings.Dispose();
+        Physics.Dispose();
         if (current == this) current = null;
     }
 }

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Vellmora.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // Filters are made once; the query's mask and exclusions are fields, since the game runs on one thread.
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly HashSet<IDynamicTreeProxy> excluded = new();
+    int queryMask;
+    RigidBody? ignoredBody;
+
+    bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (excluded.Contains(proxy)) return false;
+        var c = OwnerOf(proxy);
+        if (c is null || c.isTrigger || !Layers.MaskContains(queryMask, c.SceneObject.Layer)) return false;
+        if (ignoredBody is not null && proxy is Jitter2.Collision.Shapes.RigidBodyShape s && s.RigidBody == ignoredBody) return false;
+        return true;
+    }
+
+    bool RayPreFilter(IDynamicTreeProxy proxy) => Accept(proxy);
+    bool SweepPreFilter(IDynamicTreeProxy proxy) => Accept(proxy);
+
+    /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = 1000f, int layerMask = DefaultQueryMask) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, RigidBody? ignore)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return false;
+        ResolveAttachments();
+        var dir = Vector3.Normalize(direction);
+        queryMask = layerMask;
+        ignoredBody = ignore;
+        try
+        {
+            if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, null, out var proxy, out var normal, out float lambda)) return false;
+            var collider = OwnerOf(proxy);
+            if (collider is null) return false;
+            hit = new RaycastHit(origin + dir * lambda, SafeNormal(normal.ToV(), -dir), lambda, collider);
+            return true;
+        }
+        finally { ignoredBody = null; }
+    }
+
+    /// <summary>Every collider along a ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
+    {
+        var hits = new List<RaycastHit>();
+        excluded.Clear();
+        try
+        {
+            while (hits.Count < 256 && Raycast(origin, direction, out var hit, maxDistance, layerMask, null))
+            {
+                hits.Add(hit);
+                foreach (var s in hit.collider.Shapes) excluded.Add(s);
+            }
+        }
+        finally { excluded.Clear(); }
+        return hits.OrderBy(h => h.distance).ToArray();
+    }
+
+    /// <summary>The nearest collider met by a sphere of <paramref name="radius"/> swept along a ray.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || maxDistance <= 0f) return false;
+        ResolveAttachments();
+        var dir = Vector3.Normalize(direction);
+        var position = origin.ToJ();
+        var sweep = (dir * maxDistance).ToJ();
+        queryMask = layerMask;
+        if (!world.DynamicTree.SweepCastSphere(radius, in position, in sweep, 1f, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
+        var collider = OwnerOf(proxy);
+        if (collider is null) return false;
+        hit = new RaycastHit(pointB.ToV(), SafeNormal(-normal.ToV(), -dir), lambda * maxDistance, collider);
+        return true;
+    }
+
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
+    {
+        var hits = new List<RaycastHit>();
+        excluded.Clear();
+        try
+        {
+            while (hits.Count < 256 && SphereCast(origin, radius, direction, out var hit, maxDistance, layerMask))
+            {
+                hits.Add(hit);
+                foreach (var s in hit.collider.Shapes) excluded.Add(s);
+            }
+        }
+        finally { excluded.Clear(); }
+        return hits.OrderBy(h => h.distance).ToArray();
+    }
+
+    /// <summary>A capsule sweep for the character mover; the mover's own body is left out.</summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 displacement, RigidBody? ignore, out Vector3 normal, out float fraction, out Collider? collider)
+    {
+        normal = default;
+        fraction = 1f;
+        collider = null;
+        if (displacement.LengthSquared() < 1e-12f) return false;
+        var orientation = JQuaternion.Identity;
+        var position = center.ToJ();
+        var sweep = displacement.ToJ();
+        queryMask = DefaultQueryMask;
+        ignoredBody = ignore;
+        try
+        {
+            if (!world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, in sweep, 1f, sweepPre, null, out var proxy, out _, out _, out var n, out float lambda)) return false;
+            collider = OwnerOf(proxy);
+            normal = SafeNormal(-n.ToV(), -Vector3.Normalize(displacement));
+            fraction = Math.Clamp(lambda, 0f, 1f);
+            return true;
+        }
+        finally { ignoredBody = null; }
+    }
+
+    static Vector3 SafeNormal(Vector3 n, Vector3 fallback) => n.LengthSquared() > 1e-10f ? Vector3.Normalize(n) : fallback;
+}

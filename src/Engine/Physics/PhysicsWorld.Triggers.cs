@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Vellmora.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    readonly HashSet<(Collider trigger, Collider other)> inside = new();
+    readonly HashSet<(Collider trigger, Collider other)> now = new();
+    readonly List<(Collider trigger, Collider other)> scratch = new();
+
+    /// <summary>Colliders that move: on a rigid body, or a character mover's capsule.</summary>
+    void RefreshMoving()
+    {
+        if (!movingDirty) return;
+        movingDirty = false;
+        moving.Clear();
+        foreach (var c in colliders) if (c.IsMoving) moving.Add(c);
+    }
+
+    /// <summary>
+    /// Compares which moving colliders overlap each trigger with the step before and reports the changes. A
+    /// collider that crossed a trigger within one step (in before the step, out after it) reports both.
+    /// </summary>
+    void UpdateTriggers()
+    {
+        RefreshMoving();
+        now.Clear();
+        var crossed = scratch;
+        crossed.Clear();
+        foreach (var trigger in triggers)
+        {
+            if (!trigger.IsActiveAndEnabled) continue;
+            var tBox = trigger.WorldBox;
+            var (tMin, tMax) = tBox.Bounds;
+            foreach (var other in moving)
+            {
+                if (other == trigger || !other.IsActiveAndEnabled) continue;
+                if (trigger.AttachedRigidbody is { } own && other.AttachedRigidbody == own) continue;
+                var box = other.WorldBox;
+                var (min, max) = box.Bounds;
+                bool overlap = min.X <= tMax.X && max.X >= tMin.X && min.Y <= tMax.Y && max.Y >= tMin.Y && min.Z <= tMax.Z && max.Z >= tMin.Z && tBox.Overlaps(box);
+                if (overlap) now.Add((trigger, other));
+                else if (other.HasPreviousCenter && !inside.Contains((trigger, other)) && Crossed(tBox, box, other.PreviousCenter)) crossed.Add((trigger, other));
+            }
+        }
+        foreach (var c in moving)
+        {
+            c.PreviousCenter = c.WorldBox.Center;
+            c.HasPreviousCenter = true;
+        }
+
+        foreach (var pair in now)
+        {
+            if (!inside.Contains(pair)) Enter(pair.trigger, pair.other);
+        }
+        foreach (var pair in inside.ToArray())
+        {
+            if (!now.Contains(pair)) Exit(pair.trigger, pair.other);
+        }
+        inside.Clear();
+        inside.UnionWith(now);
+        foreach (var (trigger, other) in crossed.ToArray())
+        {
+            Enter(trigger, other);
+            Exit(trigger, other);
+        }
+    }
+
+    /// <summary>Whether a box that moved from <paramref name="from"/> to its place now passed through the trigger on the way.</summary>
+    static bool Crossed(in OrientedBox trigger, in OrientedBox box, Vector3 from)
+    {
+        var path = box.Center - from;
+        float smallest = MathF.Max(0.05f, MathF.Min(MathF.Min(box.HalfExtents.X, box.HalfExtents.Y), box.HalfExtents.Z));
+        smallest = MathF.Min(smallest, MathF.Max(0.05f, MathF.Min(MathF.Min(trigger.HalfExtents.X, trigger.HalfExtents.Y), trigger.HalfExtents.Z)));
+        int samples = Math.Clamp((int)MathF.Ceiling(path.Length() / smallest), 1, 64);
+        for (int i = 0; i < samples; i++)
+        {
+            if (trigger.Overlaps(box.MovedTo(from + path * (i / (float)samples)))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A collider that goes away leaves every trigger it was in (and a trigger that goes away lets everything out).</summary>
+    void ExitAllPairsOf(Collider c)
+    {
+        foreach (var pair in inside.ToArray())
+        {
+            if (pair.trigger != c && pair.other != c) continue;
+            inside.Remove(pair);
+            Exit(pair.trigger, pair.other);
+        }
+    }
+
+    void Enter(Collider trigger, Collider other)
+    {
+        Deliver(trigger.SceneObject, other, entered: true);
+        Deliver(other.SceneObject, trigger, entered: true);
+    }
+
+    void Exit(Collider trigger, Collider other)
+    {
+        Deliver(trigger.SceneObject, other, entered: false);
+        Deliver(other.SceneObject, trigger, entered: false);
+    }
+
+    void Deliver(SceneObject target, Collider other, bool entered)
+    {
+        if (target.IsDestroyed) return;
+        foreach (var component in target.Components.ToArray())
+        {
+            if (!component.IsActiveAndEnabled) continue;
+            try
+            {
+                if (entered) component.OnTriggerEntered(other);
+                else component.OnTriggerExited(other);
+            }
+            catch (Exception e) { runtime.ReportException(component, e); }
+        }
+    }
+
+    /// <summary>The pairs inside each other after the last step (for tests and debugging).</summary>
+    public int TriggerPairCount => inside.Count;
+}
