@@ -16,9 +16,10 @@ public record struct JointSpring(float spring = 0f, float damper = 0f);
 /// </summary>
 public sealed class LimitedBallJoint : Component
 {
-    /// <summary>Swing limits at or near 0 are held at this (the solver needs a cone that is not empty).</summary>
+    /// <summary>Swing limits at or near 0 are held at this (the solver needs a range that is not empty).</summary>
     public const float SmallestSwing = 0.5f;
     const float HardSoftness = 1e-6f;
+    const float LimitBias = 0.8f;
 
     public Rigidbody? connectedBody;
     public Vector3 anchor;
@@ -41,8 +42,7 @@ public sealed class LimitedBallJoint : Component
     public bool enablePreprocessing = true;
 
     BallSocket? socket;
-    TwistAngle? twist;
-    EllipticalConeLimit? cone;
+    TwistAngle? twist, swing1, swing2;
 
     /// <summary>Whether the joint's constraints are in the physics world.</summary>
     public bool IsActive => socket is not null;
@@ -72,14 +72,20 @@ public sealed class LimitedBallJoint : Component
         twist = world.CreateConstraint<TwistAngle>(a, b);
         twist.Initialize(twistAxis.ToJ(), twistAxis.ToJ(), AngularLimit.FromDegree(lowTwistLimit.limit, highTwistLimit.limit));
         twist.Softness = HardSoftness;
+        twist.Bias = LimitBias;
 
-        // The twist axis leans towards the third axis when the body turns about the swing axis (swing 1),
-        // and towards the swing axis when it turns about the third one (swing 2).
+        // Each swing is held as a turn about its own axis: in the physics engine this holds far harder under a
+        // heavy trailer's momentum than one elliptical cone, whose narrow side gives way.
         float s1 = Math.Max(SmallestSwing, Math.Abs(swing1Limit.limit));
         float s2 = Math.Max(SmallestSwing, Math.Abs(swing2Limit.limit));
-        cone = world.CreateConstraint<EllipticalConeLimit>(a, b);
-        cone.Initialize(twistAxis.ToJ(), twistAxis.ToJ(), third.ToJ(), AngularLimit.FromDegree(0f, s1), AngularLimit.FromDegree(0f, s2));
-        cone.Softness = HardSoftness;
+        swing1 = world.CreateConstraint<TwistAngle>(a, b);
+        swing1.Initialize(swing.ToJ(), swing.ToJ(), AngularLimit.FromDegree(-s1, s1));
+        swing1.Softness = HardSoftness;
+        swing1.Bias = LimitBias;
+        swing2 = world.CreateConstraint<TwistAngle>(a, b);
+        swing2.Initialize(third.ToJ(), third.ToJ(), AngularLimit.FromDegree(-s2, s2));
+        swing2.Softness = HardSoftness;
+        swing2.Bias = LimitBias;
     }
 
     internal void DropConstraints(PhysicsWorld physics)
@@ -87,9 +93,9 @@ public sealed class LimitedBallJoint : Component
         var world = physics.Jitter;
         if (socket is not null) world.Remove(socket);
         if (twist is not null) world.Remove(twist);
-        if (cone is not null) world.Remove(cone);
+        if (swing1 is not null) world.Remove(swing1);
+        if (swing2 is not null) world.Remove(swing2);
         socket = null;
-        twist = null;
-        cone = null;
+        twist = swing1 = swing2 = null;
     }
 }
