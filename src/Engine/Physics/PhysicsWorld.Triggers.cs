@@ -7,6 +7,10 @@ public sealed partial class PhysicsWorld
     readonly HashSet<(Collider trigger, Collider other)> inside = new();
     readonly HashSet<(Collider trigger, Collider other)> now = new();
     readonly List<(Collider trigger, Collider other)> scratch = new();
+    readonly TriggerGrid grid = new();
+    readonly List<int> candidates = new();
+    OrientedBox[] movingBoxes = new OrientedBox[64];
+    (Vector3 min, Vector3 max)[] movingBounds = new (Vector3, Vector3)[64];
 
     /// <summary>Colliders that move: on a rigid body, or a character mover's capsule.</summary>
     void RefreshMoving()
@@ -27,26 +31,46 @@ public sealed partial class PhysicsWorld
         now.Clear();
         var crossed = scratch;
         crossed.Clear();
-        foreach (var trigger in triggers)
+        // Each moving box is worked out once a step; the pairs then cost a box-bounds check, and the exact
+        // test runs only where the bounds meet.
+        if (movingBoxes.Length < moving.Count)
         {
-            if (!trigger.IsActiveAndEnabled) continue;
-            var tBox = trigger.WorldBox;
-            var (tMin, tMax) = tBox.Bounds;
-            foreach (var other in moving)
+            movingBoxes = new OrientedBox[moving.Count * 2];
+            movingBounds = new (Vector3, Vector3)[moving.Count * 2];
+        }
+        for (int i = 0; i < moving.Count; i++)
+        {
+            movingBoxes[i] = moving[i].WorldBox;
+            movingBounds[i] = movingBoxes[i].Bounds;
+        }
+        grid.Refresh(triggers);
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var other = moving[i];
+            if (!other.IsActiveAndEnabled) continue;
+            var (min, max) = movingBounds[i];
+            var from = other.HasPreviousCenter ? other.PreviousCenter : movingBoxes[i].Center;
+            var pathMin = Vector3.Min(min, min - movingBoxes[i].Center + from);
+            var pathMax = Vector3.Max(max, max - movingBoxes[i].Center + from);
+            grid.Candidates(pathMin, pathMax, candidates);
+            foreach (int k in candidates)
             {
-                if (other == trigger || !other.IsActiveAndEnabled) continue;
+                var trigger = grid.Trigger(k);
+                if (trigger == other || !trigger.IsActiveAndEnabled) continue;
                 if (trigger.AttachedRigidbody is { } own && other.AttachedRigidbody == own) continue;
-                var box = other.WorldBox;
-                var (min, max) = box.Bounds;
-                bool overlap = min.X <= tMax.X && max.X >= tMin.X && min.Y <= tMax.Y && max.Y >= tMin.Y && min.Z <= tMax.Z && max.Z >= tMin.Z && tBox.Overlaps(box);
-                if (overlap) now.Add((trigger, other));
-                else if (other.HasPreviousCenter && !inside.Contains((trigger, other)) && Crossed(tBox, box, other.PreviousCenter)) crossed.Add((trigger, other));
+                var (tMin, tMax) = grid.Bounds(k);
+                bool boundsMeet = min.X <= tMax.X && max.X >= tMin.X && min.Y <= tMax.Y && max.Y >= tMin.Y && min.Z <= tMax.Z && max.Z >= tMin.Z;
+                if (boundsMeet && grid.Box(k).Overlaps(movingBoxes[i])) { now.Add((trigger, other)); continue; }
+                if (!other.HasPreviousCenter || inside.Contains((trigger, other))) continue;
+                // A fast collider may have passed right through: check the path it took this step.
+                bool pathMeets = pathMin.X <= tMax.X && pathMax.X >= tMin.X && pathMin.Y <= tMax.Y && pathMax.Y >= tMin.Y && pathMin.Z <= tMax.Z && pathMax.Z >= tMin.Z;
+                if (pathMeets && Crossed(grid.Box(k), movingBoxes[i], from)) crossed.Add((trigger, other));
             }
         }
-        foreach (var c in moving)
+        for (int i = 0; i < moving.Count; i++)
         {
-            c.PreviousCenter = c.WorldBox.Center;
-            c.HasPreviousCenter = true;
+            moving[i].PreviousCenter = movingBoxes[i].Center;
+            moving[i].HasPreviousCenter = true;
         }
 
         foreach (var pair in now)

@@ -362,5 +362,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Rigidbody? OwnerOf(RigidBody body) => bodyOwner.TryGetValue(body, out var rb) ? rb : null;
 
+    // The parts of a step, for the benchmark's breakdown.
+    internal void StepPrepare(float dt) { ResolveAttachments(); FollowTransforms(dt); }
+    internal void StepEngine(float dt) { substepTime = dt / world.SubstepCount; world.Step(dt, multiThread: false); }
+    internal void StepTriggers() => UpdateTriggers();
+
     public void Dispose() => world.Dispose();
 }
