@@ -78,9 +78,10 @@ sealed unsafe class GpuResources : IDisposable
                 remap.Clear(); chunkVertices.Clear(); chunkIndices.Clear();
             }
             if (end) break;
+            // The z mirror on the way to OpenGL turns the game's clockwise front faces; so the order is turned back here.
             for (int k = 0; k < 3; k++)
             {
-                int v = indices[i + k];
+                int v = indices[i + (k == 0 ? 0 : 3 - k)];
                 if (!remap.TryGetValue(v, out int local))
                 {
                     local = chunkVertices.Count;

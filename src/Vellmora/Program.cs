@@ -5,7 +5,7 @@ using Vellmora.Game;
 var options = CommandLine.Parse(args, Console.Out, Console.Error, out int exitCode);
 if (options is null) return exitCode;
 
-if (options.Scene is { } scene && !VellmoraGame.SceneNames.Contains(scene))
+if (options.Scene is { } scene && !VellmoraGame.SceneNames.Contains(scene) && !VellmoraGame.DeveloperSceneNames.Contains(scene))
 {
     Console.Error.WriteLine($"vellmora: there is no scene named \"{scene}\". Scenes: {string.Join(", ", VellmoraGame.SceneNames)}.");
     return CommandLine.BadUsage;

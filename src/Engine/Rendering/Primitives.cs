@@ -4,7 +4,7 @@ namespace Vellmora.Engine;
 
 /// <summary>
 /// Ready-made meshes: box, plane, cylinder, sphere, capsule. Sizes are 1 unless given; each is centred on its
-/// origin (the plane lies in x-z). Front faces wind clockwise seen from outside, as everywhere in the game.
+/// origin (the plane lies in x-z). All wind their front faces the same way as the box; the renderer relies on it.
 /// </summary>
 public static class Primitives
 {
@@ -46,10 +46,12 @@ public static class Primitives
             b.Vertex(p0 + Vector3.UnitY * h, n0);
             b.Vertex(p1 + Vector3.UnitY * h, n1);
             b.Vertex(p1 - Vector3.UnitY * h, n1);
-            b.Triangle(v, v + 1, v + 2);
-            b.Triangle(v, v + 2, v + 3);
-            b.Triangle(b.Vertex(Vector3.UnitY * h, Vector3.UnitY), b.Vertex(p0 + Vector3.UnitY * h, Vector3.UnitY), b.Vertex(p1 + Vector3.UnitY * h, Vector3.UnitY));
-            b.Triangle(b.Vertex(-Vector3.UnitY * h, -Vector3.UnitY), b.Vertex(p1 - Vector3.UnitY * h, -Vector3.UnitY), b.Vertex(p0 - Vector3.UnitY * h, -Vector3.UnitY));
+            b.Triangle(v, v + 2, v + 1);
+            b.Triangle(v, v + 3, v + 2);
+            int top = b.Vertex(Vector3.UnitY * h, Vector3.UnitY);
+            b.Triangle(top, b.Vertex(p1 + Vector3.UnitY * h, Vector3.UnitY), b.Vertex(p0 + Vector3.UnitY * h, Vector3.UnitY));
+            int bottom = b.Vertex(-Vector3.UnitY * h, -Vector3.UnitY);
+            b.Triangle(bottom, b.Vertex(p0 - Vector3.UnitY * h, -Vector3.UnitY), b.Vertex(p1 - Vector3.UnitY * h, -Vector3.UnitY));
         }
         return b.Build();
     }
@@ -81,8 +83,8 @@ public static class Primitives
             for (int c = 0; c < sides; c++)
             {
                 int i0 = r * columns + c, i1 = i0 + 1, i2 = i0 + columns, i3 = i2 + 1;
-                b.Triangle(i0, i1, i3);
-                b.Triangle(i0, i3, i2);
+                b.Triangle(i0, i3, i1);
+                b.Triangle(i0, i2, i3);
             }
         }
         return b.Build();
@@ -111,7 +113,7 @@ public sealed class MeshBuilder(string name)
         return positions.Count - 1;
     }
 
-    /// <summary>A triangle of three vertex indices, clockwise seen from its front.</summary>
+    /// <summary>A triangle of three vertex indices, wound as the box's faces are.</summary>
     public void Triangle(int a, int b, int c)
     {
         indices.Add(a);
@@ -119,7 +121,7 @@ public sealed class MeshBuilder(string name)
         indices.Add(c);
     }
 
-    /// <summary>A quad a-b-c-d, clockwise seen from its front, with one normal.</summary>
+    /// <summary>A quad a-b-c-d wound as the box's faces are, with one normal.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color? color = null)
     {
         int i = Vertex(a, normal, new Vector2(0, 0), color);

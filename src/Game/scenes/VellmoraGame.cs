@@ -16,6 +16,9 @@ public static class VellmoraGame
         Constants.SCENE_GAME_PLAY, Constants.SCENE_GAME_ADDITIVE_1,
     ];
 
+    /// <summary>Scenes for developers: reachable only with --scene, never from the game's menus.</summary>
+    public static readonly string[] DeveloperSceneNames = [ProvingGroundScene.SCENE_NAME];
+
     public static void Install(Runtime runtime)
     {
         runtime.Layers.Define(8, LAYER_MINIMAP);
@@ -29,6 +32,7 @@ public static class VellmoraGame
         scenes.Register(Constants.SCENE_WORK_SHOP, ShellScene.Titled("WORKSHOP_TITLE"));
         scenes.Register(Constants.SCENE_GAME_PLAY, ShellScene.Titled("WORLD_TITLE"));
         scenes.Register(Constants.SCENE_GAME_ADDITIVE_1, EmptyScene);
+        scenes.Register(ProvingGroundScene.SCENE_NAME, ProvingGroundScene.Build);
 
         runtime.Resources.RegisterTemplate(MessageDialogCreator.TEMPLATE_PATH, MessageDialogTemplate.Build);
 

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>Building blocks of the 3D scenes: shared meshes and materials, boxes with colliders, the sun and the sky.</summary>
+public static class WorldKit
+{
+    static readonly Dictionary<string, Material> materials = new();
+    static Mesh? box, cylinder, sphere, plane;
+
+    public static Mesh BoxMesh => box ??= Primitives.Box();
+    public static Mesh CylinderMesh => cylinder ??= Primitives.Cylinder(0.5f, 1f, 20);
+    public static Mesh SphereMesh => sphere ??= Primitives.Sphere(0.5f, 8, 12);
+    public static Mesh PlaneMesh => plane ??= Primitives.Plane(1f, 1f);
+
+    /// <summary>One shared material per name (changing it changes every mesh that uses it).</summary>
+    public static Material Paint(string name, Color color, bool transparent = false)
+    {
+        if (!materials.TryGetValue(name, out var m))
+        {
+            m = new Material(name, color) { Transparent = transparent };
+            materials[name] = m;
+        }
+        return m;
+    }
+
+    /// <summary>A drawn box of <paramref name="size"/> at <paramref name="position"/> (local to the parent), optionally solid.</summary>
+    public static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Material material, bool solid = false, Vector3? euler = null)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = size;
+        if (euler is { } e) obj.Transform.LocalEulerAngles = e;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = BoxMesh;
+        r.material = material;
+        if (solid) obj.AddComponent<BoxCollider>();
+        return obj;
+    }
+
+    public static SceneObject Shape(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material, Vector3? euler = null, bool castShadows = true)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        if (euler is { } e) obj.Transform.LocalEulerAngles = e;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        r.castShadows = castShadows;
+        return obj;
+    }
+
+    /// <summary>Warm daylight from the south-west with soft fog; the sun casts the shadows.</summary>
+    public static SceneObject Daylight(Scene scene, Runtime runtime)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.95f, 0.86f, 1f);
+        light.intensity = 0.95f;
+        light.castsShadows = true;
+        var fill = scene.CreateObject("SkyFill");
+        fill.Transform.LocalEulerAngles = new Vector3(60f, 150f, 0f);
+        var fillLight = fill.AddComponent<Light>();
+        fillLight.color = new Color(0.55f, 0.65f, 0.8f, 1f);
+        fillLight.intensity = 0.25f;
+        var r = runtime.Rendering;
+        r.SkyColor = new Color(0.62f, 0.76f, 0.92f, 1f);
+        r.AmbientColor = new Color(0.42f, 0.44f, 0.48f, 1f);
+        r.FogEnabled = true;
+        r.FogColor = new Color(0.74f, 0.82f, 0.9f, 1f);
+        r.FogStart = 250f;
+        r.FogEnd = 900f;
+        return sun;
+    }
+}
