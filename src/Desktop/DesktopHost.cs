@@ -52,6 +52,7 @@ public static class DesktopHost
         var world = new WorldRenderer();
         var audio = new AudioOutput(log.Info);
         var ui = new UiRenderer(fonts, world.Gpu);
+        world.Font = fonts.Bold;
         var input = new DesktopInput();
         var capture = new ScreenCapture(world.Gpu);
         runtime.Capture = capture;

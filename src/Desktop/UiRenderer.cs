@@ -87,6 +87,21 @@ sealed unsafe class UiRenderer
             if (fill > 0f) Raylib.DrawCircleSector(center, radius, 180f, 180f - 360f * fill, 48, tint);
             return;
         }
+        // A turned widget (a needle, the steering wheel) turns about its pivot.
+        float turn = obj.Transform.LocalEulerAngles.Z;
+        if (turn > 0.01f && turn < 359.99f && image.fill == ImageFill.Simple)
+        {
+            var pivot = obj.GetComponent<UiRect>()?.pivot ?? new Vector2(0.5f);
+            var origin = new Vector2(dest.Width * pivot.X, dest.Height * (1f - pivot.Y));
+            var at = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
+            if (image.sprite is { } turned)
+            {
+                var t = gpu.Texture(turned.Texture);
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), at, origin, -turn, tint);
+            }
+            else Raylib.DrawRectanglePro(at, origin, -turn, tint);
+            return;
+        }
         var source = new Rectangle(0, 0, 1, 1);
         if (image.fill == ImageFill.Horizontal) { dest.Width *= fill; source.Width = fill; }
         else if (image.fill == ImageFill.Vertical) { float h = dest.Height * fill; dest.Y += dest.Height - h; dest.Height = h; source.Y = 1f - fill; source.Height = fill; }

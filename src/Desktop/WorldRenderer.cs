@@ -186,6 +186,29 @@ sealed unsafe class WorldRenderer : IDisposable
         }
         DrawLines(runtime, camera, position);
         Raylib.EndMode3D();
+        if (Font is { } font) DrawTexts(runtime, camera, view, font);
+    }
+
+    /// <summary>The font for texts standing in the world; set by the host.</summary>
+    public Font? Font { get; set; }
+
+    void DrawTexts(Runtime runtime, ECamera camera, Camera3D view, Font font)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var t in runtime.RenderRegistry.Texts)
+        {
+            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.text) || !camera.DrawsLayer(t.SceneObject.Layer)) continue;
+            var p = t.Transform.Position;
+            float depth = Vector3.Dot(p - eye, forward);
+            if (depth < camera.nearClip || depth > 60f) continue;
+            var screen = Raylib.GetWorldToScreenEx(Convert.ToGl(p), view, width, height);
+            float pixels = t.characterSize * height / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f) * depth);
+            if (pixels < 4f) continue;
+            var size = Raylib.MeasureTextEx(font, t.text, pixels, 0f);
+            Raylib.DrawTextEx(font, t.text, screen - size / 2f, pixels, 0f, Convert.ToRaylib(t.color));
+        }
     }
 
     static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)

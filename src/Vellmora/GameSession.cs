@@ -24,6 +24,7 @@ public static class GameSession
             Links = options.Headless ? new RecordingLinkOpener() : new DesktopLinkOpener(),
             DataFolder = dataFolder,
             IsMobile = false,
+            Headless = options.Headless,
         };
         platform.Analytics.FilePath = Path.Combine(dataFolder, "analytics.log");
         var settings = new SqliteSettingsStore(Path.Combine(dataFolder, DataFolder.SettingsFileName));

@@ -12,11 +12,16 @@ public static class HeadlessRunner
     /// <summary>A run without a limit stops after this much game-clock time.</summary>
     public const float DefaultSeconds = 10f;
 
+    /// <summary>The longest a trial may run, in (fixed-step) seconds.</summary>
+    public const float TrialLimitSeconds = 6000f;
+
     public static int Run(Runtime runtime, GameOptions options)
     {
         float dt = options.FixedDt ?? DefaultFrameTime;
         int maxFrames = options.Frames ?? int.MaxValue;
-        double maxSeconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : double.MaxValue);
+        // The proving ground's trial ends the run itself; elsewhere a run without limits stops after a while.
+        bool endsItself = options.Scene == Game.ProvingGroundScene.SCENE_NAME;
+        double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? TrialLimitSeconds : DefaultSeconds);
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         int frames = 0;
@@ -30,7 +35,7 @@ public static class HeadlessRunner
             frames++;
             clock += dt;
         }
-        if (options.Report is { } report) stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: false, wall.Elapsed.TotalSeconds);
+        if (options.Report is { } report) stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: false, wall.Elapsed.TotalSeconds, Game.VellmoraGame.ReportExtras());
         return 0;
     }
 }

@@ -29,7 +29,7 @@ public static class WindowRunner
         if (options.Report is { } report)
         {
             stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: true, wall.Elapsed.TotalSeconds,
-                new Dictionary<string, object> { ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles });
+                new Dictionary<string, object>(Game.VellmoraGame.ReportExtras()) { ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles });
         }
         if (options.Screenshot is { } shot && !File.Exists(shot))
         {

@@ -8,6 +8,9 @@ public sealed class PlatformServices
     /// <summary>The system language by name ("English", "Portuguese", ...).</summary>
     public string Language { get; set; } = SystemLanguage.English;
 
+    /// <summary>Whether the game runs without a window (tests, trials, measurements).</summary>
+    public bool Headless { get; set; } = true;
+
     /// <summary>Whether this is a phone or tablet (touch controls, the back key) rather than a desktop.</summary>
     public bool IsMobile { get; set; }
 

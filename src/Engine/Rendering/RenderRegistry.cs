@@ -10,6 +10,7 @@ public sealed class RenderRegistry
     public List<Light> Lights { get; } = new();
     public List<MeshRenderer> Renderers { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
+    public List<TextMesh> Texts { get; } = new();
 
     internal static void Add<T>(List<T> list, T item)
     {

@@ -75,13 +75,16 @@ public static class ProvingGroundScene
         WorldKit.Box(world, "HangarRoof", new Vector3(45f, 10.3f, -45f), new Vector3(25f, 0.6f, 19f), WorldKit.Paint("HangarRoof", new Color(0.55f, 0.2f, 0.16f, 1f)));
         yield return 0.9f;
 
-        var cameraObj = scene.CreateObject("MainCamera");
-        cameraObj.Tag = "MainCamera";
-        cameraObj.Transform.LocalPosition = new Vector3(-30f, 18f, -40f);
-        cameraObj.Transform.LookAt(new Vector3(0f, 0f, 30f));
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.fieldOfView = 55f;
-        camera.farClip = 1200f;
-        camera.nearClip = 0.3f;
+        var rig = DrivingRig.Build(scene);
+        if (Runtime.Current.Platform.Headless)
+        {
+            scene.CreateObject("Trial").AddComponent<ProvingGroundTrial>();
+        }
+        else
+        {
+            var driver = scene.CreateObject("Driver").AddComponent<ProvingGroundDriver>();
+            driver.cameras = rig.Cameras;
+            driver.wheel = rig.Hud.SteeringWheel;
+        }
     }
 }

@@ -35,6 +35,7 @@ public static class VellmoraGame
         scenes.Register(ProvingGroundScene.SCENE_NAME, ProvingGroundScene.Build);
 
         runtime.Resources.RegisterTemplate(MessageDialogCreator.TEMPLATE_PATH, MessageDialogTemplate.Build);
+        TruckTemplate.RegisterAll(runtime.Resources);
 
         // A new run reads the profile from this runtime's store.
         UserProfile.ForgetLoaded();
@@ -51,6 +52,14 @@ public static class VellmoraGame
             var opener = runtime.Scenes.Persistent.CreateObject("StartupScene").AddComponent<StartupSceneOpener>();
             opener.sceneName = firstScene;
         }
+    }
+
+    /// <summary>Figures a scene adds to the run's report (the proving ground's trial).</summary>
+    public static IDictionary<string, object> ReportExtras()
+    {
+        var extras = new Dictionary<string, object>();
+        if (ProvingGroundTrial.Results is { } trucks) extras["trucks"] = trucks;
+        return extras;
     }
 
     static IEnumerable<float> EmptyScene(Scene scene)

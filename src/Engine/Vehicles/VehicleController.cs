@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Vellmora.Engine;
+
+/// <summary>
+/// The vehicle physics controller: an engine with a torque curve from idle to the governor, an automatic gearbox
+/// with a shift delay, brakes, speed-sensitive steering and anti-roll bars, on the physics layer's wheel colliders.
+/// It takes the keyboard (W/S or arrows, A/D or arrows, R for reverse), a gamepad, the on-screen pedals and wheel or
+/// the device tilt, or an autopilot's inputs; and reports speed, rpm, gear, neutral, shifting and direction.
+/// </summary>
+public sealed class VehicleController : Component
+{
+    public static VehicleSettings Settings { get; } = new();
+
+    /// <summary>The on-screen pedals that are shown; they add themselves while enabled.</summary>
+    public static List<IPedalInput> Pedals { get; } = new();
+
+    public VehicleWheel[] wheels = [];
+    public float idleRpm = 600f;
+    public float peakTorqueRpm = 1200f;
+    public float maxRpm = 2300f;
+    /// <summary>Engine torque at its peak, N·m.</summary>
+    public float maxTorque = 1500f;
+    public float[] gearRatios = [6.5f, 4.4f, 3.0f, 2.1f, 1.5f, 1.1f, 0.85f];
+    public float reverseRatio = 6f;
+    public float finalDrive = 4.2f;
+    public float shiftTime = 0.5f;
+    public float upshiftRpm = 2000f;
+    public float downshiftRpm = 1050f;
+    /// <summary>Brake torque per wheel at full brake, N·m.</summary>
+    public float maxBrakeTorque = 12000f;
+    /// <summary>Engine braking when off the gas, as a share of the brake torque.</summary>
+    public float engineBraking = 0.03f;
+    public float maxSteerAngle = 35f;
+    /// <summary>At this speed (km/h) the steering turns only <see cref="highSpeedSteerShare"/> as far.</summary>
+    public float highSpeedSteerKmh = 90f;
+    public float highSpeedSteerShare = 0.3f;
+    /// <summary>Degrees per second the road wheels turn towards the wanted angle.</summary>
+    public float steerRate = 90f;
+    /// <summary>N per m of difference in spring travel across an axle.</summary>
+    public float antiRollStiffness = 30000f;
+    /// <summary>The speed the governor holds, km/h.</summary>
+    public float topSpeedKmh = 110f;
+
+    /// <summary>When set, these inputs drive instead of the player's (trials, tests, autopilots).</summary>
+    public bool autopilot;
+    public float autopilotThrottle, autopilotBrake, autopilotSteer;
+
+    /// <summary>The on-screen wheel the controller reads in touch mode.</summary>
+    public ISteeringInput? steeringWheel;
+
+    Rigidbody? body;
+    float shiftTimer;
+    float sinceUpshift = 10f;
+    float standstill;
+    float steerAngle;
+    bool reverseHeld;
+
+    public float SpeedKmh { get; private set; }
+    public float EngineRpm { get; private set; }
+    /// <summary>Forward gear counted from 0.</summary>
+    public int CurrentGear { get; private set; }
+    public bool IsNeutral { get; private set; } = true;
+    public bool IsShifting => shiftTimer > 0f;
+    /// <summary>1 forward, −1 reverse.</summary>
+    public int Direction { get; private set; } = 1;
+    public float ThrottleInput { get; private set; }
+    public float BrakeInput { get; private set; }
+    public float SteerInput { get; private set; }
+
+    public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
+
+    /// <summary>Engine torque at an rpm, without the throttle: rises from idle to the peak, falls towards the governor.</summary>
+    public float TorqueAt(float rpm)
+    {
+        if (rpm >= maxRpm) return 0f;
+        if (rpm <= peakTorqueRpm) return maxTorque * MathUtil.Lerp(0.65f, 1f, MathUtil.InverseLerp(idleRpm, peakTorqueRpm, rpm));
+        return maxTorque * MathUtil.Lerp(1f, 0.7f, MathUtil.InverseLerp(peakTorqueRpm, maxRpm, rpm));
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        var rb = Body;
+        if (rb is null) return;
+        float dt = Runtime.Time.DeltaTime;
+        ReadInputs(dt);
+
+        var forward = Transform.Forward;
+        float forwardSpeed = Vector3.Dot(rb.Velocity, forward); // m/s, negative backwards
+        SpeedKmh = MathF.Abs(forwardSpeed) * 3.6f;
+        bool stopped = SpeedKmh < 1.5f;
+
+        // Holding the brake at a standstill selects reverse; the gas at a standstill selects forward again.
+        float gas = ThrottleInput, brake = BrakeInput;
+        if (stopped && Direction == 1 && brake > 0.1f && gas < 0.05f) standstill += dt; else if (!(stopped && Direction == -1)) standstill = 0f;
+        if (Direction == 1 && (standstill > 0.6f || (reverseHeld && stopped))) { Direction = -1; standstill = 0f; }
+        else if (Direction == -1 && stopped && (gas > 0.1f || (reverseHeld && brake < 0.05f && gas < 0.05f && standstill > 0.6f))) Direction = 1;
+        reverseHeld = false;
+        // In reverse the pedals swap: the brake pedal backs up, the gas pedal brakes.
+        float drive = Direction == 1 ? gas : brake;
+        float stop = Direction == 1 ? brake : gas;
+
+        Shift(dt, forwardSpeed, drive);
+        float wheelRpm = DrivenWheelRpm(forwardSpeed);
+        float ratio = Direction == 1 ? gearRatios[CurrentGear] : reverseRatio;
+        float engineFromWheels = MathF.Abs(wheelRpm) * ratio * finalDrive;
+        // Below the speed where the clutch is closed, the engine runs up with the gas.
+        float launchRpm = idleRpm + drive * (peakTorqueRpm - idleRpm);
+        EngineRpm = Math.Clamp(MathF.Max(engineFromWheels, IsShifting ? idleRpm : MathF.Min(launchRpm, engineFromWheels + launchRpm)), idleRpm * 0.98f, maxRpm * 1.02f);
+        IsNeutral = IsShifting || (stopped && drive < 0.02f);
+
+        float wheelTorque = 0f;
+        if (!IsShifting && drive > 0f && SpeedKmh < topSpeedKmh)
+        {
+            float governor = Math.Clamp((topSpeedKmh - SpeedKmh) / 3f, 0f, 1f);
+            wheelTorque = TorqueAt(EngineRpm) * drive * ratio * finalDrive * 0.9f * governor * Direction;
+        }
+        int drivenCount = Math.Max(1, wheels.Count(w => w.driven && w.collider is not null));
+        // The truck stands still when nothing drives it, also when it has begun to roll back down a hill.
+        bool rollingBack = forwardSpeed * Direction < 0f && SpeedKmh < 6f;
+        bool hold = (stopped || rollingBack) && drive < 0.02f;
+        float steerTarget = SteerInput * maxSteerAngle * MathUtil.Lerp(1f, highSpeedSteerShare, SpeedKmh / highSpeedSteerKmh);
+        steerAngle += Math.Clamp(steerTarget - steerAngle, -steerRate * dt, steerRate * dt);
+
+        foreach (var w in wheels)
+        {
+            if (w.collider is not { } c) continue;
+            c.motorTorque = w.driven ? wheelTorque / drivenCount : 0f;
+            float brakeTorque = stop * maxBrakeTorque;
+            if (w.driven && drive < 0.02f) brakeTorque += engineBraking * maxBrakeTorque;
+            if (hold) brakeTorque = MathF.Max(brakeTorque, maxBrakeTorque * 0.5f);
+            c.brakeTorque = brakeTorque;
+            c.steerAngle = w.steers ? steerAngle : 0f;
+        }
+        AntiRoll(rb);
+        if (drive > 0f || stop > 0f || SpeedKmh > 0.5f) rb.WakeUp();
+        UpdateWheelModels();
+    }
+
+    void Shift(float dt, float forwardSpeed, float drive)
+    {
+        sinceUpshift += dt;
+        if (shiftTimer > 0f) { shiftTimer -= dt; return; }
+        if (Direction == -1) { CurrentGear = 0; return; }
+        float wheelRpm = MathF.Abs(DrivenWheelRpm(forwardSpeed));
+        float rpm = wheelRpm * gearRatios[CurrentGear] * finalDrive;
+        if (CurrentGear < gearRatios.Length - 1 && rpm > upshiftRpm && drive > 0.05f)
+        {
+            // Up only when the engine stays well above the downshift point in the next gear: no hunting.
+            float after = wheelRpm * gearRatios[CurrentGear + 1] * finalDrive;
+            if (after > downshiftRpm * 1.1f) { CurrentGear++; shiftTimer = shiftTime; sinceUpshift = 0f; }
+        }
+        else if (CurrentGear > 0 && rpm < downshiftRpm && sinceUpshift > 1.5f)
+        {
+            CurrentGear--;
+            shiftTimer = shiftTime * 0.6f;
+        }
+        if (SpeedKmh < 3f && drive < 0.05f) CurrentGear = 0;
+    }
+
+    float DrivenWheelRpm(float forwardSpeed)
+    {
+        float sum = 0f;
+        int n = 0;
+        foreach (var w in wheels)
+        {
+            if (!w.driven || w.collider is null) continue;
+            sum += w.collider.IsGrounded ? w.collider.Rpm : forwardSpeed / (MathF.Tau * w.collider.radius) * 60f;
+            n++;
+        }
+        return n == 0 ? 0f : sum / n;
+    }
+
+    void AntiRoll(Rigidbody rb)
+    {
+        if (antiRollStiffness <= 0f) return;
+        // Pairs of wheels at the same distance along the truck make an axle.
+        foreach (var left in wheels)
+        {
+            if (left.side >= 0 || left.collider is not { } l) continue;
+            var right = wheels.FirstOrDefault(w => w.side > 0 && w.collider is not null && MathF.Abs(w.collider.Transform.LocalPosition.Z - l.Transform.LocalPosition.Z) < 0.2f);
+            if (right?.collider is not { } r) continue;
+            float difference = l.Compression - r.Compression;
+            var up = Transform.Up;
+            if (l.IsGrounded) rb.AddForceAtPosition(up * difference * antiRollStiffness, l.Transform.Position);
+            if (r.IsGrounded) rb.AddForceAtPosition(-up * difference * antiRollStiffness, r.Transform.Position);
+        }
+    }
+
+    void UpdateWheelModels()
+    {
+        foreach (var w in wheels)
+        {
+            if (w.collider is null || w.model is null) continue;
+            w.collider.GetWorldPose(out var p, out var q);
+            w.model.Position = p;
+            w.model.Rotation = q;
+        }
+    }
+
+    void ReadInputs(float dt)
+    {
+        if (autopilot)
+        {
+            ThrottleInput = Math.Clamp(autopilotThrottle, 0f, 1f);
+            BrakeInput = Math.Clamp(autopilotBrake, 0f, 1f);
+            SteerInput = Math.Clamp(autopilotSteer, -1f, 1f);
+            return;
+        }
+        var input = Runtime.Input;
+        float gas = input.IsHeld(Key.W) || input.IsHeld(Key.UpArrow) ? 1f : 0f;
+        float brake = input.IsHeld(Key.S) || input.IsHeld(Key.DownArrow) ? 1f : 0f;
+        float steer = (input.IsHeld(Key.D) || input.IsHeld(Key.RightArrow) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.LeftArrow) ? 1f : 0f);
+        if (input.WasPressed(Key.R)) reverseHeld = true;
+        if (input.GamepadConnected)
+        {
+            gas = MathF.Max(gas, input.RightTrigger);
+            brake = MathF.Max(brake, input.LeftTrigger);
+            if (MathF.Abs(input.LeftStick.X) > 0.12f) steer = input.LeftStick.X;
+        }
+        foreach (var pedal in Pedals)
+        {
+            if (pedal.Role == PedalRole.Gas) gas = MathF.Max(gas, pedal.Value);
+            else if (pedal.Role == PedalRole.Brake) brake = MathF.Max(brake, pedal.Value);
+        }
+        if (Settings.TouchControls && steer == 0f)
+        {
+            steer = Settings.Steering == SteeringSource.Tilt
+                ? Math.Clamp(input.Acceleration.X / Settings.TiltForFullLock, -1f, 1f)
+                : steeringWheel?.Steer ?? 0f;
+        }
+        // Keys ramp like the pedal buttons do, so a tap does not slam the throttle.
+        ThrottleInput = Ramp(ThrottleInput, gas, dt);
+        BrakeInput = Ramp(BrakeInput, brake, dt);
+        SteerInput = steer;
+    }
+
+    static float Ramp(float current, float target, float dt)
+    {
+        float rate = target > current ? Settings.ButtonSensitivity : Settings.ButtonGravity;
+        return current + Math.Clamp(target - current, -rate * dt, rate * dt);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The heads-up display of the drive: speedometer, tachometer and gear in the lower right, the pedals by the right
+/// thumb, the steering wheel by the left, the turn signals with their lever, and the camera button with its strip.
+/// </summary>
+public static class DrivingHud
+{
+    public sealed record Parts(SceneObject Canvas, DashBoard DashBoard, SteeringWheel SteeringWheel, SceneObject Tachometer,
+        ButtonShowCameras CameraStrip, UiSlider ZoomSlider, SceneObject OrbitArea);
+
+    static readonly string[] CameraLabels = ["CAM_DRIVER", "CAM_CHASE", "CAM_LEFT", "CAM_RIGHT", "CAM_ROOF", "CAM_TOP", "CAM_CHOPPER", "CAM_ORBIT"];
+
+    public static Parts Build(Scene scene, VehicleCameraController cameras)
+    {
+        var canvas = UiFactory.Canvas(scene.CreateObject("CanvasHud"), 10);
+        var lowerRight = new Vector2(1f, 0f);
+        var lowerLeft = new Vector2(0f, 0f);
+
+        // Gauges.
+        var gauges = canvas.CreateChild("Gauges");
+        UiFactory.Rect(gauges).At(lowerRight, new Vector2(-20f, 20f), new Vector2(430f, 230f));
+        UiFactory.Box(gauges, "Backplate", new Vector2(0.5f), Vector2.Zero, new Vector2(430f, 230f), new Color(0f, 0f, 0f, 0.45f), 24f);
+        var tacho = Dial(gauges, "Tachometer", new Vector2(0.27f, 0.55f), 190f, out var tachoNeedle, HudArt.TachometerDial);
+        var speedo = Dial(gauges, "Speedometer", new Vector2(0.73f, 0.55f), 190f, out var speedoNeedle);
+        UiFactory.LocalizedText(tacho, "Label", "RPM_LABEL", 16f, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(120f, 24f), color: new Color(0.8f, 0.8f, 0.8f, 1f));
+        UiFactory.Text(speedo, "Label", "km/h", 16f, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(120f, 24f), color: new Color(0.8f, 0.8f, 0.8f, 1f));
+        var gearBox = UiFactory.Box(gauges, "GearBox", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(64f, 44f), new Color(0.05f, 0.05f, 0.06f, 0.95f), 8f);
+        var gear = UiFactory.Text(gearBox, "TextGear", "N", 30f, new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 44f), color: new Color(0.45f, 1f, 0.55f, 1f), bold: true);
+        var speedText = UiFactory.Text(speedo, "TextSpeed", "0", 26f, new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(120f, 34f), bold: true);
+        var alert = UiFactory.Box(gauges, "SpeedAlert", new Vector2(0.93f, 0.9f), Vector2.Zero, new Vector2(26f, 26f), Color.White, 13f);
+        var dashboard = gauges.AddComponent<DashBoard>();
+        dashboard.tachoMeterNeedle = tachoNeedle;
+        dashboard.tachoMeterNeedleAngle = -120f;
+        dashboard.speedoMeterNeedle = speedoNeedle;
+        dashboard.speedoMeterNeedleAngle = -120f;
+        dashboard.speedoMeterFactor = 240f / 140f;
+        dashboard.textGearPosition = gear;
+        dashboard.imageSpeedAlert = alert.GetComponent<UiImage>();
+        speedText.SceneObject.AddComponent<SpeedReadout>().text = speedText;
+
+        // Pedals by the right thumb.
+        Pedal(canvas, "ButtonGas", PedalRole.Gas, Key.W, new Vector2(-470f, 30f), new Vector2(90f, 170f));
+        Pedal(canvas, "ButtonBrake", PedalRole.Brake, Key.S, new Vector2(-580f, 30f), new Vector2(100f, 120f));
+
+        // The steering wheel by the left thumb.
+        var wheelGroup = canvas.CreateChild("SteeringWheelGroup");
+        UiFactory.Rect(wheelGroup).At(lowerLeft, new Vector2(30f, 30f), new Vector2(230f, 230f));
+        wheelGroup.AddComponent<CanvasGroup>();
+        var wheelObj = wheelGroup.CreateChild("SteeringWheelController");
+        UiFactory.Rect(wheelObj).Stretch();
+        var wheelImage = wheelObj.AddComponent<UiImage>();
+        wheelImage.sprite = HudArt.Wheel;
+        var wheel = wheelGroup.AddComponent<SteeringWheel>();
+        wheel.steeringWheel = wheelImage;
+
+        // Turn signals: two buttons (Q and E), their arrows, and the lever between them.
+        var signals = canvas.CreateChild("TurnSignals");
+        UiFactory.Rect(signals).At(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 90f));
+        SignalButton(signals, "ButtonDirectionalLightLeft", "ImageDirectionalLightLeft", HudArt.ArrowLeft, Key.Q, new Vector2(-105f, 0f));
+        SignalButton(signals, "ButtonDirectionalLightRight", "ImageDirectionalLightRight", HudArt.ArrowRight, Key.E, new Vector2(105f, 0f));
+        var lever = signals.CreateChild("PivotDirectionalLightKey");
+        UiFactory.Rect(lever).At(new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 80f), new Vector2(0.5f, 0f));
+        var stick = lever.CreateChild("DirectionalLightStick");
+        UiFactory.Rect(stick).Stretch();
+        stick.AddComponent<UiImage>().sprite = HudArt.Stick;
+
+        // The camera button and its strip of modes, collapsed in the upper left.
+        var cameraArea = canvas.CreateChild("CameraButtons");
+        UiFactory.Rect(cameraArea).At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(900f, 100f), new Vector2(0f, 1f));
+        var strip = cameraArea.AddComponent<ButtonShowCameras>();
+        strip.vehicleCameraController = cameras;
+        strip.offset = 150f;
+        strip.setp = 92f;
+        var modeButtons = new List<UiRect>();
+        for (int i = 0; i < CameraLabels.Length; i++)
+        {
+            int mode = i;
+            var (b, label) = UiFactory.Button(cameraArea, "ButtonCamera" + i, "", new Vector2(0f, 1f), ButtonShowCameras.CollapsedPosition, new Vector2(84f, 60f), new Color(0.9f, 0.9f, 0.9f, 0.95f), fontSize: 15f);
+            label.SceneObject.AddComponent<Localization>().key = CameraLabels[i];
+            label.color = new Color(0.1f, 0.1f, 0.12f, 1f);
+            var bc = b.AddComponent<ButtonCamera>();
+            bc.vehicleCameraController = cameras;
+            bc.buttonShowCameras = strip;
+            b.GetComponent<UiButton>()!.onClick.AddListener(() => bc.OnButtonCameraClicked(mode));
+            modeButtons.Add(UiFactory.Rect(b));
+        }
+        strip.listOfRectTransform = modeButtons.ToArray();
+        var (show, showLabel) = UiFactory.Button(cameraArea, "ButtonShowCameras", "", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(84f, 64f), UiFactory.Neutral, strip.OnButtonShowCamerasClicked, fontSize: 16f);
+        showLabel.SceneObject.AddComponent<Localization>().key = "CAMERA";
+
+        // Orbit view: a zoom slider and a hint, shown only there.
+        var orbit = canvas.CreateChild("OrbitTouchArea");
+        UiFactory.Rect(orbit).Stretch();
+        UiFactory.LocalizedText(orbit, "Hint", "ORBIT_HINT", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 30f), color: new Color(1f, 1f, 1f, 0.85f));
+        var sliderObj = orbit.CreateChild("SliderZoom");
+        UiFactory.Rect(sliderObj).At(new Vector2(1f, 0.5f), new Vector2(-40f, 80f), new Vector2(240f, 26f), new Vector2(1f, 0.5f));
+        sliderObj.AddComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.45f);
+        var slider = sliderObj.AddComponent<UiSlider>();
+        slider.minValue = 20f;
+        slider.maxValue = 60f;
+        slider.SetValueWithoutNotify(60f);
+        slider.onValueChanged.AddListener(_ => cameras.OnSlideZoomValueChange(slider));
+        orbit.SetActive(false);
+
+        return new Parts(canvas, dashboard, wheel, gauges, strip, slider, orbit);
+    }
+
+    static SceneObject Dial(SceneObject parent, string name, Vector2 anchor, float size, out UiImage needle, Sprite? face = null)
+    {
+        var dial = parent.CreateChild(name);
+        UiFactory.Rect(dial).At(anchor, Vector2.Zero, new Vector2(size, size), new Vector2(0.5f));
+        dial.AddComponent<UiImage>().sprite = face ?? HudArt.Dial;
+        var n = dial.CreateChild("Needle");
+        UiFactory.Rect(n).At(new Vector2(0.5f), Vector2.Zero, new Vector2(6f, size * 0.42f), new Vector2(0.5f, 0.08f));
+        needle = n.AddComponent<UiImage>();
+        needle.color = new Color(1f, 0.35f, 0.1f, 1f);
+        needle.raycastTarget = false;
+        UiFactory.Box(dial, "Cap", new Vector2(0.5f), Vector2.Zero, new Vector2(18f, 18f), new Color(0.8f, 0.8f, 0.82f, 1f), 9f);
+        return dial;
+    }
+
+    static void Pedal(SceneObject canvas, string name, PedalRole role, Key key, Vector2 position, Vector2 size)
+    {
+        var obj = canvas.CreateChild(name);
+        UiFactory.Rect(obj).At(new Vector2(1f, 0f), position, size, new Vector2(1f, 0f));
+        obj.AddComponent<UiImage>().sprite = HudArt.Pedal;
+        var pedal = obj.AddComponent<PedalButtonController>();
+        pedal.role = role;
+        pedal.keycode = key;
+    }
+
+    static void SignalButton(SceneObject parent, string buttonName, string imageName, Sprite arrow, Key key, Vector2 position)
+    {
+        var button = parent.CreateChild(buttonName);
+        UiFactory.Rect(button).At(new Vector2(0.5f), position, new Vector2(90f, 80f));
+        var plate = button.AddComponent<UiImage>();
+        plate.color = new Color(0f, 0f, 0f, 0.4f);
+        plate.cornerRadius = 14f;
+        button.AddComponent<CustomEventTrigger>();
+        button.AddComponent<CustomKeyboardEventTrigger>().keycode = key;
+        var image = button.CreateChild(imageName);
+        UiFactory.Rect(image).At(new Vector2(0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        var img = image.AddComponent<UiImage>();
+        img.sprite = arrow;
+        img.color = DashBoardCabin.Gray;
+        img.raycastTarget = false;
+    }
+}
+
+/// <summary>The digits under the speedometer needle.</summary>
+public sealed class SpeedReadout : Component
+{
+    public UiText? text;
+
+    protected override void OnFrame()
+    {
+        if (text is not null) text.text = MathF.Round(DashBoard.speedoMeterVelo, MidpointRounding.ToEven).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>On the proving ground with a window: puts the player in the chosen truck, in the driver's seat.</summary>
+public sealed class ProvingGroundDriver : Component
+{
+    public VehicleCameraController? cameras;
+    public SteeringWheel? wheel;
+
+    protected override void OnFirstFrame()
+    {
+        var type = UserProfile.GetInstance().lastSelectedVehicle;
+        if (TruckModel.For(type) is null) type = VehicleType.brivo;
+        var truck = DrivingRig.PlaceTruck(type, new Vector3(0f, 0f, 20f), 0f);
+        bool tilt = Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE) == Constants.CONTROL_TYPE_ACCELEROMETER;
+        VehicleController.Settings.TouchControls = true;
+        VehicleController.Settings.Steering = tilt ? SteeringSource.Tilt : SteeringSource.OnScreenWheel;
+        wheel?.SceneObject.SetActive(!tilt);
+        truck.steeringWheel = wheel;
+        cameras?.SetupCamera(truck.Transform, VehicleCameraType.first_person);
+        ScreenFader.Execute(ScreenFader.Action.fadeIn, null);
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Builds a drivable truck from simple parts: chassis, cab (outside on "CabinExternal", inside with working
+/// gauges), wheels on wheel colliders, lamps, mirrors and its cargo body; the vehicle controller, camera data,
+/// cab dashboard and the decal places. The truck's front is +z; its origin is at the wheels' centre height.
+/// </summary>
+public static class TruckTemplate
+{
+    public const float Suspension = 0.35f;
+    public static readonly string[] DecalPlaces = ["DecalLeft", "DecalRight", "DecalHood", "DecalBumper"];
+
+    public static void RegisterAll(Resources resources)
+    {
+        foreach (var model in TruckModel.All) resources.RegisterTemplate(model.ResourcePath, () => Build(model));
+    }
+
+    public static SceneObject Build(TruckModel m)
+    {
+        var runtime = Runtime.Current;
+        int cabinLayer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_CABIN_EXTERNAL);
+        var root = new SceneObject(m.TemplateName);
+        // Materials are the truck's own: the workshop paints one truck, not every truck.
+        var paint0 = new Material("Paint0", m.Paint);
+        var paint1 = new Material("Paint1", m.Trim);
+        var chassisPaint = WorldKit.Paint("TruckChassis", new Color(0.13f, 0.13f, 0.14f));
+        var glass = WorldKit.Paint("TruckGlass", new Color(0.35f, 0.5f, 0.62f, 0.55f), transparent: true);
+        var chrome = WorldKit.Paint(Constants.MATERIAL_STATIC_MIRROR, new Color(0.78f, 0.8f, 0.84f));
+        var tyre = WorldKit.Paint("Tyre", new Color(0.08f, 0.08f, 0.09f));
+        var rim = WorldKit.Paint("Rim", new Color(0.7f, 0.72f, 0.75f));
+        var interior = WorldKit.Paint("CabInterior", new Color(0.2f, 0.2f, 0.22f));
+        var dial = WorldKit.Paint("Dial", new Color(0.05f, 0.06f, 0.08f));
+        var needle = WorldKit.Paint("Needle", new Color(1f, 0.35f, 0.1f));
+        needle.Emission = new Color(0.9f, 0.3f, 0.1f, 0.7f);
+
+        float halfL = m.Length / 2f, halfW = m.Width / 2f;
+        float frontZ = halfL;
+        float cabFront = frontZ - m.HoodLength;
+        float cabBack = cabFront - m.CabLength;
+        float floorY = m.WheelRadius * 0.9f;
+        float cabTop = floorY + m.CabHeight;
+
+        // Chassis and bumpers.
+        var body = root.CreateChild("Body");
+        WorldKit.Box(body, "Chassis", new Vector3(0, floorY - 0.15f, 0), new Vector3(m.Width * 0.7f, 0.3f, m.Length - 0.3f), chassisPaint);
+        WorldKit.Box(body, "Bumper", new Vector3(0, floorY - 0.1f, frontZ - 0.1f), new Vector3(m.Width, 0.4f, 0.25f), chrome);
+        WorldKit.Box(body, "RearBumper", new Vector3(0, floorY - 0.2f, -halfL + 0.1f), new Vector3(m.Width * 0.9f, 0.2f, 0.2f), chassisPaint);
+
+        // Cab outside: on the layer the driver's-seat view hides.
+        var cabOut = root.CreateChild("CabinExternal");
+        WorldKit.Box(cabOut, "Cab", new Vector3(0, floorY + m.CabHeight / 2f, (cabFront + cabBack) / 2f), new Vector3(m.Width, m.CabHeight, m.CabLength), paint0);
+        WorldKit.Box(cabOut, "Windscreen", new Vector3(0, floorY + m.CabHeight * 0.68f, cabFront + 0.02f), new Vector3(m.Width * 0.86f, m.CabHeight * 0.36f, 0.05f), glass);
+        foreach (var s in new[] { -1f, 1f })
+            WorldKit.Box(cabOut, "SideWindow", new Vector3(s * (halfW + 0.02f), floorY + m.CabHeight * 0.68f, cabFront - m.CabLength * 0.3f), new Vector3(0.05f, m.CabHeight * 0.3f, m.CabLength * 0.4f), glass);
+        WorldKit.Box(cabOut, "Stripe", new Vector3(0, floorY + m.CabHeight * 0.35f, (cabFront + cabBack) / 2f), new Vector3(m.Width + 0.04f, 0.16f, m.CabLength + 0.02f), paint1);
+        WorldKit.Box(cabOut, "Grille", new Vector3(0, floorY + 0.5f, cabFront + 0.03f), new Vector3(m.Width * 0.6f, 0.6f, 0.06f), chrome);
+        if (m.HoodLength > 0f)
+        {
+            WorldKit.Box(cabOut, "Hood", new Vector3(0, floorY + 0.55f, cabFront + m.HoodLength / 2f), new Vector3(m.Width * 0.86f, 1.1f, m.HoodLength), paint0);
+            WorldKit.Box(cabOut, "HoodGrille", new Vector3(0, floorY + 0.55f, frontZ + 0.02f), new Vector3(m.Width * 0.6f, 0.85f, 0.06f), chrome);
+        }
+        if (m.Cargo == CargoBody.Sleeper)
+            WorldKit.Box(cabOut, "Deflector", new Vector3(0, cabTop + 0.35f, cabBack + 0.6f), new Vector3(m.Width * 0.9f, 0.7f, 1.2f), paint1);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            WorldKit.Box(cabOut, "MirrorArm", new Vector3(s * (halfW + 0.2f), floorY + m.CabHeight * 0.62f, cabFront - 0.15f), new Vector3(0.4f, 0.05f, 0.05f), chrome);
+            WorldKit.Box(cabOut, "Mirror", new Vector3(s * (halfW + 0.4f), floorY + m.CabHeight * 0.62f, cabFront - 0.15f), new Vector3(0.06f, 0.5f, 0.22f), chrome);
+        }
+        foreach (var o in cabOut.SelfAndDescendants()) o.Layer = cabinLayer;
+
+        // Cab inside: seat, dashboard with two gauges and the gear, the steering wheel, the turn-signal telltales.
+        var cabIn = root.CreateChild("CabinInternal");
+        float driverX = -halfW * 0.42f;
+        float dashZ = cabFront - 0.45f;
+        float dashY = floorY + m.CabHeight * 0.48f;
+        WorldKit.Box(cabIn, "Floor", new Vector3(0, floorY + 0.05f, (cabFront + cabBack) / 2f), new Vector3(m.Width - 0.1f, 0.1f, m.CabLength - 0.1f), interior);
+        WorldKit.Box(cabIn, "Dashboard", new Vector3(0, dashY - 0.2f, dashZ + 0.2f), new Vector3(m.Width - 0.15f, 0.5f, 0.45f), interior);
+        WorldKit.Box(cabIn, "Seat", new Vector3(driverX, floorY + 0.55f, cabBack + 0.55f), new Vector3(0.55f, 0.15f, 0.55f), WorldKit.Paint("Seat", new Color(0.35f, 0.22f, 0.14f)));
+        WorldKit.Box(cabIn, "SeatBack", new Vector3(driverX, floorY + 0.95f, cabBack + 0.3f), new Vector3(0.55f, 0.75f, 0.12f), WorldKit.Paint("Seat", new Color(0.35f, 0.22f, 0.14f)));
+        WorldKit.Box(cabIn, "Window", new Vector3(0, floorY + m.CabHeight * 0.68f, cabFront - 0.02f), new Vector3(m.Width * 0.86f, m.CabHeight * 0.36f, 0.02f), glass);
+        var tacho = Gauge(cabIn, "Tachometer", new Vector3(driverX - 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
+        var speedo = Gauge(cabIn, "Speedometer", new Vector3(driverX + 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
+        var wheelPivot = cabIn.CreateChild("SteeringWheel");
+        wheelPivot.Transform.LocalPosition = new Vector3(driverX, dashY - 0.05f, dashZ - 0.35f);
+        wheelPivot.Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
+        WorldKit.Shape(wheelPivot, "Rim", WorldKit.CylinderMesh, Vector3.Zero, new Vector3(0.42f, 0.03f, 0.42f), interior);
+        WorldKit.Box(wheelPivot, "Spoke", new Vector3(0, 0.02f, 0), new Vector3(0.4f, 0.02f, 0.05f), chrome);
+        var gearObj = cabIn.CreateChild("GearText");
+        gearObj.Transform.LocalPosition = new Vector3(driverX, dashY + 0.02f, dashZ - 0.03f);
+        var gear = gearObj.AddComponent<TextMesh>();
+        gear.characterSize = 0.05f;
+        gear.color = new Color(0.4f, 1f, 0.5f);
+        var telltaleLeft = new Material("TelltaleLeft", DashBoardCabin.Gray);
+        var telltaleRight = new Material("TelltaleRight", DashBoardCabin.Gray);
+        WorldKit.Box(cabIn, "TelltaleLeft", new Vector3(driverX - 0.05f, dashY + 0.28f, dashZ - 0.03f), new Vector3(0.03f, 0.03f, 0.01f), telltaleLeft);
+        WorldKit.Box(cabIn, "TelltaleRight", new Vector3(driverX + 0.05f, dashY + 0.28f, dashZ - 0.03f), new Vector3(0.03f, 0.03f, 0.01f), telltaleRight);
+        cabIn.SetActive(false);
+
+        // Cargo body.
+        float cargoFront = cabBack - 0.15f, cargoBack = -halfL + 0.2f;
+        float cargoLength = cargoFront - cargoBack, cargoZ = (cargoFront + cargoBack) / 2f;
+        var cargo = root.CreateChild("Cargo");
+        switch (m.Cargo)
+        {
+            case CargoBody.Box:
+                WorldKit.Box(cargo, "Box", new Vector3(0, floorY + m.CabHeight * 0.62f, cargoZ), new Vector3(m.Width + 0.05f, m.CabHeight * 1.15f, cargoLength), paint1);
+                WorldKit.Box(cargo, "BoxStripe", new Vector3(0, floorY + m.CabHeight * 0.35f, cargoZ), new Vector3(m.Width + 0.08f, 0.3f, cargoLength * 0.96f), paint0);
+                break;
+            case CargoBody.Flatbed:
+                WorldKit.Box(cargo, "Bed", new Vector3(0, floorY + 0.1f, cargoZ), new Vector3(m.Width, 0.2f, cargoLength), paint1);
+                WorldKit.Box(cargo, "Headboard", new Vector3(0, floorY + 0.8f, cargoFront - 0.05f), new Vector3(m.Width, 1.2f, 0.1f), paint0);
+                break;
+            case CargoBody.Tipper:
+                WorldKit.Box(cargo, "Bin", new Vector3(0, floorY + 0.75f, cargoZ), new Vector3(m.Width, 1.3f, cargoLength), paint1);
+                WorldKit.Box(cargo, "BinRim", new Vector3(0, floorY + 1.45f, cargoZ), new Vector3(m.Width + 0.08f, 0.12f, cargoLength + 0.05f), paint0);
+                break;
+            case CargoBody.Tank:
+                WorldKit.Shape(cargo, "Tank", WorldKit.CylinderMesh, new Vector3(0, floorY + 1.0f, cargoZ), new Vector3(m.Width * 0.95f, cargoLength, m.Width * 0.95f), paint0, euler: new Vector3(90f, 0, 0));
+                WorldKit.Box(cargo, "Walkway", new Vector3(0, floorY + 2.2f, cargoZ), new Vector3(0.5f, 0.06f, cargoLength * 0.9f), paint1);
+                break;
+            case CargoBody.Sleeper:
+                WorldKit.Box(cargo, "FifthWheel", new Vector3(0, floorY + 0.1f, -halfL + 2.0f), new Vector3(1.2f, 0.2f, 1.2f), chrome);
+                WorldKit.Box(cargo, "Deck", new Vector3(0, floorY - 0.02f, cargoZ), new Vector3(m.Width * 0.8f, 0.1f, cargoLength), chassisPaint);
+                break;
+        }
+
+        // Lamps: headlamps, tail lamps, brake, reversing and the four indicators.
+        var lampOn = WorldKit.Paint("Headlamp", new Color(1f, 0.97f, 0.85f));
+        lampOn.Emission = new Color(1f, 0.95f, 0.8f, 0.6f);
+        var tail = WorldKit.Paint("TailLamp", new Color(0.5f, 0.05f, 0.05f));
+        var brakeMat = WorldKit.Paint("BrakeLamp", new Color(1f, 0.1f, 0.08f));
+        brakeMat.Emission = new Color(1f, 0.1f, 0.05f, 0.9f);
+        var reverseMat = new Material("ReverseLamp", DashBoardCabin.Gray);
+        var indicatorLeft = new Material("IndicatorLeft", DashBoardCabin.Gray);
+        var indicatorRight = new Material("IndicatorRight", DashBoardCabin.Gray);
+        var lamps = root.CreateChild("Lamps");
+        var brakeLights = lamps.CreateChild("BrakeLights");
+        var reverseLights = lamps.CreateChild("ReverseLights");
+        var flashLeft = lamps.CreateChild("FlashLightLeft");
+        var flashRight = lamps.CreateChild("FlashLightRight");
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var frontLampZ = (m.HoodLength > 0 ? frontZ : cabFront) + 0.04f;
+            WorldKit.Box(lamps, "Headlamp", new Vector3(s * halfW * 0.7f, floorY + 0.35f, frontLampZ), new Vector3(0.32f, 0.2f, 0.05f), lampOn);
+            WorldKit.Box(lamps, "TailLamp", new Vector3(s * halfW * 0.8f, floorY + 0.05f, -halfL), new Vector3(0.3f, 0.16f, 0.05f), tail);
+            WorldKit.Box(brakeLights, "BrakeLamp", new Vector3(s * halfW * 0.8f, floorY + 0.05f, -halfL - 0.02f), new Vector3(0.3f, 0.16f, 0.04f), brakeMat);
+            WorldKit.Box(lamps, "ReverseLamp", new Vector3(s * halfW * 0.55f, floorY + 0.05f, -halfL), new Vector3(0.14f, 0.12f, 0.05f), reverseMat);
+            var indicator = s < 0 ? indicatorLeft : indicatorRight;
+            WorldKit.Box(lamps, "IndicatorFront", new Vector3(s * (halfW - 0.05f), floorY + 0.35f, (m.HoodLength > 0 ? frontZ : cabFront) + 0.04f), new Vector3(0.14f, 0.14f, 0.05f), indicator);
+            WorldKit.Box(lamps, "IndicatorRear", new Vector3(s * (halfW - 0.05f), floorY + 0.25f, -halfL), new Vector3(0.14f, 0.12f, 0.05f), indicator);
+            var flash = (s < 0 ? flashLeft : flashRight).AddComponent<Light>();
+            flash.kind = LightKind.Point;
+            flash.color = new Color(1f, 0.7f, 0.2f);
+            flash.range = 3f;
+        }
+        var reverseLight = reverseLights.AddComponent<Light>();
+        reverseLight.kind = LightKind.Point;
+        reverseLight.range = 6f;
+        brakeLights.SetActive(false);
+        reverseLights.SetActive(false);
+        flashLeft.SetActive(false);
+        flashRight.SetActive(false);
+
+        // Colliders: the body parts are tagged as the player's truck; one more marks the player.
+        var colliders = root.CreateChild("Colliders");
+        AddCollider(colliders, "ChassisCollider", Constants.TAG_TRUCK, new Vector3(0, floorY + 0.1f, 0), new Vector3(m.Width, 0.7f, m.Length));
+        AddCollider(colliders, "CabCollider", Constants.TAG_TRUCK, new Vector3(0, floorY + m.CabHeight / 2f + 0.2f, (cabFront + cabBack) / 2f), new Vector3(m.Width, m.CabHeight - 0.4f, m.CabLength));
+        AddCollider(colliders, "CargoCollider", Constants.TAG_TRUCK, new Vector3(0, floorY + 0.9f, cargoZ), new Vector3(m.Width, 1.4f, cargoLength));
+        AddCollider(colliders, "PlayerCollider", "Player", new Vector3(0, floorY + 0.9f, (cabFront + cabBack) / 2f), new Vector3(m.Width * 0.5f, 0.6f, m.CabLength * 0.5f));
+
+        // Wheels: front axle steers, the others drive.
+        var wheels = new List<VehicleWheel>();
+        var wheelsRoot = root.CreateChild("Wheels");
+        for (int a = 0; a < m.Axles.Length; a++)
+        {
+            foreach (var s in new[] { -1f, 1f })
+            {
+                float x = s * (halfW - 0.32f);
+                var colliderObj = wheelsRoot.CreateChild(a == 0 ? (s < 0 ? "WheelFL" : "WheelFR") : $"Wheel{a}{(s < 0 ? "L" : "R")}");
+                colliderObj.Transform.LocalPosition = new Vector3(x, Suspension * 0.6f, m.Axles[a]);
+                var wc = colliderObj.AddComponent<WheelCollider>();
+                wc.radius = m.WheelRadius;
+                wc.suspensionDistance = Suspension;
+                float corner = m.Mass / (m.Axles.Length * 2f);
+                float frequency = 1.5f;
+                wc.spring = corner * MathF.Pow(MathF.Tau * frequency, 2f);
+                wc.damper = 2f * 0.4f * MathF.Sqrt(wc.spring * corner);
+                wc.mass = 30f + m.WheelRadius * 60f;
+                var model = wheelsRoot.CreateChild(colliderObj.Name + "Model");
+                model.Transform.LocalPosition = new Vector3(x, 0f, m.Axles[a]);
+                WorldKit.Shape(model, "Tyre", WorldKit.CylinderMesh, Vector3.Zero, new Vector3(m.WheelRadius * 2f, 0.36f, m.WheelRadius * 2f), tyre, euler: new Vector3(0, 0, 90f));
+                WorldKit.Shape(model, "Hub", WorldKit.CylinderMesh, new Vector3(s * 0.19f, 0, 0), new Vector3(m.WheelRadius * 1.2f, 0.04f, m.WheelRadius * 1.2f), rim, euler: new Vector3(0, 0, 90f));
+                WorldKit.Box(model, "Spoke", new Vector3(s * 0.2f, 0, 0), new Vector3(0.03f, m.WheelRadius * 1.1f, 0.12f), tyre);
+                wheels.Add(new VehicleWheel { collider = wc, model = model.Transform, steers = a == 0, driven = a > 0, side = (int)s });
+            }
+        }
+
+        // Camera targets, one per mode.
+        var cameras = root.CreateChild("CameraTargets");
+        Transform Target(string name, Vector3 position, Vector3 euler)
+        {
+            var t = cameras.CreateChild(name);
+            t.Transform.LocalPosition = position;
+            t.Transform.LocalEulerAngles = euler;
+            return t.Transform;
+        }
+        var infos = new CameraInfo[8];
+        infos[(int)VehicleCameraType.first_person] = new CameraInfo { target = Target("CamDriver", new Vector3(driverX, floorY + m.CabHeight * 0.62f, cabBack + 0.55f), new Vector3(6f, 0, 0)), fieldOfView = 62f };
+        infos[(int)VehicleCameraType.third_person] = new CameraInfo { target = Target("CamChase", new Vector3(0, 1.2f, 0), Vector3.Zero), fieldOfView = 55f, distance = m.Length + 6f, height = m.CabHeight + 1.2f };
+        infos[(int)VehicleCameraType.left_side] = new CameraInfo { target = Target("CamLeft", new Vector3(-halfW - 4f, 2.2f, -1f), new Vector3(12f, 90f, 0)), fieldOfView = 60f };
+        infos[(int)VehicleCameraType.right_side] = new CameraInfo { target = Target("CamRight", new Vector3(halfW + 4f, 2.2f, -1f), new Vector3(12f, -90f, 0)), fieldOfView = 60f };
+        infos[(int)VehicleCameraType.roof] = new CameraInfo { target = Target("CamRoof", new Vector3(0, cabTop + 1.2f, cabBack - 0.5f), new Vector3(12f, 0, 0)), fieldOfView = 58f };
+        infos[(int)VehicleCameraType.top] = new CameraInfo { target = Target("CamTop", new Vector3(0, 24f, -7f), new Vector3(72f, 0, 0)), fieldOfView = 50f };
+        infos[(int)VehicleCameraType.chopper] = new CameraInfo { target = Target("CamChopper", new Vector3(18f, 22f, -28f), Vector3.Zero), fieldOfView = 45f };
+        infos[(int)VehicleCameraType.orbit] = new CameraInfo { target = Target("CamOrbit", new Vector3(0, 1.6f, 0), Vector3.Zero), fieldOfView = 50f, distance = 16f };
+
+        // Decal places: left door, right door, hood, bumper.
+        var decals = root.CreateChild("Decals");
+        var decalPositions = new[]
+        {
+            new Vector3(-halfW - 0.01f, floorY + m.CabHeight * 0.45f, (cabFront + cabBack) / 2f),
+            new Vector3(halfW + 0.01f, floorY + m.CabHeight * 0.45f, (cabFront + cabBack) / 2f),
+            new Vector3(0, m.HoodLength > 0 ? floorY + 1.12f : floorY + m.CabHeight * 0.3f, m.HoodLength > 0 ? cabFront + m.HoodLength / 2f : cabFront + 0.02f),
+            new Vector3(0, floorY - 0.1f, frontZ + 0.03f),
+        };
+        for (int i = 0; i < DecalPlaces.Length; i++) decals.CreateChild(DecalPlaces[i]).Transform.LocalPosition = decalPositions[i];
+
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = m.Mass;
+        rb.CenterOfMass = new Vector3(0, floorY + 0.15f, m.Length * 0.08f);
+        rb.angularDrag = 0.4f;
+        var controller = root.AddComponent<VehicleController>();
+        controller.wheels = wheels.ToArray();
+        controller.maxTorque = m.MaxTorque;
+        controller.gearRatios = m.Gears;
+        controller.finalDrive = m.FinalDrive;
+        controller.topSpeedKmh = m.TopSpeedKmh;
+        controller.maxBrakeTorque = m.Mass * 9.81f / wheels.Count * 0.9f * m.WheelRadius;
+        controller.antiRollStiffness = m.Mass * 6f;
+        controller.maxSteerAngle = m.Length > 9f ? 32f : 36f;
+
+        var specs = root.AddComponent<CameraSpecs>();
+        specs.cabinExternal = cabOut;
+        specs.cabinInternal = cabIn;
+        specs.listOfCamerasInfo = infos;
+
+        var dashboard = root.AddComponent<DashBoardCabin>();
+        dashboard.brakeLight = brakeLights;
+        dashboard.reverseLight = reverseLights;
+        dashboard.materialReverseLight = reverseMat;
+        dashboard.flashLightLeft = flashLeft;
+        dashboard.flashLightRight = flashRight;
+        dashboard.materialDirectionalLightLeft = telltaleLeft;
+        dashboard.materialDirectionalLightRight = telltaleRight;
+        dashboard.externalDirectionalLightLeft = indicatorLeft;
+        dashboard.externalDirectionalLightRight = indicatorRight;
+        dashboard.tachoMeterNeedle = tacho;
+        dashboard.speedoMeterNeedle = speedo;
+        dashboard.tachoMeterNeedleAngle = -120f;
+        dashboard.maxTachometerNeedleAngle = -120f;
+        dashboard.speedoMeterNeedleAngle = -120f;
+        dashboard.maxSpeedometerAngle = -120f;
+        dashboard.speedoMeterFactor = 240f / 140f;
+        dashboard.textGearPosition = gear;
+
+        var steering = root.AddComponent<SteeringWheelTruck>();
+        steering.steeringWheel = wheelPivot.Transform;
+        steering.rotatioAxisY = true;
+        steering.steeringSpeed = 1500f;
+
+        root.AddComponent<TruckCargoController>().cargoPoint = cargo.Transform;
+        return root;
+    }
+
+    /// <summary>A round dial with a needle on a pivot; returns the pivot (turned about its local z).</summary>
+    static Transform Gauge(SceneObject parent, string name, Vector3 position, Material face, Material needle)
+    {
+        var gauge = parent.CreateChild(name);
+        gauge.Transform.LocalPosition = position;
+        WorldKit.Shape(gauge, "Face", WorldKit.CylinderMesh, Vector3.Zero, new Vector3(0.2f, 0.01f, 0.2f), face, euler: new Vector3(90f, 0, 0), castShadows: false);
+        var pivot = gauge.CreateChild("Needle");
+        pivot.Transform.LocalPosition = new Vector3(0, 0, -0.012f);
+        WorldKit.Box(pivot, "Hand", new Vector3(0, 0.04f, 0), new Vector3(0.01f, 0.08f, 0.004f), needle);
+        return pivot.Transform;
+    }
+
+    static void AddCollider(SceneObject parent, string name, string tag, Vector3 center, Vector3 size)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Tag = tag;
+        var c = obj.AddComponent<BoxCollider>();
+        c.center = center;
+        c.size = size;
+    }
+}

@@ -1,0 +1,57 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// An on-screen pedal (gas, brake): its value rises while held and falls when released, at the rates of the
+/// vehicle settings. On the desktop its key holds it too; the mouse works as a finger.
+/// </summary>
+public sealed class PedalButtonController : Component, IPedalInput, IPointerDownHandler, IPointerUpHandler
+{
+    public static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    public Key keycode = Key.None;
+    public PedalRole role = PedalRole.Gas;
+    public float input;
+    public bool pressing;
+    UiImage? image;
+    bool pointerHeld;
+
+    public PedalRole Role => role;
+    public float Value => input;
+
+    protected override void OnFirstFrame() => image = GetComponent<UiImage>();
+
+    protected override void OnEnabled()
+    {
+        if (!VehicleController.Pedals.Contains(this)) VehicleController.Pedals.Add(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        VehicleController.Pedals.Remove(this);
+        input = 0f;
+        pressing = false;
+        pointerHeld = false;
+    }
+
+    public void OnPointerDown(PointerEventData e) { pointerHeld = true; OnPress(true); }
+    public void OnPointerUp(PointerEventData e) { pointerHeld = false; OnPress(false); }
+
+    public void OnPress(bool isPressed) => pressing = isPressed;
+
+    protected override void OnFrame()
+    {
+        if (!Runtime.Platform.IsMobile)
+        {
+            // The key holds the pedal; so does the mouse, which on the desktop stands in for a finger.
+            pressing = (keycode != Key.None && Runtime.Input.IsHeld(keycode)) || pointerHeld;
+            image ??= GetComponent<UiImage>();
+            if (image is not null) image.color = pressing ? Green : Color.White;
+        }
+        var settings = VehicleController.Settings;
+        float dt = Runtime.Time.DeltaTime;
+        input += pressing ? dt * settings.ButtonSensitivity : -dt * settings.ButtonGravity;
+        input = Math.Clamp(input, 0f, 1f);
+    }
+}
