@@ -55,7 +55,7 @@ static class Shaders
 
         float unpackDepth(vec4 rgba)
         {
-            return dot(rgba, vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
+            return dot(rgba.rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0));
         }
 
         float lit()
@@ -104,9 +104,10 @@ static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 enc = fract(depth * vec4(1.0, 255.0, 65025.0, 16581375.0));
-            enc -= enc.yzww * vec4(1.0 / 255.0, 1.0 / 255.0, 1.0 / 255.0, 0.0);
-            finalColor = enc;
+            // Depth in three 8-bit channels; alpha stays 1 so that blending leaves the value alone.
+            vec3 enc = fract(depth * vec3(1.0, 255.0, 65025.0));
+            enc -= enc.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0);
+            finalColor = vec4(enc, 1.0);
         }
         """;
 }

@@ -40,21 +40,20 @@ sealed unsafe class ShadowMap : IDisposable
         var glFocus = Convert.ToGl(focus);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var view = Matrix4x4.CreateLookAt(glEye, glFocus, up);
-        float half = distance * 0.6f;
-        var projection = Matrix4x4.CreateOrthographicOffCenter(-half, half, -half, half, 0.1f, distance * 4f);
+        float half = distance * 0.6f, near = 0.1f, far = distance * 4f;
+        // OpenGL's orthographic projection (depth to −1..1), as raylib's 3D mode makes it for this camera.
+        var projection = new Matrix4x4(
+            1f / half, 0, 0, 0,
+            0, 1f / half, 0, 0,
+            0, 0, -2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
         lightViewProj = view * projection;
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(new Camera3D { Position = glEye, Target = glFocus, Up = up, FovY = half * 2f, Projection = CameraProjection.Orthographic });
+        Rlgl.DisableBackfaceCulling(); // thin parts (lamps, needles) cast from either side
 
         var box = new Vector3(half * 1.5f);
         var min = focus - box;
@@ -70,12 +69,8 @@ sealed unsafe class ShadowMap : IDisposable
             foreach (var chunk in gpu.MeshChunks(r.mesh, out _)) Raylib.DrawMesh(chunk, material, model);
             triangles += r.mesh.TriangleCount;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return triangles;
     }

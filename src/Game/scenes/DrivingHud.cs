@@ -22,7 +22,7 @@ public static class DrivingHud
 
         // Gauges.
         var gauges = canvas.CreateChild("Gauges");
-        UiFactory.Rect(gauges).At(lowerRight, new Vector2(-20f, 20f), new Vector2(430f, 230f));
+        UiFactory.Rect(gauges).At(lowerRight, new Vector2(-20f, 220f), new Vector2(430f, 230f));
         UiFactory.Box(gauges, "Backplate", new Vector2(0.5f), Vector2.Zero, new Vector2(430f, 230f), new Color(0f, 0f, 0f, 0.45f), 24f);
         var tacho = Dial(gauges, "Tachometer", new Vector2(0.27f, 0.55f), 190f, out var tachoNeedle, HudArt.TachometerDial);
         var speedo = Dial(gauges, "Speedometer", new Vector2(0.73f, 0.55f), 190f, out var speedoNeedle);
@@ -43,8 +43,8 @@ public static class DrivingHud
         speedText.SceneObject.AddComponent<SpeedReadout>().text = speedText;
 
         // Pedals by the right thumb.
-        Pedal(canvas, "ButtonGas", PedalRole.Gas, Key.W, new Vector2(-470f, 30f), new Vector2(90f, 170f));
-        Pedal(canvas, "ButtonBrake", PedalRole.Brake, Key.S, new Vector2(-580f, 30f), new Vector2(100f, 120f));
+        Pedal(canvas, "ButtonGas", PedalRole.Gas, Key.W, new Vector2(-30f, 24f), new Vector2(90f, 170f));
+        Pedal(canvas, "ButtonBrake", PedalRole.Brake, Key.S, new Vector2(-140f, 24f), new Vector2(110f, 120f));
 
         // The steering wheel by the left thumb.
         var wheelGroup = canvas.CreateChild("SteeringWheelGroup");

@@ -80,7 +80,17 @@ public static class TruckTemplate
         WorldKit.Box(cabIn, "Dashboard", new Vector3(0, dashY - 0.2f, dashZ + 0.2f), new Vector3(m.Width - 0.15f, 0.5f, 0.45f), interior);
         WorldKit.Box(cabIn, "Seat", new Vector3(driverX, floorY + 0.55f, cabBack + 0.55f), new Vector3(0.55f, 0.15f, 0.55f), WorldKit.Paint("Seat", new Color(0.35f, 0.22f, 0.14f)));
         WorldKit.Box(cabIn, "SeatBack", new Vector3(driverX, floorY + 0.95f, cabBack + 0.3f), new Vector3(0.55f, 0.75f, 0.12f), WorldKit.Paint("Seat", new Color(0.35f, 0.22f, 0.14f)));
-        WorldKit.Box(cabIn, "Window", new Vector3(0, floorY + m.CabHeight * 0.68f, cabFront - 0.02f), new Vector3(m.Width * 0.86f, m.CabHeight * 0.36f, 0.02f), glass);
+        // The frame of the view: roof, pillars, door panels and the sill under the windscreen.
+        var trimInside = WorldKit.Paint("CabTrim", new Color(0.28f, 0.28f, 0.3f));
+        WorldKit.Box(cabIn, "Roof", new Vector3(0, cabTop - 0.05f, (cabFront + cabBack) / 2f), new Vector3(m.Width, 0.1f, m.CabLength), trimInside);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            WorldKit.Box(cabIn, "Pillar", new Vector3(s * (halfW - 0.06f), floorY + m.CabHeight * 0.68f, cabFront - 0.06f), new Vector3(0.12f, m.CabHeight * 0.64f, 0.12f), trimInside);
+            WorldKit.Box(cabIn, "Door", new Vector3(s * (halfW - 0.04f), floorY + m.CabHeight * 0.28f, (cabFront + cabBack) / 2f), new Vector3(0.08f, m.CabHeight * 0.52f, m.CabLength), trimInside);
+            WorldKit.Box(cabIn, "RearPillar", new Vector3(s * (halfW - 0.06f), floorY + m.CabHeight * 0.68f, cabBack + 0.06f), new Vector3(0.12f, m.CabHeight * 0.64f, 0.12f), trimInside);
+        }
+        WorldKit.Box(cabIn, "BackWall", new Vector3(0, floorY + m.CabHeight / 2f, cabBack + 0.03f), new Vector3(m.Width, m.CabHeight, 0.06f), trimInside);
+        WorldKit.Box(cabIn, "Header", new Vector3(0, cabTop - 0.18f, cabFront - 0.06f), new Vector3(m.Width, 0.26f, 0.12f), trimInside);
         var tacho = Gauge(cabIn, "Tachometer", new Vector3(driverX - 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
         var speedo = Gauge(cabIn, "Speedometer", new Vector3(driverX + 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
         var wheelPivot = cabIn.CreateChild("SteeringWheel");
