@@ -1,0 +1,141 @@
+using System.Numerics;
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora.Tests.Game.Vehicle;
+
+public class DashboardTests
+{
+    [Theory]
+    [InlineData(true, false, 1, 3, "N")]
+    [InlineData(false, true, 1, 3, "N")]
+    [InlineData(true, false, -1, 0, "N")]
+    [InlineData(false, true, -1, 0, "N")]
+    [InlineData(false, false, 1, 0, "1")]
+    [InlineData(false, false, 1, 6, "7")]
+    [InlineData(false, false, -1, 0, "R")]
+    [InlineData(false, false, 0, 2, "R")]
+    public void The_gear_read_out_shows_N_while_neutral_or_shifting_the_gear_from_1_and_R_otherwise(bool neutral, bool shifting, int direction, int gear, string shown) =>
+        Assert.Equal(shown, GearText.For(neutral, shifting, direction, gear));
+
+    [Theory]
+    [InlineData(72.5f, DashBoard.Unit.Kmh, "72 / Kmh")]
+    [InlineData(73.5f, DashBoard.Unit.Mph, "74 / Mph")]
+    [InlineData(0f, DashBoard.Unit.Kmh, "0 / Kmh")]
+    public void The_digital_speed_rounds_halves_to_even_and_names_the_unit(float speed, DashBoard.Unit unit, string shown) =>
+        Assert.Equal(shown, DashBoard.SpeedText(speed, unit));
+
+    [Fact]
+    public void The_on_screen_dashboard_floors_its_factor_and_turns_red_only_above_the_limit()
+    {
+        using var t = new TestRuntime();
+        var obj = t.Scene.CreateObject("Dash");
+        var alert = obj.CreateChild("Alert").AddComponent<UiImage>();
+        var needle = obj.CreateChild("Needle").AddComponent<UiImage>();
+        var dash = obj.AddComponent<DashBoard>();
+        dash.imageSpeedAlert = alert;
+        dash.speedoMeterNeedle = needle;
+        dash.speedoMeterFactor = 0.3f;
+        dash.speedoMeterNeedleAngle = -100f;
+        GameController.carControllerV3 = null;
+        DashBoard.currentSpeedLimit = 70f;
+        DashBoard.speedoMeterVelo = 70f;
+        t.Frame();
+        Assert.Equal(0.5f, dash.speedoMeterFactor);
+        Assert.Equal(Color.White, alert.color);
+        Assert.Equal(-65f, dash.SpeedometerAngle, 3);
+        Assert.Equal(65f, needle.Transform.LocalEulerAngles.Z, 2);
+        DashBoard.speedoMeterVelo = 70.1f;
+        t.Frame();
+        Assert.Equal(DashBoard.Red, alert.color);
+        DashBoard.speedoMeterVelo = 0f;
+    }
+
+    static DashBoardCabin Cabin(TestRuntime t, out UiImage left, out UiImage right, out Material lampLeft, out SceneObject flashLeft)
+    {
+        var truck = t.Scene.CreateObject("Truck");
+        truck.SetActive(false);
+        var cabin = truck.AddComponent<DashBoardCabin>();
+        left = t.Scene.CreateObject("ImageDirectionalLightLeft").AddComponent<UiImage>();
+        right = t.Scene.CreateObject("ImageDirectionalLightRight").AddComponent<UiImage>();
+        var lever = t.Scene.CreateObject("PivotDirectionalLightKey").AddComponent<UiRect>();
+        lampLeft = new Material("IndicatorLeft", Color.White);
+        cabin.externalDirectionalLightLeft = lampLeft;
+        cabin.externalDirectionalLightRight = new Material("IndicatorRight", Color.White);
+        flashLeft = truck.CreateChild("FlashLeft");
+        cabin.flashLightLeft = flashLeft;
+        cabin.flashLightRight = truck.CreateChild("FlashRight");
+        truck.SetActive(true);
+        Assert.Same(lever, cabin.pivotDirectionalLightKey);
+        return cabin;
+    }
+
+    [Fact]
+    public void A_turn_signal_blinks_half_a_second_on_and_off_and_the_same_button_again_stops_it()
+    {
+        using var t = new TestRuntime(frameTime: 0.05f);
+        var cabin = Cabin(t, out var left, out var right, out var lamp, out var flash);
+        Assert.Equal(DashBoardCabin.Gray, lamp.Color);
+        Assert.False(flash.ActiveSelf);
+
+        cabin.OnButtonDirectionalLightLeftClicked();
+        Assert.Equal(DashBoardCabin.Green, left.color);
+        Assert.Equal(Color.White, lamp.Color);
+        Assert.True(flash.ActiveSelf);
+        Assert.Equal(15f, cabin.pivotDirectionalLightKey!.Transform.LocalEulerAngles.Z, 2);
+        t.Host.Seconds(0.5f);
+        Assert.Equal(DashBoardCabin.Gray, left.color);
+        t.Host.Seconds(0.5f);
+        Assert.Equal(DashBoardCabin.Green, left.color);
+
+        cabin.OnButtonDirectionalLightRightClicked(); // the other side takes over at once
+        Assert.Equal(DashBoardCabin.Gray, left.color);
+        Assert.Equal(DashBoardCabin.Green, right.color);
+
+        cabin.OnButtonDirectionalLightRightClicked();
+        Assert.Equal(Vector3.Zero, cabin.pivotDirectionalLightKey.Transform.LocalEulerAngles);
+        t.Host.Seconds(0.55f);
+        Assert.Equal((DashBoardCabin.Gray, DashBoardCabin.Gray), (left.color, right.color));
+        Assert.False(cabin.IsScheduled(nameof(DashBoardCabin.AnimateDirectionalLight)));
+    }
+
+    [Fact]
+    public void The_cab_lamps_follow_the_controller_brake_at_a_tenth_and_reverse_in_R()
+    {
+        using var t = new TestRuntime();
+        var truck = t.Scene.CreateObject("Truck");
+        truck.SetActive(false);
+        var controller = truck.AddComponent<VehicleController>();
+        controller.autopilot = true;
+        var cabin = truck.AddComponent<DashBoardCabin>();
+        var brake = truck.CreateChild("Brake");
+        var reverse = truck.CreateChild("Reverse");
+        reverse.SetActive(false);
+        cabin.brakeLight = brake;
+        cabin.reverseLight = reverse;
+        cabin.materialReverseLight = new Material("Reverse", DashBoardCabin.Gray);
+        cabin.textGearPosition = truck.CreateChild("Gear").AddComponent<TextMesh>();
+        truck.AddComponent<Rigidbody>();
+        truck.SetActive(true);
+
+        controller.autopilotBrake = 0.1f;
+        t.Frame();
+        Assert.True(brake.ActiveSelf);
+        controller.autopilotBrake = 0.09f;
+        t.Frame();
+        Assert.False(brake.ActiveSelf);
+        Assert.Equal("N", cabin.textGearPosition.text);
+
+        controller.autopilotBrake = 1f; // held at a standstill: reverse
+        t.Host.Seconds(1f);
+        controller.autopilotBrake = 0f;
+        controller.autopilotThrottle = 0f;
+        t.Frame();
+        Assert.Equal(-1, controller.Direction);
+        controller.autopilotBrake = 0.5f; // in reverse the brake pedal backs up
+        t.Frame(2);
+        Assert.Equal("R", cabin.textGearPosition.text);
+        Assert.True(reverse.ActiveSelf);
+        Assert.Equal(Color.White, cabin.materialReverseLight.Color);
+    }
+}
