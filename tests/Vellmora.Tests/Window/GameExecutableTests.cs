@@ -81,4 +81,30 @@ public sealed class GameExecutableTests : IDisposable
         Assert.True(json.RootElement.GetProperty("fps").GetDouble() > 0);
         Assert.True(json.RootElement.TryGetProperty("drawMs", out _));
     }
+
+    [WindowFact]
+    public void The_proving_ground_is_drawn_from_the_drivers_seat_with_lit_gauges()
+    {
+        var shot = Path.Combine(folder, "cab.png");
+        var report = Path.Combine(folder, "cab.json");
+        var result = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--scene", "ProvingGround", "--seconds", "9", "--fixed-dt", "0.02", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        int sky = 0, needle = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                if (y < 200 && b > 180 && b > r + 40) sky++;
+                if (r > 200 && g is > 60 and < 140 && b < 70) needle++; // the glowing orange needles
+            }
+        }
+        Assert.True(sky > 20000, $"sky pixels {sky}");
+        Assert.True(needle > 30, $"needle pixels {needle}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("ProvingGround", json.RootElement.GetProperty("activeScene").GetString());
+        Assert.True(json.RootElement.GetProperty("trianglesDrawn").GetInt32() > 1000);
+    }
 }
