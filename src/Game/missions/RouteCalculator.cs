@@ -1,0 +1,160 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Route guidance on the road graph: the nodes of its object's children as a graph where every link weighs 1, the
+/// node nearest to the truck, the route with the fewest links to a destination, and the route drawn as a line on
+/// the minimap layer (at −80, under the destination icon at −70).
+/// </summary>
+public sealed class RouteCalculator : Component
+{
+    public const float LINE_HEIGHT = -80f;
+    public const float ICON_HEIGHT = -70f;
+    public const float LINE_WIDTH = 10f;
+
+    public Material? material;
+    public Transform? destinationMapIcon;
+    public int layer;
+    /// <summary>Length of the drawn route in metres; kept when the route is hidden.</summary>
+    public static float totalDistance;
+    static RouteCalculator? instance;
+
+    /// <summary>Each node with its neighbours and their weights; a node without links has no map.</summary>
+    public readonly Dictionary<Waypoint, Dictionary<Waypoint, int>?> vertices = new();
+    Waypoint[] nodes = [];
+    Dictionary<Waypoint, int> index = new();
+    int[][] links = [];
+    SceneObject? routeLine;
+
+    public static RouteCalculator? Instance => instance;
+    public int NodeCount => nodes.Length;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnFirstFrame() => BuildGraph();
+
+    /// <summary>Builds the graph from the children, in child order (done on the first frame).</summary>
+    public void BuildGraph()
+    {
+        vertices.Clear();
+        var list = new List<Waypoint>();
+        foreach (var child in Transform.Children)
+        {
+            var w = child.SceneObject.GetComponent<Waypoint>();
+            if (w is null) continue;
+            Dictionary<Waypoint, int>? neighbours = null;
+            if (w.next is not null || w.left is not null || w.right is not null)
+            {
+                neighbours = new Dictionary<Waypoint, int>();
+                foreach (var link in w.Links()) neighbours.TryAdd(link, 1);
+            }
+            vertices[w] = neighbours;
+            list.Add(w);
+        }
+        nodes = list.ToArray();
+        index = new Dictionary<Waypoint, int>(nodes.Length);
+        for (int i = 0; i < nodes.Length; i++) index[nodes[i]] = i;
+        links = nodes.Select(w => vertices[w] is { } n ? n.Keys.Where(index.ContainsKey).Select(k => index[k]).ToArray() : []).ToArray();
+    }
+
+    /// <summary>
+    /// The route with the fewest links from <paramref name="start"/> to <paramref name="finish"/>, finish first and start
+    /// last; null when there is none. Every link weighs 1, so a breadth-first search finds it in time linear in the
+    /// graph (the whole open list is not sorted again at every step).
+    /// </summary>
+    public static List<Waypoint>? ShortestPath(Waypoint start, Waypoint finish) => instance?.Search(start, finish);
+
+    List<Waypoint>? Search(Waypoint start, Waypoint finish)
+    {
+        if (!index.TryGetValue(start, out int s) || !index.TryGetValue(finish, out int f)) return null;
+        if (s == f) return [start];
+        var previous = new int[nodes.Length];
+        Array.Fill(previous, -1);
+        var queue = new Queue<int>();
+        queue.Enqueue(s);
+        previous[s] = s;
+        while (queue.Count > 0)
+        {
+            int n = queue.Dequeue();
+            foreach (int m in links[n])
+            {
+                if (previous[m] >= 0) continue;
+                previous[m] = n;
+                if (m == f)
+                {
+                    var route = new List<Waypoint>();
+                    for (int at = f; at != s; at = previous[at]) route.Add(nodes[at]);
+                    route.Add(start);
+                    return route;
+                }
+                queue.Enqueue(m);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The node nearest to a position, not among the dead starts; of equal distances the earlier child.</summary>
+    public static Waypoint? GetNearestWaypoint(Vector3 referencePosition, List<Waypoint> listOfDeadStart)
+    {
+        if (instance is null) return null;
+        float best = float.MaxValue;
+        Waypoint? nearest = null;
+        var dead = listOfDeadStart.Count > 8 ? new HashSet<Waypoint>(listOfDeadStart) : null;
+        foreach (var child in instance.Transform.Children)
+        {
+            var w = child.SceneObject.GetComponent<Waypoint>();
+            if (w is null || (dead?.Contains(w) ?? listOfDeadStart.Contains(w))) continue;
+            float d = Vector3.Distance(referencePosition, w.Transform.Position);
+            if (best > d)
+            {
+                best = d;
+                nearest = w;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>Draws a route (finish first) as the minimap's route line, replacing any earlier one.</summary>
+    public static void DrawPath(List<Waypoint> listOfWaypoint)
+    {
+        var calculator = instance;
+        if (calculator is null || listOfWaypoint.Count == 0) return;
+        if (calculator.routeLine is { } old) Runtime.Current.DestroyImmediate(old);
+        totalDistance = 0f;
+        var runtime = Runtime.Current;
+        var line = runtime.CreateObject("RouteLine");
+        line.Layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        var renderer = line.AddComponent<LineRenderer>();
+        renderer.material = calculator.material;
+        renderer.width = LINE_WIDTH;
+        var points = new Vector3[listOfWaypoint.Count];
+        var finish = listOfWaypoint[0].Transform.Position;
+        if (calculator.destinationMapIcon is not null) calculator.destinationMapIcon.Position = new Vector3(finish.X, ICON_HEIGHT, finish.Z);
+        for (int i = 0; i < listOfWaypoint.Count; i++)
+        {
+            var p = listOfWaypoint[i].Transform.Position;
+            points[i] = new Vector3(p.X, LINE_HEIGHT, p.Z);
+            if (i + 1 < listOfWaypoint.Count) totalDistance += Vector3.Distance(p, listOfWaypoint[i + 1].Transform.Position);
+        }
+        renderer.positions = points;
+        calculator.routeLine = line;
+    }
+
+    /// <summary>Removes the route line; the distance stays.</summary>
+    public static void HidePath()
+    {
+        if (instance?.routeLine is not { } line) return;
+        Runtime.Current.DestroyImmediate(line);
+        instance.routeLine = null;
+    }
+
+    /// <summary>The current route line, if one is drawn.</summary>
+    public static LineRenderer? RouteLine => instance?.routeLine?.GetComponent<LineRenderer>();
+}
