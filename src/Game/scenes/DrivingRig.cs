@@ -15,6 +15,8 @@ public static class DrivingRig
         rig.Tag = "MainCamera";
         var camera = rig.AddComponent<Camera>();
         camera.farClip = 1500f;
+        int minimapLayer = Runtime.Current.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        if (minimapLayer >= 0) camera.cullingMask &= ~(1 << minimapLayer); // the minimap's picture lies under the world
         camera.fieldOfView = 60f;
         var cameras = rig.AddComponent<VehicleCameraController>();
         cameras.listOfCameras = [camera];

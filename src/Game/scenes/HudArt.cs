@@ -80,6 +80,9 @@ public static class HudArt
         return rib ? new Color(0.25f, 0.25f, 0.27f, 1f) : new Color(0.45f, 0.46f, 0.5f, 1f);
     });
 
+    /// <summary>The truck on the minimap: an arrow pointing up.</summary>
+    public static Sprite Marker => Make("Marker", 64, (u, v) => v > -0.8f && v < 0.9f && MathF.Abs(u) < (0.9f - v) * 0.45f && !(v < -0.3f && MathF.Abs(u) < (-0.3f - v) * 0.9f) ? Color.White : Color.Clear);
+
     /// <summary>The turn-signal lever seen end on.</summary>
     public static Sprite Stick => Make("Stick", 128, (u, v) =>
         MathF.Abs(u) < 0.16f && v > -0.9f && v < 0.9f ? new Color(0.2f, 0.2f, 0.22f, 1f) : (u * u + (v + 0.9f) * (v + 0.9f) < 0.09f ? new Color(0.35f, 0.35f, 0.38f, 1f) : Color.Clear));

@@ -10,7 +10,9 @@ public sealed class StartupSceneOpener : Component
     protected override void OnFrame()
     {
         if (ScreenFader.Instance is null || Runtime.Scenes.ActiveSceneName != Constants.SCENE_SPLASH) return;
-        LoadScene.OpenScene(sceneName);
+        // The driving world always comes with its towns.
+        if (sceneName == Constants.SCENE_GAME_PLAY) LoadScene.OpenScene(Constants.SCENE_GAME_PLAY, Constants.SCENE_GAME_ADDITIVE_1);
+        else LoadScene.OpenScene(sceneName);
         Runtime.Destroy(SceneObject);
     }
 }

@@ -30,8 +30,8 @@ public static class VellmoraGame
         scenes.Register(LoadScene.LOADING_SCENE_NAME, LoadingScene.Build);
         scenes.Register(Constants.SCENE_TRUCK_STORE, ShellScene.Titled("STORE_TITLE"));
         scenes.Register(Constants.SCENE_WORK_SHOP, ShellScene.Titled("WORKSHOP_TITLE"));
-        scenes.Register(Constants.SCENE_GAME_PLAY, ShellScene.Titled("WORLD_TITLE"));
-        scenes.Register(Constants.SCENE_GAME_ADDITIVE_1, EmptyScene);
+        scenes.Register(Constants.SCENE_GAME_PLAY, WorldScene.Build);
+        scenes.Register(Constants.SCENE_GAME_ADDITIVE_1, CitiesScene.Build);
         scenes.Register(ProvingGroundScene.SCENE_NAME, ProvingGroundScene.Build);
 
         runtime.Resources.RegisterTemplate(MessageDialogCreator.TEMPLATE_PATH, MessageDialogTemplate.Build);
@@ -62,8 +62,4 @@ public static class VellmoraGame
         return extras;
     }
 
-    static IEnumerable<float> EmptyScene(Scene scene)
-    {
-        yield break;
-    }
 }

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>The world map as stored in content/map/world.json.</summary>
+public sealed class MapData
+{
+    public float size = 3000f;
+    public float waterLevel = -2.5f;
+    public MapTown[] towns = [];
+    public MapRoad[] roads = [];
+    public MapLake? lake;
+    public MapHill[] hills = [];
+    public MapSite[] sites = [];
+    public MapSite[] stations = [];
+    public MapSite? dealership;
+    public MapSpawn? spawn;
+
+    public const string FILE = "map/world.json";
+
+    /// <summary>Reads the shipped map; a missing or broken file is an error that names the file.</summary>
+    public static MapData Load(string? path = null)
+    {
+        path ??= Path.Combine(GameContent.Folder, FILE);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (IOException e) { throw new InvalidDataException($"The world map {path} could not be read: {e.Message}", e); }
+        var map = JsonRecords.FromJson<MapData>(text) ?? throw new InvalidDataException($"The world map {path} is not JSON.");
+        map.Validate(path);
+        return map;
+    }
+
+    void Validate(string path)
+    {
+        if (towns.Length == 0) throw new InvalidDataException($"The world map {path} has no towns.");
+        foreach (var r in roads)
+        {
+            foreach (var end in new[] { r.from, r.to })
+            {
+                var (town, _) = MapRoad.SplitEnd(end);
+                if (!towns.Any(t => t.name == town)) throw new InvalidDataException($"The world map {path}: road end \"{end}\" names no town.");
+            }
+        }
+        foreach (var s in sites.Concat(stations))
+        {
+            if (s.town.Length > 0 && !towns.Any(t => t.name == s.town)) throw new InvalidDataException($"The world map {path}: \"{s.id}\" names no town \"{s.town}\".");
+        }
+    }
+
+    public MapTown Town(string name) => towns.First(t => t.name == name);
+}
+
+public sealed class MapTown
+{
+    public string name = "";
+    public string style = "city";
+    public float[] center = [0, 0];
+    public int[] blocks = [3, 3];
+    public float block = 80f;
+    public int speedLimit = 50;
+
+    public Vector2 Center => new(center[0], center[1]);
+    public int BlocksX => blocks[0];
+    public int BlocksZ => blocks[1];
+    public float HalfWidth => BlocksX * block / 2f;
+    public float HalfDepth => BlocksZ * block / 2f;
+
+    /// <summary>The street crossing at grid column <paramref name="i"/>, row <paramref name="j"/> (0 at the south-west).</summary>
+    public Vector2 Crossing(int i, int j) => Center + new Vector2(-HalfWidth + i * block, -HalfDepth + j * block);
+
+    /// <summary>The middle of block (i, j).</summary>
+    public Vector2 BlockCenter(int i, int j) => Crossing(i, j) + new Vector2(block / 2f, block / 2f);
+
+    /// <summary>The crossing in the middle of one side: "north", "south", "east" or "west".</summary>
+    public Vector2 Gate(string side) => side switch
+    {
+        "north" => Crossing(BlocksX / 2, BlocksZ),
+        "south" => Crossing(BlocksX / 2, 0),
+        "east" => Crossing(BlocksX, BlocksZ / 2),
+        "west" => Crossing(0, BlocksZ / 2),
+        _ => throw new InvalidDataException($"Town side \"{side}\" is not north, south, east or west."),
+    };
+}
+
+public sealed class MapRoad
+{
+    public string kind = "country";
+    public int speedLimit = 70;
+    public string from = "";
+    public string to = "";
+    public float[][] via = [];
+
+    public static (string town, string side) SplitEnd(string end)
+    {
+        int colon = end.LastIndexOf(':');
+        return colon < 0 ? (end, "north") : (end[..colon], end[(colon + 1)..]);
+    }
+
+    public float Width => kind == "highway" ? 12f : 9f;
+}
+
+public sealed class MapLake
+{
+    public float[] center = [0, 0];
+    public float[] radius = [100, 100];
+}
+
+public sealed class MapHill
+{
+    public float[] center = [0, 0];
+    public float radius = 200f;
+    public float height = 30f;
+}
+
+public sealed class MapSite
+{
+    public string id = "";
+    public string kind = "";
+    public string town = "";
+    public int[] corner = [0, 0];
+    public int road = -1;
+    public float at = 0.5f;
+}
+
+public sealed class MapSpawn
+{
+    public string town = "";
+    public int[] street = [0, 0];
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The minimap: a flat picture of the land, water, towns and roads under the world on the layer "Minimap", a
+/// camera high above the truck that sees only that layer (turned with the truck), and its round window on the HUD.
+/// </summary>
+public static class Minimap
+{
+    public const float GroundHeight = -90f;
+
+    public static void BuildGround(Scene scene, WorldLayout world)
+    {
+        int layer = Runtime.Current.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        var root = scene.CreateObject("MinimapGround");
+        root.Layer = layer;
+        float size = world.Map.size;
+        var land = WorldKit.Box(root, "Land", new Vector3(0, GroundHeight - 5f, 0), new Vector3(size, 0.1f, size), WorldKit.Paint("MapLand", new Color(0.33f, 0.45f, 0.3f)));
+        if (world.Map.lake is { } lake)
+            WorldKit.Box(root, "Water", new Vector3(lake.center[0], GroundHeight - 4f, lake.center[1]), new Vector3(lake.radius[0] * 1.9f, 0.1f, lake.radius[1] * 1.9f), WorldKit.Paint("MapWater", new Color(0.25f, 0.45f, 0.7f)));
+        foreach (var t in world.Map.towns)
+            WorldKit.Box(root, "Town", new Vector3(t.center[0], GroundHeight - 3f, t.center[1]), new Vector3(t.HalfWidth * 2f + 30f, 0.1f, t.HalfDepth * 2f + 30f), WorldKit.Paint("MapTown", new Color(0.55f, 0.55f, 0.5f)));
+        var roads = new MeshBuilder("MapRoads");
+        foreach (var s in world.Segments) WorldMeshes.Ribbon(roads, world, s.A, s.B, s.Width * 1.8f, 0f, Color.White, GroundHeight);
+        WorldScene.Add(root, "Roads", roads, WorldKit.Paint("MapRoad", new Color(0.9f, 0.9f, 0.88f)));
+        foreach (var o in root.SelfAndDescendants())
+        {
+            o.Layer = layer;
+            if (o.GetComponent<MeshRenderer>() is { } r) { r.castShadows = false; r.receiveShadows = false; }
+        }
+        _ = land;
+    }
+
+    /// <summary>The map camera and its window on the HUD; returns the window (the camera rig shows and hides it).</summary>
+    public static SceneObject BuildCamera(Scene scene, SceneObject hudCanvas)
+    {
+        var runtime = Runtime.Current;
+        int layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        var holder = scene.CreateObject("MapCamera");
+        holder.AddComponent<MapCameraController>();
+        var lens = holder.CreateChild("Lens");
+        lens.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var camera = lens.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 170f;
+        camera.cullingMask = 1 << layer;
+        camera.nearClip = 1f;
+        camera.farClip = 800f;
+        camera.depth = -10f;
+        camera.clear = CameraClear.SolidColor;
+        camera.backgroundColor = new Color(0.2f, 0.28f, 0.2f);
+        camera.targetTexture = new RenderTarget("Minimap", 256, 256);
+
+        var window = hudCanvas.CreateChild("Minimap");
+        UiFactory.Rect(window).At(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(240f, 240f), new Vector2(1f, 1f));
+        UiFactory.Box(window, "Frame", new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 240f), new Color(0.05f, 0.06f, 0.08f, 0.85f), 22f);
+        var picture = window.CreateChild("Map");
+        UiFactory.Rect(picture).At(new Vector2(0.5f), Vector2.Zero, new Vector2(224f, 224f));
+        picture.AddComponent<UiRawImage>().texture = camera.targetTexture;
+        var arrow = window.CreateChild("Truck");
+        UiFactory.Rect(arrow).At(new Vector2(0.5f), Vector2.Zero, new Vector2(26f, 26f));
+        var image = arrow.AddComponent<UiImage>();
+        image.sprite = HudArt.Marker;
+        image.color = new Color(0.2f, 0.75f, 1f);
+        var distance = UiFactory.Text(window, "TextDistance", "", 18f, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(240f, 26f), bold: true);
+        distance.SceneObject.AddComponent<RouteDistanceReadout>().text = distance;
+        return window;
+    }
+}
+
+/// <summary>The length of the drawn route under the minimap.</summary>
+public sealed class RouteDistanceReadout : Component
+{
+    public UiText? text;
+
+    protected override void OnFrame()
+    {
+        if (text is null) return;
+        text.text = RouteCalculator.RouteLine is null
+            ? LocalizationManager.GetText("KM_NONE")
+            : LocalizationManager.GetText("KM") + (RouteCalculator.totalDistance / 1000f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

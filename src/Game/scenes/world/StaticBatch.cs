@@ -1,0 +1,62 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Collects the static meshes of a scene and merges them by material and by 250 m cell, so that the world is
+/// drawn in a few large pieces that can still be culled by the camera.
+/// </summary>
+public sealed class StaticBatch(string name, int layer = 0)
+{
+    const float Cell = 250f;
+    const int MaxVertices = 60000;
+    readonly Dictionary<(Material, int, int), List<MeshBuilder>> builders = new();
+
+    public void Add(Mesh mesh, Matrix4x4 world, Material material, Color? tint = null)
+    {
+        var center = Vector3.Transform(Vector3.Zero, world);
+        var key = (material, (int)MathF.Floor(center.X / Cell), (int)MathF.Floor(center.Z / Cell));
+        if (!builders.TryGetValue(key, out var list)) builders[key] = list = [new MeshBuilder(name)];
+        var b = list[^1];
+        if (b.VertexCount + mesh.Vertices.Length > MaxVertices) list.Add(b = new MeshBuilder(name));
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        int first = b.VertexCount;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var n = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals.Length > i ? mesh.Normals[i] : Vector3.UnitY, normalMatrix));
+            b.Vertex(Vector3.Transform(mesh.Vertices[i], world), n, mesh.Uvs.Length > i ? mesh.Uvs[i] : default, tint);
+        }
+        // A mirroring transform would turn the faces inside out; none is used here, so the order is kept.
+        for (int i = 0; i + 2 < mesh.Indices.Length; i += 3) b.Triangle(first + mesh.Indices[i], first + mesh.Indices[i + 1], first + mesh.Indices[i + 2]);
+    }
+
+    public void Box(Vector3 center, Vector3 size, Material material, float yaw = 0f) =>
+        Add(WorldKit.BoxMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0, yaw, 0)) * Matrix4x4.CreateTranslation(center), material);
+
+    public void Cylinder(Vector3 center, Vector3 size, Material material, Vector3? euler = null) =>
+        Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(euler ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(center), material);
+
+    public void Sphere(Vector3 center, Vector3 size, Material material) =>
+        Add(WorldKit.SphereMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), material);
+
+    /// <summary>Makes the merged meshes as children of <paramref name="parent"/>.</summary>
+    public void Build(SceneObject parent, bool castShadows = true)
+    {
+        foreach (var ((material, _, _), list) in builders)
+        {
+            foreach (var b in list)
+            {
+                if (b.VertexCount == 0) continue;
+                var obj = parent.CreateChild(name + "_" + material.Name);
+                obj.Layer = layer;
+                var r = obj.AddComponent<MeshRenderer>();
+                r.mesh = b.Build();
+                r.material = material;
+                r.castShadows = castShadows;
+            }
+        }
+        builders.Clear();
+    }
+}

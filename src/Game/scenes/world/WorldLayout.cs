@@ -1,0 +1,148 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>One stretch of road between two points of the network (both ways drivable).</summary>
+public sealed record RoadSegment(Vector2 A, Vector2 B, string Kind, float Width, int SpeedLimit, string Town)
+{
+    public float Length => Vector2.Distance(A, B);
+}
+
+/// <summary>
+/// The map worked out into geometry: the ground's height everywhere, the road segments of towns and the roads
+/// between them, and the places of sites and stations. Pure data, shared by the world and towns scenes.
+/// </summary>
+public sealed class WorldLayout
+{
+    public const float RoadSample = 10f;
+    const float FlatBand = 14f, BlendBand = 30f, CellSize = 100f;
+
+    public MapData Map { get; }
+    public List<RoadSegment> Segments { get; } = new();
+    readonly Dictionary<(int, int), List<int>> cells = new();
+
+    public WorldLayout(MapData map)
+    {
+        Map = map;
+        foreach (var town in map.towns) AddStreets(town);
+        foreach (var road in map.roads) AddRoad(road);
+        for (int i = 0; i < Segments.Count; i++)
+        {
+            var s = Segments[i];
+            var min = Vector2.Min(s.A, s.B) - new Vector2(BlendBand);
+            var max = Vector2.Max(s.A, s.B) + new Vector2(BlendBand);
+            for (int x = Cell(min.X); x <= Cell(max.X); x++)
+                for (int z = Cell(min.Y); z <= Cell(max.Y); z++)
+                {
+                    if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>();
+                    list.Add(i);
+                }
+        }
+    }
+
+    static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    void AddStreets(MapTown town)
+    {
+        for (int j = 0; j <= town.BlocksZ; j++)
+            for (int i = 0; i < town.BlocksX; i++)
+                Segments.Add(new RoadSegment(town.Crossing(i, j), town.Crossing(i + 1, j), "street", 9f, town.speedLimit, town.name));
+        for (int i = 0; i <= town.BlocksX; i++)
+            for (int j = 0; j < town.BlocksZ; j++)
+                Segments.Add(new RoadSegment(town.Crossing(i, j), town.Crossing(i, j + 1), "street", 9f, town.speedLimit, town.name));
+    }
+
+    void AddRoad(MapRoad road)
+    {
+        var (fromTown, fromSide) = MapRoad.SplitEnd(road.from);
+        var (toTown, toSide) = MapRoad.SplitEnd(road.to);
+        var points = new List<Vector2> { Map.Town(fromTown).Gate(fromSide) };
+        points.AddRange(road.via.Select(p => new Vector2(p[0], p[1])));
+        points.Add(Map.Town(toTown).Gate(toSide));
+        for (int i = 0; i + 1 < points.Count; i++) Segments.Add(new RoadSegment(points[i], points[i + 1], road.kind, road.Width, road.speedLimit, ""));
+    }
+
+    /// <summary>The natural ground: hills and the lake's basin, level in the towns.</summary>
+    public float NaturalHeight(float x, float z)
+    {
+        float h = 0f;
+        foreach (var hill in Map.hills)
+        {
+            float dx = x - hill.center[0], dz = z - hill.center[1];
+            h += hill.height * MathF.Exp(-(dx * dx + dz * dz) / (hill.radius * hill.radius));
+        }
+        h += 1.5f * MathF.Sin(x * 0.004f) * MathF.Cos(z * 0.0035f);
+        if (Map.lake is { } lake)
+        {
+            float lx = (x - lake.center[0]) / lake.radius[0], lz = (z - lake.center[1]) / lake.radius[1];
+            float r = MathF.Sqrt(lx * lx + lz * lz);
+            if (r < 1.6f) h = MathUtil.Lerp(Map.waterLevel - 5f, h, Smooth((r - 0.7f) / 0.9f));
+        }
+        foreach (var town in Map.towns)
+        {
+            float dx = MathF.Max(0f, MathF.Abs(x - town.center[0]) - town.HalfWidth - 20f);
+            float dz = MathF.Max(0f, MathF.Abs(z - town.center[1]) - town.HalfDepth - 20f);
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            h = MathUtil.Lerp(0f, h, Smooth(d / 120f));
+        }
+        return h;
+    }
+
+    /// <summary>The height of the road surface at a point of a road: the natural ground, or a bridge deck over water.</summary>
+    public float RoadHeight(Vector2 p) => MathF.Max(NaturalHeight(p.X, p.Y), Map.waterLevel + 3f);
+
+    /// <summary>The ground as built: flattened to the roads near them, natural elsewhere.</summary>
+    public float GroundHeight(float x, float z)
+    {
+        float natural = NaturalHeight(x, z);
+        var p = new Vector2(x, z);
+        float best = float.MaxValue;
+        Vector2 nearest = default;
+        if (cells.TryGetValue((Cell(x), Cell(z)), out var list))
+        {
+            foreach (int i in list)
+            {
+                var s = Segments[i];
+                var q = ClosestOnSegment(p, s.A, s.B);
+                float d = Vector2.Distance(p, q) - s.Width / 2f;
+                if (d < best) { best = d; nearest = q; }
+            }
+        }
+        if (best >= BlendBand) return natural;
+        float road = NaturalHeight(nearest.X, nearest.Y);
+        // Over the lake the road is a bridge: the ground stays low under it.
+        if (road < Map.waterLevel + 0.5f) return natural;
+        float t = Smooth((best - FlatBand * 0.3f) / (BlendBand - FlatBand * 0.3f));
+        return MathUtil.Lerp(road - 0.02f, natural, t);
+    }
+
+    public static Vector2 ClosestOnSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return a + ab * t;
+    }
+
+    static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Where a site or station stands: in its town's block, beside the street; or along a road.</summary>
+    public Vector2 PlaceOf(MapSite site)
+    {
+        if (site.road >= 0 && site.road < Map.roads.Length)
+        {
+            var segments = Segments.Where(s => s.Town == "" && s.Kind == Map.roads[site.road].kind).ToList();
+            var chosen = segments[Math.Clamp((int)(site.at * segments.Count), 0, segments.Count - 1)];
+            var mid = Vector2.Lerp(chosen.A, chosen.B, 0.5f);
+            var dir = Vector2.Normalize(chosen.B - chosen.A);
+            return mid + new Vector2(dir.Y, -dir.X) * (chosen.Width / 2f + 14f);
+        }
+        var town = Map.Town(site.town);
+        int i = Math.Clamp(site.corner[0], 0, town.BlocksX - 1), j = Math.Clamp(site.corner[1], 0, town.BlocksZ - 1);
+        return town.BlockCenter(i, j);
+    }
+}

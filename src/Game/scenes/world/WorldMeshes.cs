@@ -1,0 +1,72 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>The ground and the roads as meshes: a height-field terrain and ribbons that follow it.</summary>
+public static class WorldMeshes
+{
+    /// <summary>The ground, <paramref name="cells"/> squares on a side, coloured by height (grass, rock, sand).</summary>
+    public static Mesh Terrain(WorldLayout layout, int cells)
+    {
+        float size = layout.Map.size, step = size / cells, half = size / 2f;
+        var b = new MeshBuilder("Terrain");
+        int row = cells + 1;
+        var heights = new float[row * row];
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                heights[z * row + x] = layout.GroundHeight(-half + x * step, -half + z * step);
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+            {
+                float h = heights[z * row + x];
+                float hl = heights[z * row + Math.Max(0, x - 1)], hr = heights[z * row + Math.Min(cells, x + 1)];
+                float hd = heights[Math.Max(0, z - 1) * row + x], hu = heights[Math.Min(cells, z + 1) * row + x];
+                var normal = Vector3.Normalize(new Vector3(hl - hr, 2f * step, hd - hu));
+                var color = h < layout.Map.waterLevel + 0.8f ? new Color(0.76f, 0.7f, 0.52f)
+                    : normal.Y < 0.88f ? new Color(0.5f, 0.5f, 0.46f)
+                    : Color.Lerp(new Color(0.42f, 0.6f, 0.3f), new Color(0.55f, 0.62f, 0.34f), MathF.Min(1f, h / 50f));
+                b.Vertex(new Vector3(-half + x * step, h, -half + z * step), normal, new Vector2(x / (float)cells, z / (float)cells), color);
+            }
+        }
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * row + x;
+                b.Triangle(i, i + row, i + row + 1);
+                b.Triangle(i, i + row + 1, i + 1);
+            }
+        }
+        return b.Build();
+    }
+
+    /// <summary>A flat strip along a segment at the road's height, <paramref name="width"/> wide, lifted by <paramref name="lift"/>.</summary>
+    public static void Ribbon(MeshBuilder b, WorldLayout layout, Vector2 a, Vector2 c, float width, float lift, Color color, float fixedHeight = float.NaN)
+    {
+        var dir = Vector2.Normalize(c - a);
+        var side = new Vector2(dir.Y, -dir.X) * (width / 2f);
+        float length = Vector2.Distance(a, c);
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / WorldLayout.RoadSample));
+        for (int i = 0; i < steps; i++)
+        {
+            var p0 = Vector2.Lerp(a, c, i / (float)steps);
+            var p1 = Vector2.Lerp(a, c, (i + 1) / (float)steps);
+            float h0 = float.IsNaN(fixedHeight) ? layout.RoadHeight(p0) + lift : fixedHeight;
+            float h1 = float.IsNaN(fixedHeight) ? layout.RoadHeight(p1) + lift : fixedHeight;
+            b.Quad(new Vector3(p0.X - side.X, h0, p0.Y - side.Y), new Vector3(p1.X - side.X, h1, p1.Y - side.Y),
+                new Vector3(p1.X + side.X, h1, p1.Y + side.Y), new Vector3(p0.X + side.X, h0, p0.Y + side.Y), Vector3.UnitY, color);
+        }
+    }
+
+    /// <summary>Dashes along a segment: <paramref name="dash"/> metres painted in every <paramref name="period"/>.</summary>
+    public static void Dashes(MeshBuilder b, WorldLayout layout, Vector2 a, Vector2 c, float offset, float width, float dash, float period, Color color)
+    {
+        var dir = Vector2.Normalize(c - a);
+        var side = new Vector2(dir.Y, -dir.X) * offset;
+        float length = Vector2.Distance(a, c);
+        for (float s = 4f; s + dash < length - 4f; s += period)
+            Ribbon(b, layout, a + dir * s + side, a + dir * (s + dash) + side, width, 0.07f, color);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The driving world "GameSceneWorld": terrain, the roads between the towns with their markings and bridges, the
+/// lake, hills with trees, the job sites, gas stations and dealership, the road graph with route guidance, the
+/// minimap, and the driving rig. The towns are the scene "GameSceneCities", loaded beside it.
+/// </summary>
+public static class WorldScene
+{
+    static WorldLayout? layout;
+
+    /// <summary>The map worked out once per run; both driving scenes use it.</summary>
+    public static WorldLayout Layout => layout ??= new WorldLayout(MapData.Load());
+
+    public static readonly Color RoadColor = new(0.26f, 0.27f, 0.29f);
+    public static readonly Color LineColor = new(0.95f, 0.94f, 0.88f);
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var runtime = Runtime.Current;
+        var world = Layout;
+        WorldKit.Daylight(scene, runtime);
+        // The fog ends before the far clip: what is not drawn is not missed.
+        runtime.Rendering.FogStart = 220f;
+        runtime.Rendering.FogEnd = 760f;
+        yield return 0.05f;
+
+        var ground = scene.CreateObject("Terrain");
+        var terrainMesh = WorldMeshes.Terrain(world, 150);
+        var terrainRenderer = ground.AddComponent<MeshRenderer>();
+        terrainRenderer.mesh = terrainMesh;
+        terrainRenderer.material = WorldKit.Paint("Terrain", Color.White);
+        terrainRenderer.castShadows = false;
+        ground.AddComponent<MeshCollider>().mesh = terrainMesh;
+        yield return 0.3f;
+
+        BuildRoads(scene, world);
+        yield return 0.45f;
+        BuildLakeAndBridges(scene, world);
+        BuildCountryside(scene, world);
+        yield return 0.6f;
+        BuildSites(scene, world);
+        yield return 0.7f;
+
+        var routes = scene.CreateObject("RouteContainer");
+        var calculator = routes.AddComponent<RouteCalculator>();
+        calculator.material = WorldKit.Paint("RouteLine", new Color(1f, 0.8f, 0.1f));
+        var icon = WorldKit.Box(scene.CreateObject("DestinationIcon"), "Icon", Vector3.Zero, new Vector3(26f, 1f, 26f), WorldKit.Paint("DestinationIcon", new Color(0.95f, 0.2f, 0.15f)));
+        icon.Transform.Parent!.SceneObject.Layer = icon.Layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        calculator.destinationMapIcon = icon.Transform.Parent!;
+        RoadGraphBuilder.Build(routes, world);
+        scene.CreateObject("PathFinder").AddComponent<PathFinder>();
+        yield return 0.85f;
+
+        Minimap.BuildGround(scene, world);
+        var rig = DrivingRig.Build(scene);
+        rig.Cameras.listOfCameras[0].farClip = 800f;
+        var minimap = Minimap.BuildCamera(scene, rig.Hud.Canvas);
+        rig.Cameras.minimap = minimap;
+        var drive = scene.CreateObject("FreeDrive").AddComponent<FreeDrive>();
+        drive.cameras = rig.Cameras;
+        drive.wheel = rig.Hud.SteeringWheel;
+    }
+
+    static void BuildRoads(Scene scene, WorldLayout world)
+    {
+        var roads = scene.CreateObject("Roads");
+        var surface = new MeshBuilder("RoadSurface");
+        var lines = new MeshBuilder("RoadLines");
+        foreach (var s in world.Segments.Where(s => s.Town == ""))
+        {
+            WorldMeshes.Ribbon(surface, world, s.A, s.B, s.Width, 0.05f, RoadColor);
+            WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.2f, 4f, 12f, LineColor);
+            foreach (var side in new[] { -1f, 1f })
+                WorldMeshes.Dashes(lines, world, s.A, s.B, side * (s.Width / 2f - 0.4f), 0.18f, 11.9f, 12f, LineColor);
+        }
+        Add(roads, "RoadSurface", surface, WorldKit.Paint("Road", Color.White));
+        Add(roads, "RoadLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
+    }
+
+    public static void Add(SceneObject parent, string name, MeshBuilder b, Material material, bool shadows = false)
+    {
+        if (b.VertexCount == 0) return;
+        var obj = parent.CreateChild(name);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = b.Build();
+        r.material = material;
+        r.castShadows = shadows;
+    }
+
+    static void BuildLakeAndBridges(Scene scene, WorldLayout world)
+    {
+        if (world.Map.lake is not { } lake) return;
+        var water = scene.CreateObject("Lake");
+        water.Layer = 4;
+        WorldKit.Box(water, "Water", new Vector3(lake.center[0], world.Map.waterLevel, lake.center[1]), new Vector3(lake.radius[0] * 3.4f, 0.1f, lake.radius[1] * 3.4f),
+            WorldKit.Paint("Water", new Color(0.22f, 0.45f, 0.62f, 0.85f), transparent: true)).GetComponent<MeshRenderer>()!.castShadows = false;
+        var deck = WorldKit.Paint("BridgeDeck", new Color(0.6f, 0.58f, 0.55f));
+        var batch = new StaticBatch("Bridges");
+        var bridges = scene.CreateObject("Bridges");
+        foreach (var s in world.Segments.Where(s => s.Town == ""))
+        {
+            float length = s.Length;
+            for (float d = 0f; d < length; d += 8f)
+            {
+                var p = Vector2.Lerp(s.A, s.B, d / length);
+                if (world.NaturalHeight(p.X, p.Y) > world.Map.waterLevel + 0.5f) continue;
+                float h = world.RoadHeight(p);
+                float yaw = MathF.Atan2(s.B.X - s.A.X, s.B.Y - s.A.Y) * MathUtil.Rad2Deg;
+                var piece = bridges.CreateChild("Deck");
+                piece.Transform.LocalPosition = new Vector3(p.X, h - 0.5f, p.Y);
+                piece.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+                piece.AddComponent<BoxCollider>().size = new Vector3(s.Width + 1f, 1f, 8.4f);
+                batch.Box(new Vector3(p.X, h - 0.5f, p.Y), new Vector3(s.Width + 1.2f, 0.9f, 8.2f), deck, yaw);
+                if ((int)(d / 8f) % 3 == 0) batch.Box(new Vector3(p.X, (h + world.Map.waterLevel - 6f) / 2f, p.Y), new Vector3(1.5f, h - world.Map.waterLevel + 6f, 1.5f), deck, yaw);
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var dir = Vector2.Normalize(s.B - s.A);
+                    var off = new Vector2(dir.Y, -dir.X) * side * (s.Width / 2f + 0.5f);
+                    batch.Box(new Vector3(p.X + off.X, h + 0.5f, p.Y + off.Y), new Vector3(0.25f, 1f, 8.2f), deck, yaw);
+                }
+            }
+        }
+        batch.Build(bridges);
+    }
+
+    static void BuildCountryside(Scene scene, WorldLayout world)
+    {
+        var random = new Random(42);
+        var batch = new StaticBatch("Trees");
+        var leaves = WorldKit.Paint("Leaves", new Color(0.22f, 0.45f, 0.2f));
+        var pine = WorldKit.Paint("Pine", new Color(0.15f, 0.35f, 0.2f));
+        var bark = WorldKit.Paint("Bark", new Color(0.4f, 0.28f, 0.18f));
+        float half = world.Map.size / 2f - 40f;
+        int planted = 0;
+        for (int tries = 0; tries < 6000 && planted < 1400; tries++)
+        {
+            float x = (float)(random.NextDouble() * 2 - 1) * half, z = (float)(random.NextDouble() * 2 - 1) * half;
+            if (NearRoadOrTown(world, x, z, 18f)) continue;
+            float h = world.GroundHeight(x, z);
+            if (h < world.Map.waterLevel + 1f) continue;
+            float s = 0.7f + (float)random.NextDouble() * 0.7f;
+            batch.Cylinder(new Vector3(x, h + 1.5f * s, z), new Vector3(0.5f * s, 3f * s, 0.5f * s), bark);
+            if (random.Next(3) == 0) batch.Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(3.2f * s, 7f * s, 3.2f * s) * Matrix4x4.CreateTranslation(x, h + 5.5f * s, z), pine);
+            else batch.Sphere(new Vector3(x, h + 4.5f * s, z), new Vector3(5f * s, 5.5f * s, 5f * s), leaves);
+            planted++;
+        }
+        batch.Build(scene.CreateObject("Woods"));
+    }
+
+    public static bool NearRoadOrTown(WorldLayout world, float x, float z, float margin)
+    {
+        foreach (var t in world.Map.towns)
+        {
+            if (MathF.Abs(x - t.center[0]) < t.HalfWidth + margin + 20f && MathF.Abs(z - t.center[1]) < t.HalfDepth + margin + 20f) return true;
+        }
+        var p = new Vector2(x, z);
+        foreach (var s in world.Segments)
+        {
+            if (s.Town != "") continue;
+            if (Vector2.Distance(p, WorldLayout.ClosestOnSegment(p, s.A, s.B)) < s.Width / 2f + margin) return true;
+        }
+        return false;
+    }
+
+    static void BuildSites(Scene scene, WorldLayout world)
+    {
+        var sites = scene.CreateObject("Sites");
+        var batch = new StaticBatch("Sites");
+        foreach (var site in world.Map.sites) SiteProps.Build(batch, sites, world, site);
+        foreach (var station in world.Map.stations) SiteProps.Station(batch, sites, world, station);
+        if (world.Map.dealership is { } dealer) SiteProps.Dealership(batch, sites, world, dealer);
+        batch.Build(sites);
+    }
+}
