@@ -23,6 +23,7 @@ public static class HeadlessRunner
         bool endsItself = options.Scene == Game.ProvingGroundScene.SCENE_NAME;
         double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? TrialLimitSeconds : DefaultSeconds);
         var stats = new FrameStats();
+        var driving = new DrivingFigures();
         var wall = Stopwatch.StartNew();
         int frames = 0;
         double clock = 0;
@@ -32,10 +33,16 @@ public static class HeadlessRunner
             runtime.RunFrame(dt);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             stats.Add(ms, ms, 0);
+            driving.AfterFrame(runtime, ms);
             frames++;
             clock += dt;
         }
-        if (options.Report is { } report) stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: false, wall.Elapsed.TotalSeconds, Game.VellmoraGame.ReportExtras());
+        if (options.Report is { } report)
+        {
+            var extras = new Dictionary<string, object>(Game.VellmoraGame.ReportExtras());
+            foreach (var (k, v) in driving.Report()) extras[k] = v;
+            stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: false, wall.Elapsed.TotalSeconds, extras);
+        }
         return 0;
     }
 }

@@ -10,6 +10,7 @@ public static class WindowRunner
     public static int Run(Runtime runtime, GameOptions options)
     {
         var stats = new FrameStats();
+        var driving = new DrivingFigures();
         int triangles = 0;
         long maxTriangles = 0;
         var wall = Stopwatch.StartNew();
@@ -22,6 +23,7 @@ public static class WindowRunner
             OnFrame = f =>
             {
                 stats.Add(f.FrameMs, f.SimMs, f.DrawMs, f.IntervalMs);
+                driving.AfterFrame(runtime, f.FrameMs);
                 triangles = f.Triangles;
                 maxTriangles = Math.Max(maxTriangles, f.Triangles);
             },
@@ -29,7 +31,7 @@ public static class WindowRunner
         if (options.Report is { } report)
         {
             stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: true, wall.Elapsed.TotalSeconds,
-                new Dictionary<string, object>(Game.VellmoraGame.ReportExtras()) { ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles });
+                new Dictionary<string, object>(Game.VellmoraGame.ReportExtras().Concat(driving.Report()).ToDictionary()) { ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles });
         }
         if (options.Screenshot is { } shot && !File.Exists(shot))
         {

@@ -34,6 +34,9 @@ public sealed class SceneManager
 
     public bool IsLoading => queue.Count > 0;
 
+    /// <summary>Whether a scene of this name is being loaded now.</summary>
+    public bool IsLoadingScene(string name) => queue.Any(l => l.Scene.Name == name);
+
     /// <summary>Progress of the loads in progress, 0..1: each counts as an equal share.</summary>
     public float LoadProgress => queue.Count == 0 ? 1f : queue.Average(l => l.Progress / SceneLoad.HeldProgress);
 

@@ -110,9 +110,9 @@ public sealed class WorldLayout
             }
         }
         if (best >= BlendBand) return natural;
-        float road = NaturalHeight(nearest.X, nearest.Y);
         // Over the lake the road is a bridge: the ground stays low under it.
-        if (road < Map.waterLevel + 0.5f) return natural;
+        if (NaturalHeight(nearest.X, nearest.Y) < Map.waterLevel + 0.5f) return natural;
+        float road = RoadHeight(nearest);
         float t = Smooth((best - FlatBand * 0.3f) / (BlendBand - FlatBand * 0.3f));
         return MathUtil.Lerp(road - 0.02f, natural, t);
     }

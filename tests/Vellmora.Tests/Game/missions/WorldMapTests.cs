@@ -1,0 +1,113 @@
+using System.Numerics;
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora.Tests.Game.Missions;
+
+public class WorldMapTests
+{
+    static (SceneObject container, List<Waypoint> nodes, WorldLayout layout) ShippedGraph(TestRuntime t)
+    {
+        var layout = new WorldLayout(MapData.Load());
+        var container = t.Scene.CreateObject("RouteContainer");
+        container.SetActive(false);
+        var nodes = RoadGraphBuilder.Build(container, layout);
+        return (container, nodes, layout);
+    }
+
+    [Fact]
+    public void The_shipped_road_graph_keeps_the_four_invariants()
+    {
+        using var t = new TestRuntime();
+        var (container, nodes, _) = ShippedGraph(t);
+        var children = container.Transform.Children.Select(c => c.SceneObject.GetComponent<Waypoint>()).ToList();
+        Assert.True(nodes.Count > 1000, $"only {nodes.Count} nodes");
+        Assert.All(children, Assert.NotNull);                                            // 1: every child is a node
+        var set = children.ToHashSet();
+        foreach (var w in nodes)
+        {
+            var links = w.Links().ToList();
+            Assert.All(links, l => Assert.Contains(l, set));                            // 2: links stay in the container
+            Assert.Equal(links.Count, links.Distinct().Count());                        // 3: no target twice
+            Assert.NotEmpty(links);                                                      // 4: every node leads on
+        }
+    }
+
+    [Fact]
+    public void Every_node_can_reach_every_other_so_every_site_and_station_is_reachable()
+    {
+        using var t = new TestRuntime();
+        var (_, nodes, layout) = ShippedGraph(t);
+        var reverse = nodes.ToDictionary(n => n, _ => new List<Waypoint>());
+        foreach (var n in nodes) foreach (var l in n.Links()) reverse[l].Add(n);
+        Assert.Equal(nodes.Count, Reach(nodes[0], n => n.Links()));
+        Assert.Equal(nodes.Count, Reach(nodes[0], n => reverse[n]));
+
+        // Each site and station has a node within a street's reach.
+        foreach (var place in layout.Map.sites.Concat(layout.Map.stations))
+        {
+            var p = layout.PlaceOf(place);
+            float nearest = nodes.Min(n => Vector2.Distance(p, new Vector2(n.Transform.Position.X, n.Transform.Position.Z)));
+            Assert.True(nearest < 70f, $"{place.id} is {nearest} m from the road graph");
+        }
+    }
+
+    static int Reach(Waypoint from, Func<Waypoint, IEnumerable<Waypoint>> next)
+    {
+        var seen = new HashSet<Waypoint> { from };
+        var queue = new Queue<Waypoint>([from]);
+        while (queue.Count > 0) foreach (var m in next(queue.Dequeue())) if (seen.Add(m)) queue.Enqueue(m);
+        return seen.Count;
+    }
+
+    [Fact]
+    public void The_map_has_what_the_world_needs()
+    {
+        var map = MapData.Load();
+        Assert.True(map.towns.Length >= 5);
+        Assert.True(map.sites.Length >= 12);
+        Assert.True(map.stations.Length >= 6);
+        Assert.Contains(map.roads, r => r.kind == "highway");
+        Assert.Contains(map.roads, r => r.kind == "country");
+        Assert.NotNull(map.lake);
+        Assert.NotNull(map.dealership);
+        Assert.Equal(map.sites.Length, map.sites.Select(s => s.id).Distinct().Count());
+        Assert.All(map.roads, r => Assert.InRange(r.speedLimit, r.kind == "highway" ? 80 : 60, r.kind == "highway" ? 100 : 80));
+        Assert.All(map.towns, town => Assert.InRange(town.speedLimit, 40, 50));
+    }
+
+    [Theory]
+    [InlineData("{ not json", "not JSON")]
+    [InlineData("{\"towns\":[]}", "no towns")]
+    [InlineData("{\"towns\":[{\"name\":\"A\"}],\"roads\":[{\"from\":\"A:north\",\"to\":\"Nowhere:south\"}]}", "Nowhere")]
+    public void A_broken_map_is_a_clear_error_naming_the_file(string text, string message)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "vellmora-map-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, text);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => MapData.Load(file));
+            Assert.Contains(message, e.Message);
+            Assert.Contains(file, e.Message);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void Roads_meet_the_ground_and_cross_the_lake_on_a_bridge()
+    {
+        var layout = new WorldLayout(MapData.Load());
+        foreach (var s in layout.Segments)
+        {
+            for (float f = 0.1f; f < 1f; f += 0.2f)
+            {
+                var p = Vector2.Lerp(s.A, s.B, f);
+                float road = layout.RoadHeight(p), ground = layout.GroundHeight(p.X, p.Y);
+                if (layout.NaturalHeight(p.X, p.Y) > layout.Map.waterLevel + 0.5f) Assert.InRange(road - ground, -0.05f, 0.3f);
+                else Assert.True(road > layout.Map.waterLevel + 2f, "the deck stands above the water");
+            }
+        }
+        Assert.Contains(layout.Segments, s => layout.NaturalHeight((s.A.X + s.B.X) / 2, (s.A.Y + s.B.Y) / 2) < layout.Map.waterLevel
+            || Enumerable.Range(0, 20).Any(i => { var p = Vector2.Lerp(s.A, s.B, i / 20f); return layout.NaturalHeight(p.X, p.Y) < layout.Map.waterLevel; }));
+    }
+}
