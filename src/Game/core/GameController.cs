@@ -1,34 +1,103 @@
+using System.Globalization;
 using Vellmora.Engine;
 
 namespace Vellmora.Game;
 
 /// <summary>
-/// The driving scene's controller. For now it holds the player's truck that the dashboards, cameras and
-/// input read; the rest of the driving scene comes with the world.
+/// The driving scene's controller: places the player's truck, sets the steering and the driver's-seat camera,
+/// asks for routes, shows their length, and sends the player back to the store after a long pause.
 /// </summary>
 public sealed class GameController : Component
 {
+    /// <summary>Seconds away after which a resumed game leaves the drive.</summary>
+    public const double LONG_PAUSE_SECONDS = 60.0;
+
     public static GameController? Instance { get; private set; }
 
     /// <summary>The vehicle physics controller of the player's truck; none while no truck is placed.</summary>
     public static VehicleController? carControllerV3;
 
+    public Light? sunLight;
+    /// <summary>The destination of the last route request.</summary>
+    public Waypoint? currentWaypoint;
+    public UiText? textTotalDistance;
+    public SceneObject? buttonWorkshop, buttonRefuel, canvasOutOfGas;
+    public SceneObject? panelJobList, panelHud, panelJobCompleted, panelOverSpeedAlert;
+    public SceneObject? steeringWheel, pivotDirectionalLight, canvasTutorial;
     /// <summary>The on-screen steering wheel the player's truck steers from.</summary>
     public SteeringWheel? steeringWheelController;
+    public VehicleCameraController? vehicleCameraController;
+    /// <summary>Where the truck stands when no job gives a spawn point.</summary>
+    public Transform? defaultSpawnPoint;
+    /// <summary>Off in developer scenes that place their own truck.</summary>
+    public bool placeTruckOnStart = true;
+    public VehicleType lastSelectedVehicleType = VehicleType.none;
+    SceneObject? selectedVehicle;
+    DateTime dateTimePause;
 
     protected override void OnCreated() => Instance = this;
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        carControllerV3 = null;
     }
 
-    /// <summary>The destination of the last route request.</summary>
-    public Waypoint? currentWaypoint;
+    protected override void OnFirstFrame()
+    {
+        Runtime.Settings.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, 0);
+        bool wheelShown = Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE) == Constants.CONTROL_TYPE_STEERING_WHEEL;
+        steeringWheel?.SetActive(wheelShown);
+        pivotDirectionalLight?.SetActive(wheelShown);
+        VehicleController.Settings.TouchControls = true;
+        VehicleController.Settings.Steering = wheelShown ? SteeringSource.OnScreenWheel : SteeringSource.Tilt;
+        Runtime.Audio.Paused = false;
+        Runtime.Audio.Volume = 1f;
+        if (!placeTruckOnStart) return;
+        PlaceTruck();
+        if (selectedVehicle is not null) vehicleCameraController?.SetupCamera(selectedVehicle.Transform, VehicleCameraType.first_person);
+        canvasTutorial?.SetActive(true);
+        UpdateTraveledDistance();
+    }
+
+    /// <summary>The profile's truck (a vehicle that is no truck places the heaviest), at the spawn point.</summary>
+    void PlaceTruck()
+    {
+        lastSelectedVehicleType = UserProfile.GetInstance().lastSelectedVehicle;
+        if ((int)lastSelectedVehicleType < 0) lastSelectedVehicleType = VehicleType.brivo;
+        else if ((int)lastSelectedVehicleType > (int)VehicleType.kestor) lastSelectedVehicleType = VehicleType.kestor;
+        var model = TruckModel.For(lastSelectedVehicleType)!;
+        var template = Runtime.Resources.LoadTemplate(model.ResourcePath);
+        if (template is null)
+        {
+            Runtime.Log.Error($"No truck template at {model.ResourcePath}.");
+            return;
+        }
+        // Jobs give the spawn point; until one is chosen the truck starts at the scene's default place.
+        var spawn = defaultSpawnPoint;
+        var truck = Runtime.Instantiate(template);
+        if (spawn is not null)
+        {
+            truck.Transform.Position = spawn.Position;
+            truck.Transform.Rotation = spawn.Rotation;
+        }
+        truck.Name = model.TemplateName;
+        selectedVehicle = truck;
+        carControllerV3 = truck.GetComponent<VehicleController>();
+        if (carControllerV3 is not null) carControllerV3.steeringWheel = steeringWheelController;
+    }
 
     /// <summary>The player's truck, or none.</summary>
     public SceneObject? GetVehicle() => carControllerV3 is { IsDestroyed: false } c ? c.SceneObject : null;
+
+    public void ToThirdPersonCamera()
+    {
+        if (GetVehicle() is { } truck) vehicleCameraController?.SetupCamera(truck.Transform, VehicleCameraType.third_person);
+    }
+
+    public void ToPreviousCamera()
+    {
+        if (GetVehicle() is { } truck) vehicleCameraController?.SetupCamera(truck.Transform, VehicleCameraType.previous);
+    }
 
     /// <summary>
     /// Asks for the route to <paramref name="waypointEnd"/> from the node nearest to the truck; when that node cannot
@@ -49,9 +118,33 @@ public sealed class GameController : Component
             if (route is not null)
             {
                 RouteCalculator.DrawPath(route);
+                UpdateTraveledDistance();
                 return;
             }
             deadStarts.Add(start);
         }
     }
+
+    /// <summary>Shows the drawn route's length in kilometres, or "Km: ------" when there is none.</summary>
+    public void UpdateTraveledDistance()
+    {
+        if (textTotalDistance is null) return;
+        textTotalDistance.text = DistanceText(RouteCalculator.totalDistance);
+    }
+
+    /// <summary>The route length as shown: the label says kilometres, so the metres are turned into them.</summary>
+    public static string DistanceText(float metres) =>
+        metres > 0f
+            ? LocalizationManager.GetText("KM") + (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture)
+            : LocalizationManager.GetText("KM_NONE");
+
+    protected override void OnAppPaused() => dateTimePause = Runtime.Platform.LocalNow;
+
+    protected override void OnAppResumed()
+    {
+        if ((Runtime.Platform.LocalNow - dateTimePause).TotalSeconds > LONG_PAUSE_SECONDS) LoadScene.OpenScene(Constants.SCENE_TRUCK_STORE);
+    }
+
+    /// <summary>A new job has come; there is nothing to show for it.</summary>
+    public void AlertNewJob() { }
 }

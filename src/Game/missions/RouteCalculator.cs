@@ -31,7 +31,11 @@ public sealed class RouteCalculator : Component
     public static RouteCalculator? Instance => instance;
     public int NodeCount => nodes.Length;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        totalDistance = 0f; // a new drive has no route yet: the last drive's length must not show
+    }
 
     protected override void OnDestroyed()
     {

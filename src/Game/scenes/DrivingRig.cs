@@ -25,6 +25,10 @@ public static class DrivingRig
         cameras.orbitTouchArea = hud.OrbitArea;
         cameras.sliderZoom = hud.ZoomSlider;
         controller.steeringWheelController = hud.SteeringWheel;
+        controller.vehicleCameraController = cameras;
+        controller.steeringWheel = hud.SteeringWheel.SceneObject;
+        controller.pivotDirectionalLight = hud.Canvas.Transform.FindDeep("PivotDirectionalLightKey")?.SceneObject;
+        controller.panelHud = hud.Canvas;
         return new Parts(controller, cameras, hud);
     }
 
@@ -36,7 +40,7 @@ public static class DrivingRig
         var template = runtime.Resources.LoadTemplate(model.ResourcePath)
             ?? throw new InvalidOperationException($"No truck template at {model.ResourcePath}.");
         var truck = runtime.Instantiate(template);
-        truck.Name = EnumText.Name(model.Type);
+        truck.Name = model.TemplateName;
         truck.Transform.Position = position + new Vector3(0f, model.WheelRadius + 0.05f, 0f);
         truck.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
         var controller = truck.GetComponent<VehicleController>()!;

@@ -76,6 +76,7 @@ public static class ProvingGroundScene
         yield return 0.9f;
 
         var rig = DrivingRig.Build(scene);
+        rig.Controller.placeTruckOnStart = false; // the driver or the trial places the trucks here
         if (Runtime.Current.Platform.Headless)
         {
             scene.CreateObject("Trial").AddComponent<ProvingGroundTrial>();

@@ -18,14 +18,21 @@ public static class SplashScene
         BuildScreen(scene);
     }
 
-    static void BuildServices(Scene scene)
+    /// <summary>Scene flow, the fader, the texts and the price list: the services that live for the whole run.</summary>
+    public static void BuildServices(Scene scene)
     {
         scene.CreateObject("LoadScene").AddComponent<LoadScene>();
 
-        var localization = scene.CreateObject("LocalizationManager").AddComponent<LocalizationManager>();
-        localization.listOfLocalizationFiles = GameContent.TextTables();
+        // Set up before it runs: the manager reads its tables as soon as it is created.
+        var texts = scene.CreateObject("LocalizationManager");
+        texts.SetActive(false);
+        texts.AddComponent<LocalizationManager>().listOfLocalizationFiles = GameContent.TextTables();
+        texts.SetActive(true);
 
-        scene.CreateObject("ListOfTruckInfo").AddComponent<ListOfTruckInfo>().info = GameContent.TruckPriceList();
+        var prices = scene.CreateObject("ListOfTruckInfo");
+        prices.SetActive(false);
+        prices.AddComponent<ListOfTruckInfo>().info = GameContent.TruckPriceList();
+        prices.SetActive(true);
 
         var faderRoot = UiFactory.Canvas(scene.CreateObject("ScreenFader"), FaderSortOrder);
         var fader = faderRoot.AddComponent<ScreenFader>();

@@ -34,7 +34,7 @@ public static class Minimap
     }
 
     /// <summary>The map camera and its window on the HUD; returns the window (the camera rig shows and hides it).</summary>
-    public static SceneObject BuildCamera(Scene scene, SceneObject hudCanvas)
+    public static SceneObject BuildCamera(Scene scene, SceneObject hudCanvas, out UiText distanceText)
     {
         var runtime = Runtime.Current;
         int layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
@@ -64,22 +64,7 @@ public static class Minimap
         var image = arrow.AddComponent<UiImage>();
         image.sprite = HudArt.Marker;
         image.color = new Color(0.2f, 0.75f, 1f);
-        var distance = UiFactory.Text(window, "TextDistance", "", 18f, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(240f, 26f), bold: true);
-        distance.SceneObject.AddComponent<RouteDistanceReadout>().text = distance;
+        distanceText = UiFactory.Text(window, "TextDistance", "", 18f, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(240f, 26f), bold: true);
         return window;
-    }
-}
-
-/// <summary>The length of the drawn route under the minimap.</summary>
-public sealed class RouteDistanceReadout : Component
-{
-    public UiText? text;
-
-    protected override void OnFrame()
-    {
-        if (text is null) return;
-        text.text = RouteCalculator.RouteLine is null
-            ? LocalizationManager.GetText("KM_NONE")
-            : LocalizationManager.GetText("KM") + (RouteCalculator.totalDistance / 1000f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

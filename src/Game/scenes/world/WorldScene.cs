@@ -58,11 +58,26 @@ public static class WorldScene
         Minimap.BuildGround(scene, world);
         var rig = DrivingRig.Build(scene);
         rig.Cameras.listOfCameras[0].farClip = 800f;
-        var minimap = Minimap.BuildCamera(scene, rig.Hud.Canvas);
+        var minimap = Minimap.BuildCamera(scene, rig.Hud.Canvas, out var distance);
         rig.Cameras.minimap = minimap;
-        var drive = scene.CreateObject("FreeDrive").AddComponent<FreeDrive>();
-        drive.cameras = rig.Cameras;
-        drive.wheel = rig.Hud.SteeringWheel;
+        rig.Controller.textTotalDistance = distance;
+        rig.Controller.defaultSpawnPoint = DefaultSpawn(scene, world);
+        scene.CreateObject("FreeDrive").AddComponent<FreeDrive>();
+    }
+
+    /// <summary>A place on a street of the first town, on the right lane, facing along the street.</summary>
+    static Transform DefaultSpawn(Scene scene, WorldLayout world)
+    {
+        var spawn = world.Map.spawn ?? new MapSpawn { town = world.Map.towns[0].name, street = [0, 0] };
+        var town = world.Map.Town(spawn.town);
+        var a = town.Crossing(spawn.street[0], spawn.street[1]);
+        var b = town.Crossing(spawn.street[0] + 1, spawn.street[1]);
+        var dir = Vector2.Normalize(b - a);
+        var at = Vector2.Lerp(a, b, 0.35f) + new Vector2(dir.Y, -dir.X) * 2.2f;
+        var point = scene.CreateObject("DefaultSpawnPoint");
+        point.Transform.Position = new Vector3(at.X, world.RoadHeight(at) + 0.7f, at.Y);
+        point.Transform.Rotation = MathUtil.Euler(0, MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg, 0);
+        return point.Transform;
     }
 
     static void BuildRoads(Scene scene, WorldLayout world)
