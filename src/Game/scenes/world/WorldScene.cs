@@ -43,6 +43,7 @@ public static class WorldScene
         BuildCountryside(scene, world);
         yield return 0.6f;
         BuildSites(scene, world);
+        WorldMarkers.Build(scene, world);
         yield return 0.7f;
 
         var routes = scene.CreateObject("RouteContainer");

@@ -110,4 +110,25 @@ public class WorldMapTests
         Assert.Contains(layout.Segments, s => layout.NaturalHeight((s.A.X + s.B.X) / 2, (s.A.Y + s.B.Y) / 2) < layout.Map.waterLevel
             || Enumerable.Range(0, 20).Any(i => { var p = Vector2.Lerp(s.A, s.B, i / 20f); return layout.NaturalHeight(p.X, p.Y) < layout.Map.waterLevel; }));
     }
+
+    [Fact]
+    public void The_world_marks_lights_zones_loops_spawns_and_town_areas_from_the_map()
+    {
+        using var t = new TestRuntime();
+        var layout = new WorldLayout(MapData.Load());
+        WorldMarkers.Build(t.Scene, layout);
+        var markers = t.Runtime.FindComponents<MapMarker>();
+        Assert.Contains(markers, m => m.kind == "crossing");
+        Assert.Contains(markers, m => m.kind == "single");
+        foreach (var town in layout.Map.towns)
+        {
+            Assert.Single(markers, m => m.kind == "townArea" && m.town == town.name);
+            Assert.Single(markers, m => m.kind == "trafficLoop" && m.town == town.name && m.points.Length == 4);
+        }
+        var zones = markers.Where(m => m.kind == "zone").ToList();
+        Assert.All(zones, z => Assert.Equal("Speed" + z.speedLimit, z.Name));
+        Assert.All(zones.Where(z => z.town != ""), z => Assert.InRange(z.speedLimit, 40, 50));
+        Assert.All(zones.Where(z => z.town == ""), z => Assert.InRange(z.speedLimit, 60, 100));
+        Assert.Equal(layout.Map.sites.Length, markers.Count(m => m.kind == "spawn"));
+    }
 }

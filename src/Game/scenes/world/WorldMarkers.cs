@@ -1,0 +1,87 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>A place the later systems bring to life, laid out from the map: what it is and its figures.</summary>
+public sealed class MapMarker : Component
+{
+    /// <summary>"crossing" or "single" (traffic lights), "zone" (speed limit), "trafficLoop", "spawn", "townArea".</summary>
+    public string kind = "";
+    public string town = "";
+    /// <summary>The speed limit of a zone, km/h.</summary>
+    public int speedLimit;
+    /// <summary>The points of a traffic loop, in driving order.</summary>
+    public Vector3[] points = [];
+    /// <summary>The size of a zone or a town area.</summary>
+    public Vector3 size;
+}
+
+/// <summary>
+/// The world's markers for what later systems animate: traffic lights at the towns' crossings, speed-limit zones
+/// (towns 40–50, roads 60–100, named "Speed" + limit), a traffic loop round each town, a job spawn point beside
+/// each site and an area per town for streaming.
+/// </summary>
+public static class WorldMarkers
+{
+    public static void Build(Scene scene, WorldLayout world)
+    {
+        var root = scene.CreateObject("MapMarkers");
+        foreach (var town in world.Map.towns)
+        {
+            var area = Marker(root, "TownArea" + town.name, "townArea", town.name, new Vector3(town.center[0], 0, town.center[1]));
+            area.size = new Vector3(town.HalfWidth * 2f + 80f, 60f, town.HalfDepth * 2f + 80f);
+            var zone = Marker(root, "Speed" + town.speedLimit, "zone", town.name, area.Transform.Position);
+            zone.speedLimit = town.speedLimit;
+            zone.size = new Vector3(town.HalfWidth * 2f + 20f, 20f, town.HalfDepth * 2f + 20f);
+
+            for (int i = 0; i <= town.BlocksX; i++)
+            {
+                for (int j = 0; j <= town.BlocksZ; j++)
+                {
+                    int ways = (i > 0 ? 1 : 0) + (i < town.BlocksX ? 1 : 0) + (j > 0 ? 1 : 0) + (j < town.BlocksZ ? 1 : 0);
+                    if (ways < 3 || (i + j) % 2 == 1) continue; // lights at every other crossing of three or four ways
+                    var c = town.Crossing(i, j);
+                    Marker(root, "TrafficLight", ways == 4 ? "crossing" : "single", town.name, new Vector3(c.X, 0, c.Y));
+                }
+            }
+            // A loop round the town's middle blocks, on the right-hand lanes, for the town's traffic.
+            int i0 = Math.Max(0, town.BlocksX / 2 - 1), j0 = Math.Max(0, town.BlocksZ / 2 - 1);
+            int i1 = Math.Min(town.BlocksX, i0 + 2), j1 = Math.Min(town.BlocksZ, j0 + 2);
+            var corners = new[] { town.Crossing(i0, j0), town.Crossing(i1, j0), town.Crossing(i1, j1), town.Crossing(i0, j1) };
+            var loop = Marker(root, "TrafficLoop" + town.name, "trafficLoop", town.name, new Vector3(town.center[0], 0, town.center[1]));
+            loop.points = corners.Select(p => new Vector3(p.X, 0.5f, p.Y)).ToArray();
+        }
+        for (int r = 0; r < world.Map.roads.Length; r++)
+        {
+            var road = world.Map.roads[r];
+            foreach (var s in world.Segments.Where(s => s.Town == "" && s.Kind == road.kind))
+            {
+                var mid = Vector2.Lerp(s.A, s.B, 0.5f);
+                var zone = Marker(root, "Speed" + road.speedLimit, "zone", "", new Vector3(mid.X, world.RoadHeight(mid), mid.Y));
+                zone.speedLimit = road.speedLimit;
+                zone.size = new Vector3(s.Width + 6f, 12f, s.Length * 0.6f);
+                zone.Transform.Rotation = MathUtil.Euler(0, MathF.Atan2(s.B.X - s.A.X, s.B.Y - s.A.Y) * MathUtil.Rad2Deg, 0);
+            }
+        }
+        foreach (var site in world.Map.sites)
+        {
+            var p = world.PlaceOf(site);
+            var town = world.Map.Town(site.town);
+            // On the street south of the site's block, facing east.
+            var at = new Vector2(p.X, p.Y - town.block / 2f - 2.2f);
+            var spawn = Marker(root, "Spawn" + site.id, "spawn", site.town, new Vector3(at.X, world.RoadHeight(at) + 0.7f, at.Y));
+            spawn.Transform.Rotation = MathUtil.Euler(0, 90f, 0);
+        }
+    }
+
+    static MapMarker Marker(SceneObject root, string name, string kind, string town, Vector3 at)
+    {
+        var obj = root.CreateChild(name);
+        obj.Transform.Position = at;
+        var m = obj.AddComponent<MapMarker>();
+        m.kind = kind;
+        m.town = town;
+        return m;
+    }
+}
