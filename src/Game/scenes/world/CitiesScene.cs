@@ -34,7 +34,7 @@ public static class CitiesScene
         var root = scene.CreateObject(town.name);
         var streets = new MeshBuilder("Streets");
         var lines = new MeshBuilder("StreetLines");
-        var walks = new MeshBuilder("Pavements");
+        var batch = new StaticBatch(town.name);
         foreach (var s in world.Segments.Where(s => s.Town == town.name))
         {
             WorldMeshes.Ribbon(streets, world, s.A, s.B, s.Width + 1f, 0.06f, WorldScene.RoadColor);
@@ -45,14 +45,11 @@ public static class CitiesScene
             {
                 var c = town.BlockCenter(i, j);
                 float inner = town.block - 10f;
-                walks.Quad(new Vector3(c.X - inner / 2, 0.12f, c.Y - inner / 2), new Vector3(c.X - inner / 2, 0.12f, c.Y + inner / 2),
-                    new Vector3(c.X + inner / 2, 0.12f, c.Y + inner / 2), new Vector3(c.X + inner / 2, 0.12f, c.Y - inner / 2), Vector3.UnitY, new Color(0.7f, 0.69f, 0.66f));
+                batch.Box(new Vector3(c.X, 0.06f, c.Y), new Vector3(inner, 0.16f, inner), WorldKit.Paint("Pavement", new Color(0.7f, 0.69f, 0.66f)));
             }
         WorldScene.Add(root, "Streets", streets, WorldKit.Paint("Road", Color.White));
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
-        WorldScene.Add(root, "Pavements", walks, WorldKit.Paint("Pavement", Color.White));
 
-        var batch = new StaticBatch(town.name);
         var colliders = root.CreateChild("Colliders");
         var random = new Random(town.name.Length * 7919 + town.BlocksX);
         var palette = Palettes.TryGetValue(town.style, out var p) ? p : Palettes["city"];

@@ -89,8 +89,15 @@ public sealed class WorldLayout
         return h;
     }
 
-    /// <summary>The height of the road surface at a point of a road: the natural ground, or a bridge deck over water.</summary>
-    public float RoadHeight(Vector2 p) => MathF.Max(NaturalHeight(p.X, p.Y), Map.waterLevel + 3f);
+    /// <summary>The height of the road surface at a point of a road: the natural ground, or a bridge deck over the lake.</summary>
+    public float RoadHeight(Vector2 p)
+    {
+        float natural = NaturalHeight(p.X, p.Y);
+        if (Map.lake is not { } lake) return natural;
+        float lx = (p.X - lake.center[0]) / lake.radius[0], lz = (p.Y - lake.center[1]) / lake.radius[1];
+        // Only in the lake's basin does the road rise onto a deck above the water.
+        return lx * lx + lz * lz < 1.6f * 1.6f ? MathF.Max(natural, Map.waterLevel + 3f) : natural;
+    }
 
     /// <summary>The ground as built: flattened to the roads near them, natural elsewhere.</summary>
     public float GroundHeight(float x, float z)
