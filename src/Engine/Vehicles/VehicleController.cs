@@ -46,6 +46,9 @@ public sealed class VehicleController : Component
     public bool autopilot;
     public float autopilotThrottle, autopilotBrake, autopilotSteer;
 
+    /// <summary>The engine's looping sound; its pitch and loudness follow the rpm and the throttle.</summary>
+    public AudioSource? engineSound;
+
     /// <summary>The on-screen wheel the controller reads in touch mode.</summary>
     public ISteeringInput? steeringWheel;
 
@@ -133,6 +136,12 @@ public sealed class VehicleController : Component
             c.steerAngle = w.steers ? steerAngle : 0f;
         }
         AntiRoll(rb);
+        if (engineSound is not null)
+        {
+            float load = MathUtil.InverseLerp(idleRpm, maxRpm, EngineRpm);
+            engineSound.pitch = 0.8f + load * 1.6f;
+            engineSound.volume = 0.3f + ThrottleInput * 0.4f;
+        }
         if (drive > 0f || stop > 0f || SpeedKmh > 0.5f) rb.WakeUp();
         UpdateWheelModels();
     }

@@ -252,6 +252,15 @@ public static class TruckTemplate
         controller.antiRollStiffness = m.Mass * 6f;
         controller.maxSteerAngle = m.Length > 9f ? 32f : 36f;
 
+        var engine = root.CreateChild("Engine");
+        engine.Transform.LocalPosition = new Vector3(0, floorY + 0.5f, cabFront);
+        var sound = engine.AddComponent<AudioSource>();
+        sound.clip = EngineSound.Clip;
+        sound.loop = true;
+        sound.playOnEnable = true;
+        sound.volume = 0.3f;
+        controller.engineSound = sound;
+
         var specs = root.AddComponent<CameraSpecs>();
         specs.cabinExternal = cabOut;
         specs.cabinInternal = cabIn;

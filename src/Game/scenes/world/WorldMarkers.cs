@@ -84,4 +84,37 @@ public static class WorldMarkers
         m.town = town;
         return m;
     }
+
+    /// <summary>Two bus stops a town beside its streets, each named by the road-graph node in front of it.</summary>
+    public static void BusStops(Scene scene, WorldLayout world, List<Waypoint> nodes)
+    {
+        var root = scene.CreateObject("BusStops");
+        var pole = WorldKit.Paint("StopPole", new Color(0.6f, 0.6f, 0.62f));
+        var sign = WorldKit.Paint("StopSign", new Color(0.15f, 0.45f, 0.8f));
+        var shelter = WorldKit.Paint("Shelter", new Color(0.75f, 0.85f, 0.9f, 0.6f), transparent: true);
+        foreach (var town in world.Map.towns)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                // Half-way along a street, on the pavement to the right of the eastbound lane.
+                var a = town.Crossing(k, 1);
+                var b = town.Crossing(k + 1, 1);
+                var mid = Vector2.Lerp(a, b, 0.5f);
+                var at = mid + new Vector2(0f, -7.5f);
+                var stop = root.CreateChild($"BusStop{town.name}{k + 1}");
+                stop.Transform.Position = new Vector3(at.X, world.RoadHeight(at), at.Y);
+                var component = stop.AddComponent<BusStop>();
+                component.busStopName = $"{town.name} {k + 1}";
+                component.stopHere = k == 0;
+                var signObj = stop.CreateChild("Sign");
+                WorldKit.Box(signObj, "Pole", new Vector3(0, 1.4f, 0), new Vector3(0.12f, 2.8f, 0.12f), pole);
+                WorldKit.Box(signObj, "Plate", new Vector3(0, 2.6f, 0), new Vector3(0.6f, 0.6f, 0.06f), sign);
+                component.stopSign = signObj;
+                WorldKit.Box(stop, "Shelter", new Vector3(3f, 1.2f, -0.8f), new Vector3(3.5f, 2.4f, 0.1f), shelter);
+                var node = nodes.Where(n => n.Transform.Forward.X > 0.9f)
+                    .OrderBy(n => Vector2.Distance(new Vector2(n.Transform.Position.X, n.Transform.Position.Z), at)).FirstOrDefault();
+                if (node is not null) node.busStop = stop;
+            }
+        }
+    }
 }

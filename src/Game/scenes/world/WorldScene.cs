@@ -52,7 +52,8 @@ public static class WorldScene
         var icon = WorldKit.Box(scene.CreateObject("DestinationIcon"), "Icon", Vector3.Zero, new Vector3(26f, 1f, 26f), WorldKit.Paint("DestinationIcon", new Color(0.95f, 0.2f, 0.15f)));
         icon.Transform.Parent!.SceneObject.Layer = icon.Layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
         calculator.destinationMapIcon = icon.Transform.Parent!;
-        RoadGraphBuilder.Build(routes, world);
+        var nodes = RoadGraphBuilder.Build(routes, world);
+        WorldMarkers.BusStops(scene, world, nodes);
         scene.CreateObject("PathFinder").AddComponent<PathFinder>();
         yield return 0.85f;
 

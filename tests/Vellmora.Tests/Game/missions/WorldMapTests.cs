@@ -131,4 +131,19 @@ public class WorldMapTests
         Assert.All(zones.Where(z => z.town == ""), z => Assert.InRange(z.speedLimit, 60, 100));
         Assert.Equal(layout.Map.sites.Length, markers.Count(m => m.kind == "spawn"));
     }
+
+    [Fact]
+    public void Each_town_has_bus_stops_on_its_streets_named_by_the_node_before_them()
+    {
+        using var t = new TestRuntime();
+        var (_, nodes, layout) = ShippedGraph(t);
+        WorldMarkers.BusStops(t.Scene, layout, nodes);
+        var stops = t.Runtime.FindComponents<BusStop>();
+        Assert.Equal(layout.Map.towns.Length * 2, stops.Length);
+        foreach (var stop in stops)
+        {
+            var node = Assert.Single(nodes, n => n.busStop == stop.SceneObject);
+            Assert.True(Vector3.Distance(node.Transform.Position, stop.Transform.Position) < 15f);
+        }
+    }
 }
