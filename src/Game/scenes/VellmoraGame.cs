@@ -28,7 +28,7 @@ public static class VellmoraGame
         var scenes = runtime.Scenes;
         scenes.Register(Constants.SCENE_SPLASH, SplashScene.Build);
         scenes.Register(LoadScene.LOADING_SCENE_NAME, LoadingScene.Build);
-        scenes.Register(Constants.SCENE_TRUCK_STORE, ShellScene.Titled("STORE_TITLE"));
+        scenes.Register(Constants.SCENE_TRUCK_STORE, ShellScene.Titled("STORE_TITLE", ShellScene.FreeDrive, ShellScene.ProvingGround));
         scenes.Register(Constants.SCENE_WORK_SHOP, ShellScene.Titled("WORKSHOP_TITLE"));
         scenes.Register(Constants.SCENE_GAME_PLAY, WorldScene.Build);
         scenes.Register(Constants.SCENE_GAME_ADDITIVE_1, CitiesScene.Build);

@@ -123,6 +123,20 @@ public class SceneFlowTests
         Assert.Equal(ScreenFader.Action.idle, fader.CurrentAction);
     }
 
+    [Theory]
+    [InlineData("ButtonSHELL_FREE_DRIVE", Constants.SCENE_GAME_PLAY)]
+    [InlineData("ButtonSHELL_PROVING_GROUND", ProvingGroundScene.SCENE_NAME)]
+    public void The_stores_buttons_lead_on_to_what_can_be_driven(string button, string scene)
+    {
+        using var t = TestRuntime.WithGame();
+        Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE && !ScreenFader.IsBusy, 20f));
+        var widget = t.Runtime.Find(button)!;
+        Assert.Equal(LocalizationManager.GetText(button["Button".Length..]), widget.GetComponentInChildren<UiText>()!.text);
+        Assert.DoesNotContain("#", widget.GetComponentInChildren<UiText>()!.text);
+        t.Host.Click(widget);
+        Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == scene, 30f));
+    }
+
     [Fact]
     public void Open_scene_from_a_paused_game_still_fades_and_a_second_quick_call_is_dropped()
     {
