@@ -63,8 +63,14 @@ static class Shaders
             if (shadowOn == 0) return 1.0;
             vec3 p = fragShadowCoord.xyz / fragShadowCoord.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float stored = unpackDepth(texture(shadowMap, p.xy));
-            return p.z - 0.0025 > stored ? 0.45 : 1.0;
+            // Four taps half a texel apart soften the edges of the map's texels.
+            vec2 texel = 0.5 / vec2(textureSize(shadowMap, 0));
+            float shade = 0.0;
+            shade += p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy + vec2(-texel.x, -texel.y))) ? 1.0 : 0.0;
+            shade += p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy + vec2( texel.x, -texel.y))) ? 1.0 : 0.0;
+            shade += p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy + vec2(-texel.x,  texel.y))) ? 1.0 : 0.0;
+            shade += p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy + vec2( texel.x,  texel.y))) ? 1.0 : 0.0;
+            return 1.0 - 0.55 * shade * 0.25;
         }
 
         void main()
