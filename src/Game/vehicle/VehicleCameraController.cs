@@ -136,16 +136,16 @@ public sealed class VehicleCameraController : Component
         ResetSmoothFollow();
     }
 
-    CameraInfo? InfoFor(VehicleCameraType mode, out CameraSpecs? specs)
+    CameraInfo? InfoFor(VehicleCameraType mode, out VehicleCameraData? specs)
     {
         int index = (int)mode;
         if (trailer is not null && mode is VehicleCameraType.third_person or VehicleCameraType.left_side or VehicleCameraType.right_side)
         {
-            specs = trailer.SceneObject.GetComponent<CameraSpecs>();
+            specs = trailer.SceneObject.GetComponent<VehicleCameraData>();
             var list = specs?.listOfCamerasInfo;
             return list is not null && index - 1 < list.Length ? list[index - 1] : null;
         }
-        specs = vehicle?.SceneObject.GetComponent<CameraSpecs>();
+        specs = vehicle?.SceneObject.GetComponent<VehicleCameraData>();
         var own = specs?.listOfCamerasInfo;
         return own is not null && index < own.Length ? own[index] : null;
     }
@@ -155,7 +155,7 @@ public sealed class VehicleCameraController : Component
     public void SetupCameraTrailer()
     {
         if (vehicleCameraType != VehicleCameraType.third_person) return;
-        var specs = vehicle?.SceneObject.GetComponent<CameraSpecs>();
+        var specs = vehicle?.SceneObject.GetComponent<VehicleCameraData>();
         if (specs is null || (int)vehicleCameraType >= specs.listOfCamerasInfo.Length) return;
         var info = specs.listOfCamerasInfo[(int)vehicleCameraType];
         foreach (var c in listOfCameras) c.fieldOfView = info.fieldOfViewTrailer;

@@ -261,7 +261,7 @@ public static class TruckTemplate
         sound.volume = 0.3f;
         controller.engineSound = sound;
 
-        var specs = root.AddComponent<CameraSpecs>();
+        var specs = root.AddComponent<VehicleCameraData>();
         specs.cabinExternal = cabOut;
         specs.cabinInternal = cabIn;
         specs.listOfCamerasInfo = infos;

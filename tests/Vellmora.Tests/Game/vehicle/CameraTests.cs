@@ -6,13 +6,13 @@ namespace Vellmora.Tests.Game.Vehicle;
 
 public class CameraTests
 {
-    sealed record Rig(VehicleCameraController Cameras, Camera Camera, SceneObject Truck, CameraSpecs Specs, SceneObject Minimap, SceneObject Tachometer);
+    sealed record Rig(VehicleCameraController Cameras, Camera Camera, SceneObject Truck, VehicleCameraData Specs, SceneObject Minimap, SceneObject Tachometer);
 
     static Rig Build(TestRuntime t, bool withInterior = true)
     {
         t.Runtime.Layers.Define(9, "CabinExternal");
         var truck = t.Scene.CreateObject("Truck");
-        var specs = truck.AddComponent<CameraSpecs>();
+        var specs = truck.AddComponent<VehicleCameraData>();
         specs.cabinExternal = truck.CreateChild("Outside");
         if (withInterior) specs.cabinInternal = truck.CreateChild("Inside");
         specs.listOfCamerasInfo = Enumerable.Range(0, 8).Select(i =>

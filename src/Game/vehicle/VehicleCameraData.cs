@@ -3,7 +3,7 @@ using Vellmora.Engine;
 namespace Vellmora.Game;
 
 /// <summary>The camera data a truck (8 entries, one per mode) or a trailer (3 entries) carries, and its cab's two sides.</summary>
-public sealed class CameraSpecs : Component
+public sealed class VehicleCameraData : Component
 {
     /// <summary>The outside of the cab, on the layer "CabinExternal".</summary>
     public SceneObject? cabinExternal;
