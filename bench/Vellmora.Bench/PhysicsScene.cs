@@ -94,16 +94,7 @@ public sealed class PhysicsScene : IDisposable
                 builder.Vertex(new Vector3(px, height, pz), Vector3.UnitY);
             }
         }
-        int row = cells + 1;
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int i = z * row + x;
-                builder.Triangle(i, i + row, i + row + 1);
-                builder.Triangle(i, i + row + 1, i + 1);
-            }
-        }
+        builder.GridTriangles(cells);
         return builder.Build();
     }
 

@@ -22,7 +22,6 @@ sealed unsafe class GpuResources : IDisposable
     {
         public int Version = -1;
         public Mesh[] Chunks = [];
-        public int Triangles;
     }
 
     sealed class GpuTexture
@@ -43,7 +42,7 @@ sealed unsafe class GpuResources : IDisposable
     public GpuResources(Shader lit) => this.lit = lit;
 
     /// <summary>The chunks of a mesh, uploaded when new or changed.</summary>
-    public Mesh[] MeshChunks(EMesh mesh, out int triangles)
+    public Mesh[] MeshChunks(EMesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
@@ -55,10 +54,8 @@ sealed unsafe class GpuResources : IDisposable
         {
             foreach (var chunk in gpu.Chunks) Raylib.UnloadMesh(chunk);
             gpu.Chunks = Upload(mesh);
-            gpu.Triangles = mesh.TriangleCount;
             gpu.Version = mesh.Version;
         }
-        triangles = gpu.Triangles;
         return gpu.Chunks;
     }
 

@@ -66,7 +66,7 @@ sealed unsafe class ShadowMap : IDisposable
             var (lo, hi) = Frustum.WorldBounds(r.mesh, world);
             if (hi.X < min.X || lo.X > max.X || hi.Z < min.Z || lo.Z > max.Z) continue;
             var model = Convert.ModelMatrix(world);
-            foreach (var chunk in gpu.MeshChunks(r.mesh, out _)) Raylib.DrawMesh(chunk, material, model);
+            foreach (var chunk in gpu.MeshChunks(r.mesh)) Raylib.DrawMesh(chunk, material, model);
             triangles += r.mesh.TriangleCount;
         }
         Rlgl.EnableBackfaceCulling();

@@ -16,7 +16,7 @@ sealed unsafe class WorldRenderer : IDisposable
     readonly GpuResources gpu;
     readonly ShadowMap shadows;
     readonly List<ECamera> cameras = new();
-    readonly List<(MeshRenderer renderer, float distance)> transparent = new();
+    readonly List<(MeshRenderer renderer, Matrix4x4 world, float distance)> transparent = new();
     readonly int locAmbient, locLightDir0, locLightColor0, locLightDir1, locLightColor1, locViewPos, locFogColor, locFogRange, locFogOn, locShadowOn, locEmission, locLightVp;
     Vector3 lastEmission = new(-1f);
 
@@ -174,14 +174,14 @@ sealed unsafe class WorldRenderer : IDisposable
             if (!frustum.Intersects(min, max)) continue;
             float distSq = DistanceSquared(position, min, max);
             if (distSq > farSq) continue;
-            if (r.material.Transparent || r.material.Color.a < 0.999f) { transparent.Add((r, distSq)); continue; }
+            if (r.material.Transparent || r.material.Color.a < 0.999f) { transparent.Add((r, world, distSq)); continue; }
             DrawRenderer(r, world, shadowed);
         }
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in transparent) DrawRenderer(r, r.Transform.LocalToWorld, shadowed);
+            foreach (var (r, world, _) in transparent) DrawRenderer(r, world, shadowed);
             Rlgl.EnableDepthMask();
         }
         DrawLines(runtime, camera, position);
@@ -228,10 +228,7 @@ sealed unsafe class WorldRenderer : IDisposable
             lastEmission = emission;
         }
         var model = Convert.ModelMatrix(world);
-        foreach (var chunk in gpu.MeshChunks(r.mesh!, out int triangles))
-        {
-            Raylib.DrawMesh(chunk, material, model);
-        }
+        foreach (var chunk in gpu.MeshChunks(r.mesh!)) Raylib.DrawMesh(chunk, material, model);
         TrianglesDrawn += r.mesh!.TriangleCount;
     }
 

@@ -10,6 +10,9 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
+    /// <summary>The shortest turn from one heading to another, in degrees (−180..180).</summary>
+    public static float DeltaAngle(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+
     public static float InverseLerp(float a, float b, float value) =>
         a == b ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
 

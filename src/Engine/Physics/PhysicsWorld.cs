@@ -56,9 +56,21 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>One fixed step: follow the transforms, step the world, write back the moving bodies, report triggers.</summary>
     public void Step(float deltaTime)
     {
+        StepPrepare(deltaTime);
+        StepEngine(deltaTime);
+        StepTriggers();
+    }
+
+    // The parts of a step, kept apart so that the benchmark can time each.
+    internal void StepPrepare(float deltaTime)
+    {
         ResolveAttachments();
         FollowTransforms(deltaTime);
         foreach (var joint in joints) joint.EnsureCreated(this);
+    }
+
+    internal void StepEngine(float deltaTime)
+    {
         substepTime = deltaTime / world.SubstepCount;
         world.Step(deltaTime, multiThread: false);
         foreach (var rb in bodies)
@@ -68,8 +80,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.Body is { MotionType: MotionType.Dynamic } body) WriteTransform(rb, body);
         }
         foreach (var w in wheels) w.AfterStep(deltaTime);
-        UpdateTriggers();
     }
+
+    internal void StepTriggers() => UpdateTriggers();
 
     void OnPreSubStep(TimeStep step)
     {
@@ -361,11 +374,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal Collider? OwnerOf(IDynamicTreeProxy? proxy) => proxy is RigidBodyShape s && shapeOwner.TryGetValue(s, out var c) ? c : null;
 
     internal Rigidbody? OwnerOf(RigidBody body) => bodyOwner.TryGetValue(body, out var rb) ? rb : null;
-
-    // The parts of a step, for the benchmark's breakdown.
-    internal void StepPrepare(float dt) { ResolveAttachments(); FollowTransforms(dt); }
-    internal void StepEngine(float dt) { substepTime = dt / world.SubstepCount; world.Step(dt, multiThread: false); }
-    internal void StepTriggers() => UpdateTriggers();
 
     public void Dispose() => world.Dispose();
 }

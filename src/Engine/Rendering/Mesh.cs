@@ -37,33 +37,3 @@ public sealed class Mesh
         Version++;
     }
 }
-
-/// <summary>How a surface looks: a colour, an optional texture, transparency and the shader by name.</summary>
-public sealed class Material
-{
-    public Material(string name, Color color)
-    {
-        Name = name;
-        Color = color;
-    }
-
-    public string Name { get; set; }
-    public string Shader { get; set; } = "Lit";
-    public Color Color { get; set; }
-    public ITexture? Texture { get; set; }
-    public bool Transparent { get; set; }
-    /// <summary>Light the surface gives off by itself (lamps, lit gauges).</summary>
-    public Color Emission { get; set; } = Color.Clear;
-}
-
-/// <summary>Draws a mesh with its materials at its object's transform, on its object's layer.</summary>
-public sealed class MeshRenderer : Component
-{
-    public Mesh? mesh;
-    public Material? material;
-    public bool castShadows = true;
-    public bool receiveShadows = true;
-
-    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Renderers, this);
-    protected internal override void OnDisabled() => Runtime.RenderRegistry.Renderers.Remove(this);
-}

@@ -121,6 +121,24 @@ public sealed class MeshBuilder(string name)
         indices.Add(c);
     }
 
+    /// <summary>
+    /// The triangles of a square grid of (cells + 1)² vertices already added row by row along +x, rows along +z,
+    /// starting at vertex <paramref name="first"/>.
+    /// </summary>
+    public void GridTriangles(int cells, int first = 0)
+    {
+        int row = cells + 1;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = first + z * row + x;
+                Triangle(i, i + row, i + row + 1);
+                Triangle(i, i + row + 1, i + 1);
+            }
+        }
+    }
+
     /// <summary>A quad a-b-c-d wound as the box's faces are, with one normal.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color? color = null)
     {

@@ -30,11 +30,3 @@ public sealed class Canvas : Component
     protected internal override void OnEnabled() => Runtime.Ui.AddCanvas(this);
     protected internal override void OnDisabled() => Runtime.Ui.RemoveCanvas(this);
 }
-
-/// <summary>Fades and blocks a widget subtree as a whole.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-}

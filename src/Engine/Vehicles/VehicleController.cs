@@ -118,7 +118,9 @@ public sealed class VehicleController : Component
             float governor = Math.Clamp((topSpeedKmh - SpeedKmh) / 3f, 0f, 1f);
             wheelTorque = TorqueAt(EngineRpm) * drive * ratio * finalDrive * 0.9f * governor * Direction;
         }
-        int drivenCount = Math.Max(1, wheels.Count(w => w.driven && w.collider is not null));
+        int drivenCount = 0;
+        foreach (var w in wheels) if (w.driven && w.collider is not null) drivenCount++;
+        drivenCount = Math.Max(1, drivenCount);
         // The truck stands still when nothing drives it, also when it has begun to roll back down a hill.
         bool rollingBack = forwardSpeed * Direction < 0f && SpeedKmh < 6f;
         bool hold = (stopped || rollingBack) && drive < 0.02f;
@@ -187,13 +189,22 @@ public sealed class VehicleController : Component
         foreach (var left in wheels)
         {
             if (left.side >= 0 || left.collider is not { } l) continue;
-            var right = wheels.FirstOrDefault(w => w.side > 0 && w.collider is not null && MathF.Abs(w.collider.Transform.LocalPosition.Z - l.Transform.LocalPosition.Z) < 0.2f);
-            if (right?.collider is not { } r) continue;
+            if (RightPartnerOf(l) is not { } r) continue;
             float difference = l.Compression - r.Compression;
             var up = Transform.Up;
             if (l.IsGrounded) rb.AddForceAtPosition(up * difference * antiRollStiffness, l.Transform.Position);
             if (r.IsGrounded) rb.AddForceAtPosition(-up * difference * antiRollStiffness, r.Transform.Position);
         }
+    }
+
+    WheelCollider? RightPartnerOf(WheelCollider left)
+    {
+        float z = left.Transform.LocalPosition.Z;
+        foreach (var w in wheels)
+        {
+            if (w.side > 0 && w.collider is { } c && MathF.Abs(c.Transform.LocalPosition.Z - z) < 0.2f) return c;
+        }
+        return null;
     }
 
     void UpdateWheelModels()

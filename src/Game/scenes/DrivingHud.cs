@@ -150,14 +150,3 @@ public static class DrivingHud
         img.raycastTarget = false;
     }
 }
-
-/// <summary>The digits under the speedometer needle.</summary>
-public sealed class SpeedReadout : Component
-{
-    public UiText? text;
-
-    protected override void OnFrame()
-    {
-        if (text is not null) text.text = MathF.Round(DashBoard.speedoMeterVelo, MidpointRounding.ToEven).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
-    }
-}

@@ -28,13 +28,7 @@ public static class WorldKit
     /// <summary>A drawn box of <paramref name="size"/> at <paramref name="position"/> (local to the parent), optionally solid.</summary>
     public static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Material material, bool solid = false, Vector3? euler = null)
     {
-        var obj = parent.CreateChild(name);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = size;
-        if (euler is { } e) obj.Transform.LocalEulerAngles = e;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.mesh = BoxMesh;
-        r.material = material;
+        var obj = Shape(parent, name, BoxMesh, position, size, material, euler);
         if (solid) obj.AddComponent<BoxCollider>();
         return obj;
     }

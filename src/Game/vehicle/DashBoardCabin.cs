@@ -169,18 +169,13 @@ public sealed class DashBoardCabin : Component
         bool lit = arrow is not null && arrow.color == Green;
         if (lit)
         {
-            SetLight(light, false);
-            arrow!.color = Gray;
-            SetColor(telltale, Gray);
-            SetColor(lamp, Gray);
+            Dark(arrow, telltale, lamp, light);
+            return;
         }
-        else
-        {
-            SetLight(light, true);
-            if (arrow is not null) arrow.color = Green;
-            SetColor(telltale, Green);
-            SetColor(lamp, Color.White);
-        }
+        SetLight(light, true);
+        if (arrow is not null) arrow.color = Green;
+        SetColor(telltale, Green);
+        SetColor(lamp, Color.White);
     }
 
     static void SetColor(Material? m, Color c)

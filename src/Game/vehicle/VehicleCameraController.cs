@@ -67,14 +67,14 @@ public sealed class VehicleCameraController : Component
         else if (requested != vehicleCameraType) previousCameraType = vehicleCameraType;
         vehicleCameraType = requested;
 
-        var info = InfoFor(requested, out var specs);
+        var info = InfoFor(requested, out var cameraData);
         target = info?.target;
         foreach (var c in listOfCameras) if (info is not null) c.fieldOfView = info.fieldOfView;
         rig.SetParent(null);
         if (chopperFollowSettings.cameraContainer is { } old) { Runtime.Destroy(old); chopperFollowSettings.cameraContainer = null; }
         orbitTouchArea?.SetActive(false);
-        specs?.cabinExternal?.SetActive(true);
-        specs?.cabinInternal?.SetActive(false);
+        cameraData?.cabinExternal?.SetActive(true);
+        cameraData?.cabinInternal?.SetActive(false);
         tachometer?.SetActive(true);
         minimap?.SetActive(true);
         foreach (var c in listOfCameras) c.nearClip = 1f;
@@ -86,8 +86,8 @@ public sealed class VehicleCameraController : Component
         {
             case VehicleCameraType.first_person:
                 foreach (var c in listOfCameras) c.nearClip = 0.3f;
-                if (specs?.cabinExternal is not null && main is not null && cabinLayer >= 0) main.cullingMask &= ~(1 << cabinLayer);
-                if (specs?.cabinInternal is { } inside)
+                if (cameraData?.cabinExternal is not null && main is not null && cabinLayer >= 0) main.cullingMask &= ~(1 << cabinLayer);
+                if (cameraData?.cabinInternal is { } inside)
                 {
                     inside.SetActive(true);
                     minimap?.SetActive(false);
@@ -136,17 +136,17 @@ public sealed class VehicleCameraController : Component
         ResetSmoothFollow();
     }
 
-    CameraInfo? InfoFor(VehicleCameraType mode, out VehicleCameraData? specs)
+    CameraInfo? InfoFor(VehicleCameraType mode, out VehicleCameraData? cameraData)
     {
         int index = (int)mode;
         if (trailer is not null && mode is VehicleCameraType.third_person or VehicleCameraType.left_side or VehicleCameraType.right_side)
         {
-            specs = trailer.SceneObject.GetComponent<VehicleCameraData>();
-            var list = specs?.listOfCamerasInfo;
+            cameraData = trailer.SceneObject.GetComponent<VehicleCameraData>();
+            var list = cameraData?.listOfCamerasInfo;
             return list is not null && index - 1 < list.Length ? list[index - 1] : null;
         }
-        specs = vehicle?.SceneObject.GetComponent<VehicleCameraData>();
-        var own = specs?.listOfCamerasInfo;
+        cameraData = vehicle?.SceneObject.GetComponent<VehicleCameraData>();
+        var own = cameraData?.listOfCamerasInfo;
         return own is not null && index < own.Length ? own[index] : null;
     }
 
@@ -155,9 +155,9 @@ public sealed class VehicleCameraController : Component
     public void SetupCameraTrailer()
     {
         if (vehicleCameraType != VehicleCameraType.third_person) return;
-        var specs = vehicle?.SceneObject.GetComponent<VehicleCameraData>();
-        if (specs is null || (int)vehicleCameraType >= specs.listOfCamerasInfo.Length) return;
-        var info = specs.listOfCamerasInfo[(int)vehicleCameraType];
+        var cameraData = vehicle?.SceneObject.GetComponent<VehicleCameraData>();
+        if (cameraData is null || (int)vehicleCameraType >= cameraData.listOfCamerasInfo.Length) return;
+        var info = cameraData.listOfCamerasInfo[(int)vehicleCameraType];
         foreach (var c in listOfCameras) c.fieldOfView = info.fieldOfViewTrailer;
         smoothFollowSettings.distance = info.distanceTrailer;
         smoothFollowSettings.height = info.heightTrailer;
@@ -216,7 +216,7 @@ public sealed class VehicleCameraController : Component
         if (v.Length() > 1f)
         {
             m_smoothVelocity = Vector3.Lerp(m_smoothVelocity, v, Math.Clamp(s.velocityDamping * dt, 0f, 1f));
-            m_smoothTargetAngle = MathF.Atan2(m_smoothVelocity.X, m_smoothVelocity.Z) * 57.29578f;
+            m_smoothTargetAngle = MathF.Atan2(m_smoothVelocity.X, m_smoothVelocity.Z) * MathUtil.Rad2Deg;
         }
         if (!s.followVelocity) m_smoothTargetAngle = target.EulerAngles.Y;
         float speed = carControllerV3?.SpeedKmh ?? 0f;
@@ -233,8 +233,7 @@ public sealed class VehicleCameraController : Component
     /// <summary>Interpolates between two headings the short way round.</summary>
     public static float LerpAngle(float from, float to, float t)
     {
-        float delta = ((to - from) % 360f + 540f) % 360f - 180f;
-        return from + delta * Math.Clamp(t, 0f, 1f);
+        return from + MathUtil.DeltaAngle(from, to) * Math.Clamp(t, 0f, 1f);
     }
 
     void DoChopperFollow()

@@ -261,10 +261,10 @@ public static class TruckTemplate
         sound.volume = 0.3f;
         controller.engineSound = sound;
 
-        var specs = root.AddComponent<VehicleCameraData>();
-        specs.cabinExternal = cabOut;
-        specs.cabinInternal = cabIn;
-        specs.listOfCamerasInfo = infos;
+        var cameraData = root.AddComponent<VehicleCameraData>();
+        cameraData.cabinExternal = cabOut;
+        cameraData.cabinInternal = cabIn;
+        cameraData.listOfCamerasInfo = infos;
 
         var dashboard = root.AddComponent<DashBoardCabin>();
         dashboard.brakeLight = brakeLights;

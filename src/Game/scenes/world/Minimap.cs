@@ -17,7 +17,7 @@ public static class Minimap
         var root = scene.CreateObject("MinimapGround");
         root.Layer = layer;
         float size = world.Map.size;
-        var land = WorldKit.Box(root, "Land", new Vector3(0, GroundHeight - 5f, 0), new Vector3(size, 0.1f, size), WorldKit.Paint("MapLand", new Color(0.33f, 0.45f, 0.3f)));
+        WorldKit.Box(root, "Land", new Vector3(0, GroundHeight - 5f, 0), new Vector3(size, 0.1f, size), WorldKit.Paint("MapLand", new Color(0.33f, 0.45f, 0.3f)));
         if (world.Map.lake is { } lake)
             WorldKit.Box(root, "Water", new Vector3(lake.center[0], GroundHeight - 4f, lake.center[1]), new Vector3(lake.radius[0] * 1.9f, 0.1f, lake.radius[1] * 1.9f), WorldKit.Paint("MapWater", new Color(0.25f, 0.45f, 0.7f)));
         foreach (var t in world.Map.towns)
@@ -30,7 +30,6 @@ public static class Minimap
             o.Layer = layer;
             if (o.GetComponent<MeshRenderer>() is { } r) { r.castShadows = false; r.receiveShadows = false; }
         }
-        _ = land;
     }
 
     /// <summary>The map camera and its window on the HUD; returns the window (the camera rig shows and hides it).</summary>

@@ -77,7 +77,7 @@ public static class RoadGraphBuilder
                 continue;
             }
             float heading = Heading(lane.Direction);
-            var ranked = outs.Select(o => (lane: o, turn: Turn(heading, Heading(o.Direction)))).OrderBy(x => MathF.Abs(x.turn)).ToList();
+            var ranked = outs.Select(o => (lane: o, turn: MathUtil.DeltaAngle(heading, Heading(o.Direction)))).OrderBy(x => MathF.Abs(x.turn)).ToList();
             foreach (var (o, turn) in ranked)
             {
                 var target = o.Nodes[0];
@@ -93,7 +93,4 @@ public static class RoadGraphBuilder
     }
 
     static float Heading(Vector2 d) => MathF.Atan2(d.X, d.Y) * MathUtil.Rad2Deg;
-
-    /// <summary>How far the way turns, in degrees: positive to the right.</summary>
-    static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 }

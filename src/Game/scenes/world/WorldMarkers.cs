@@ -3,20 +3,6 @@ using Vellmora.Engine;
 
 namespace Vellmora.Game;
 
-/// <summary>A place the later systems bring to life, laid out from the map: what it is and its figures.</summary>
-public sealed class MapMarker : Component
-{
-    /// <summary>"crossing" or "single" (traffic lights), "zone" (speed limit), "trafficLoop", "spawn", "townArea".</summary>
-    public string kind = "";
-    public string town = "";
-    /// <summary>The speed limit of a zone, km/h.</summary>
-    public int speedLimit;
-    /// <summary>The points of a traffic loop, in driving order.</summary>
-    public Vector3[] points = [];
-    /// <summary>The size of a zone or a town area.</summary>
-    public Vector3 size;
-}
-
 /// <summary>
 /// The world's markers for what later systems animate: traffic lights at the towns' crossings, speed-limit zones
 /// (towns 40–50, roads 60–100, named "Speed" + limit), a traffic loop round each town, a job spawn point beside

@@ -30,15 +30,7 @@ public static class WorldMeshes
                 b.Vertex(new Vector3(-half + x * step, h, -half + z * step), normal, new Vector2(x / (float)cells, z / (float)cells), color);
             }
         }
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int i = z * row + x;
-                b.Triangle(i, i + row, i + row + 1);
-                b.Triangle(i, i + row + 1, i + 1);
-            }
-        }
+        b.GridTriangles(cells);
         return b.Build();
     }
 

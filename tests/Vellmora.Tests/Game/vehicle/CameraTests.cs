@@ -6,16 +6,16 @@ namespace Vellmora.Tests.Game.Vehicle;
 
 public class CameraTests
 {
-    sealed record Rig(VehicleCameraController Cameras, Camera Camera, SceneObject Truck, VehicleCameraData Specs, SceneObject Minimap, SceneObject Tachometer);
+    sealed record Rig(VehicleCameraController Cameras, Camera Camera, SceneObject Truck, VehicleCameraData CameraData, SceneObject Minimap, SceneObject Tachometer);
 
     static Rig Build(TestRuntime t, bool withInterior = true)
     {
         t.Runtime.Layers.Define(9, "CabinExternal");
         var truck = t.Scene.CreateObject("Truck");
-        var specs = truck.AddComponent<VehicleCameraData>();
-        specs.cabinExternal = truck.CreateChild("Outside");
-        if (withInterior) specs.cabinInternal = truck.CreateChild("Inside");
-        specs.listOfCamerasInfo = Enumerable.Range(0, 8).Select(i =>
+        var cameraData = truck.AddComponent<VehicleCameraData>();
+        cameraData.cabinExternal = truck.CreateChild("Outside");
+        if (withInterior) cameraData.cabinInternal = truck.CreateChild("Inside");
+        cameraData.listOfCamerasInfo = Enumerable.Range(0, 8).Select(i =>
         {
             var target = truck.CreateChild("Target" + i);
             target.Transform.LocalPosition = new Vector3(i, 2, -i);
@@ -34,7 +34,7 @@ public class CameraTests
         controller.sliderZoom = sliderObj.AddComponent<UiSlider>();
         controller.sliderZoom.maxValue = 55f;
         controller.orbitTouchArea = t.Scene.CreateObject("OrbitArea");
-        return new Rig(controller, camera, truck, specs, minimap, tacho);
+        return new Rig(controller, camera, truck, cameraData, minimap, tacho);
     }
 
     [Fact]
@@ -87,15 +87,15 @@ public class CameraTests
         Assert.Equal(40f, r.Camera.fieldOfView);
         Assert.Equal(!interior, r.Minimap.ActiveSelf);
         Assert.Equal(!interior, r.Tachometer.ActiveSelf);
-        if (interior) Assert.True(r.Specs.cabinInternal!.ActiveSelf);
+        if (interior) Assert.True(r.CameraData.cabinInternal!.ActiveSelf);
         t.Frame();
-        Assert.Equal(r.Specs.listOfCamerasInfo[0].target!.Position, r.Cameras.Transform.Position);
+        Assert.Equal(r.CameraData.listOfCamerasInfo[0].target!.Position, r.Cameras.Transform.Position);
 
         r.Cameras.SetupCamera(r.Truck.Transform, VehicleCameraType.third_person);
         Assert.True(r.Camera.DrawsLayer(9));
         Assert.Equal(1f, r.Camera.nearClip);
         Assert.True(r.Minimap.ActiveSelf);
-        if (interior) Assert.False(r.Specs.cabinInternal!.ActiveSelf);
+        if (interior) Assert.False(r.CameraData.cabinInternal!.ActiveSelf);
         Assert.Equal((12f, 3f), (r.Cameras.smoothFollowSettings.distance, r.Cameras.smoothFollowSettings.height));
     }
 
@@ -134,7 +134,7 @@ public class CameraTests
         r.Cameras.SetupCamera(r.Truck.Transform, VehicleCameraType.third_person);
         t.Frame(400);
         var rest = r.Cameras.Transform.Position;
-        var target = r.Specs.listOfCamerasInfo[1].target!.Position;
+        var target = r.CameraData.listOfCamerasInfo[1].target!.Position;
         Assert.InRange(Vector3.Distance(new Vector3(rest.X, 0, rest.Z), new Vector3(target.X, 0, target.Z)), 11.5f, 12.5f);
         t.Frame(50);
         Assert.True(Vector3.Distance(rest, r.Cameras.Transform.Position) < 0.01f, "standing still, the chase view does not drift");

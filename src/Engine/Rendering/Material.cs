@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Vellmora.Engine;
+
+/// <summary>How a surface looks: a colour, an optional texture, transparency and the shader by name.</summary>
+public sealed class Material
+{
+    public Material(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; set; }
+    public string Shader { get; set; } = "Lit";
+    public Color Color { get; set; }
+    public ITexture? Texture { get; set; }
+    public bool Transparent { get; set; }
+    /// <summary>Light the surface gives off by itself (lamps, lit gauges).</summary>
+    public Color Emission { get; set; } = Color.Clear;
+}

@@ -1,0 +1,3 @@
+namespace Vellmora.Engine;
+
+public enum ImageFill { Simple, Horizontal, Vertical, Radial }
