@@ -15,9 +15,10 @@ public sealed class DrivingFigures
         if (runtime.Scenes.IsLoadingScene(Constants.SCENE_GAME_PLAY) || runtime.Scenes.IsLoadingScene(Constants.SCENE_GAME_ADDITIVE_1)) loadingMs += frameMs;
     }
 
-    public IDictionary<string, object> Report()
+    /// <summary>What the game adds to the report (the trial's trucks) and the driving world's figures.</summary>
+    public Dictionary<string, object> Report()
     {
-        var figures = new Dictionary<string, object>();
+        var figures = new Dictionary<string, object>(VellmoraGame.ReportExtras());
         if (RouteCalculator.Instance is not { IsDestroyed: false } calculator) return figures;
         figures["graphNodes"] = calculator.NodeCount;
         figures["worldOpenSeconds"] = Math.Round(loadingMs / 1000.0, 3);

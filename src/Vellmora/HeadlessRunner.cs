@@ -38,11 +38,7 @@ public static class HeadlessRunner
             clock += dt;
         }
         if (options.Report is { } report)
-        {
-            var extras = new Dictionary<string, object>(Game.VellmoraGame.ReportExtras());
-            foreach (var (k, v) in driving.Report()) extras[k] = v;
-            stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: false, wall.Elapsed.TotalSeconds, extras);
-        }
+            stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: false, wall.Elapsed.TotalSeconds, driving.Report());
         return 0;
     }
 }

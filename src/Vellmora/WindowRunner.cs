@@ -30,8 +30,10 @@ public static class WindowRunner
         });
         if (options.Report is { } report)
         {
-            stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: true, wall.Elapsed.TotalSeconds,
-                new Dictionary<string, object>(Game.VellmoraGame.ReportExtras().Concat(driving.Report()).ToDictionary()) { ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles });
+            var extras = driving.Report();
+            extras["trianglesDrawn"] = triangles;
+            extras["trianglesDrawnMax"] = maxTriangles;
+            stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: true, wall.Elapsed.TotalSeconds, extras);
         }
         if (options.Screenshot is { } shot && !File.Exists(shot))
         {

@@ -10,6 +10,9 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
+    /// <summary>The heading about +y, in degrees, of a direction on the ground given as (x, z): 0 is +z, 90 is +x.</summary>
+    public static float Heading(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * Rad2Deg;
+
     /// <summary>The shortest turn from one heading to another, in degrees (−180..180).</summary>
     public static float DeltaAngle(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 

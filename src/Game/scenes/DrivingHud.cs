@@ -89,7 +89,7 @@ public static class DrivingHud
             modeButtons.Add(UiFactory.Rect(b));
         }
         strip.listOfRectTransform = modeButtons.ToArray();
-        var (show, showLabel) = UiFactory.Button(cameraArea, "ButtonShowCameras", "", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(84f, 64f), UiFactory.Neutral, strip.OnButtonShowCamerasClicked, fontSize: 16f);
+        var (_, showLabel) = UiFactory.Button(cameraArea, "ButtonShowCameras", "", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(84f, 64f), UiFactory.Neutral, strip.OnButtonShowCamerasClicked, fontSize: 16f);
         showLabel.SceneObject.AddComponent<Localization>().key = "CAMERA";
 
         // Orbit view: a zoom slider and a hint, shown only there.

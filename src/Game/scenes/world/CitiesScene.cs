@@ -40,12 +40,13 @@ public static class CitiesScene
             WorldMeshes.Ribbon(streets, world, s.A, s.B, s.Width + 1f, 0.06f, WorldScene.RoadColor);
             WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.15f, 3f, 9f, WorldScene.LineColor);
         }
+        var pavement = WorldKit.Paint("Pavement", new Color(0.7f, 0.69f, 0.66f));
+        float pavementSize = town.block - 10f;
         for (int i = 0; i < town.BlocksX; i++)
             for (int j = 0; j < town.BlocksZ; j++)
             {
                 var c = town.BlockCenter(i, j);
-                float inner = town.block - 10f;
-                batch.Box(new Vector3(c.X, 0.06f, c.Y), new Vector3(inner, 0.16f, inner), WorldKit.Paint("Pavement", new Color(0.7f, 0.69f, 0.66f)));
+                batch.Box(new Vector3(c.X, 0.06f, c.Y), new Vector3(pavementSize, 0.16f, pavementSize), pavement);
             }
         WorldScene.Add(root, "Streets", streets, WorldKit.Paint("Road", Color.White));
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
@@ -89,7 +90,8 @@ public static class CitiesScene
                         bool turned = side >= 2;
                         var size = turned ? new Vector3(depth, height, width) : new Vector3(width, height, depth);
                         var at = new Vector3(c.X + local.X, height / 2f, c.Y + local.Y);
-                        var wall = WorldKit.Paint($"Wall{town.style}{random.Next(palette.Length)}", palette[random.Next(palette.Length)]);
+                        int shade = random.Next(palette.Length);
+                        var wall = WorldKit.Paint($"Wall{town.style}{shade}", palette[shade]);
                         batch.Box(at, size, wall);
                         batch.Box(at + new Vector3(0, height / 2f + 0.3f, 0), size * new Vector3(1.04f, 0f, 1.04f) + new Vector3(0, 0.6f, 0), roof);
                         if (height > 6f) batch.Box(at + new Vector3(0, height * 0.1f, 0), size * new Vector3(1.01f, 0.08f, 1.01f), window);

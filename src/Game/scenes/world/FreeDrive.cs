@@ -15,7 +15,7 @@ public sealed class FreeDrive : Component
         var truck = controller?.GetVehicle();
         if (controller is null || truck is null) return;
         var position = truck.Transform.Position;
-        var site = Runtime.FindComponents<SiteProps.SiteMarker>()
+        var site = Runtime.FindComponents<SiteMarker>()
             .Where(s => s.kind is not ("station" or "dealership") && Vector3.Distance(s.Transform.Position, position) > 120f)
             .OrderBy(s => Vector3.Distance(s.Transform.Position, position))
             .FirstOrDefault();

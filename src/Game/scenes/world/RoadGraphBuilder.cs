@@ -50,7 +50,7 @@ public static class RoadGraphBuilder
                 var p2 = lane.From + dir * (JunctionGap + t * MathF.Max(length, 0f)) + right * offset;
                 var obj = container.CreateChild($"Node{n++:00000}");
                 obj.Transform.LocalPosition = new Vector3(p2.X, layout.RoadHeight(p2) + 0.6f, p2.Y);
-                obj.Transform.LocalRotation = MathUtil.Euler(0, MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg, 0);
+                obj.Transform.LocalRotation = MathUtil.Euler(0, MathUtil.Heading(dir), 0);
                 var trigger = obj.AddComponent<BoxCollider>();
                 trigger.isTrigger = true;
                 trigger.size = new Vector3(lane.Segment.Width / 2f, 3f, 4f);
@@ -76,8 +76,8 @@ public static class RoadGraphBuilder
                 end.next = lane.Reverse!.Nodes[0]; // the road ends: turn round
                 continue;
             }
-            float heading = Heading(lane.Direction);
-            var ranked = outs.Select(o => (lane: o, turn: MathUtil.DeltaAngle(heading, Heading(o.Direction)))).OrderBy(x => MathF.Abs(x.turn)).ToList();
+            float heading = MathUtil.Heading(lane.Direction);
+            var ranked = outs.Select(o => (lane: o, turn: MathUtil.DeltaAngle(heading, MathUtil.Heading(o.Direction)))).OrderBy(x => MathF.Abs(x.turn)).ToList();
             foreach (var (o, turn) in ranked)
             {
                 var target = o.Nodes[0];
@@ -91,6 +91,4 @@ public static class RoadGraphBuilder
         }
         return all;
     }
-
-    static float Heading(Vector2 d) => MathF.Atan2(d.X, d.Y) * MathUtil.Rad2Deg;
 }

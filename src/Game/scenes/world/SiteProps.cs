@@ -6,29 +6,30 @@ namespace Vellmora.Game;
 /// <summary>The look of the places a job, a refuel or a purchase happens: props that say what the place is.</summary>
 public static class SiteProps
 {
-    /// <summary>Marks a site in the world with its id, for the job system to find.</summary>
-    public sealed class SiteMarker : Component
-    {
-        public string siteId = "";
-        public string kind = "";
-    }
-
-    static SceneObject Marker(SceneObject parent, WorldLayout world, MapSite site, string name)
+    static SceneObject Marker(SceneObject parent, WorldLayout world, MapSite site, string name, string kind)
     {
         var p = world.PlaceOf(site);
         var obj = parent.CreateChild(name);
         obj.Transform.LocalPosition = new Vector3(p.X, world.GroundHeight(p.X, p.Y), p.Y);
         var m = obj.AddComponent<SiteMarker>();
         m.siteId = site.id;
-        m.kind = site.kind;
+        m.kind = kind;
         return obj;
+    }
+
+    // string.GetHashCode differs from run to run; the props must stand in the same places every time.
+    static int StableSeed(string text)
+    {
+        int seed = 17;
+        foreach (char ch in text) seed = unchecked(seed * 31 + ch);
+        return seed;
     }
 
     public static void Build(StaticBatch batch, SceneObject parent, WorldLayout world, MapSite site)
     {
-        var obj = Marker(parent, world, site, site.id);
+        var obj = Marker(parent, world, site, site.id, site.kind);
         var c = obj.Transform.LocalPosition;
-        var random = new Random(site.id.GetHashCode(StringComparison.Ordinal));
+        var random = new Random(StableSeed(site.id));
         switch (site.kind)
         {
             case "port":
@@ -76,8 +77,7 @@ public static class SiteProps
 
     public static void Station(StaticBatch batch, SceneObject parent, WorldLayout world, MapSite station)
     {
-        var obj = Marker(parent, world, station, station.id);
-        obj.GetComponent<SiteMarker>()!.kind = "station";
+        var obj = Marker(parent, world, station, station.id, "station");
         var c = obj.Transform.LocalPosition;
         var canopy = WorldKit.Paint("Canopy", new Color(0.95f, 0.95f, 0.95f));
         var brand = WorldKit.Paint("StationBrand", new Color(0.1f, 0.55f, 0.3f));
@@ -90,8 +90,7 @@ public static class SiteProps
 
     public static void Dealership(StaticBatch batch, SceneObject parent, WorldLayout world, MapSite dealer)
     {
-        var obj = Marker(parent, world, dealer, "Dealership");
-        obj.GetComponent<SiteMarker>()!.kind = "dealership";
+        var obj = Marker(parent, world, dealer, "Dealership", "dealership");
         var c = obj.Transform.LocalPosition;
         batch.Box(c + new Vector3(0, 4, -12), new Vector3(26, 8, 14), WorldKit.Paint("Showroom", new Color(0.35f, 0.55f, 0.75f, 1f)));
         batch.Box(c + new Vector3(0, 9, -5), new Vector3(14, 2, 0.4f), WorldKit.Paint("DealerSign", new Color(0.95f, 0.75f, 0.15f)));

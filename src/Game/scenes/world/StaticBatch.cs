@@ -49,12 +49,7 @@ public sealed class StaticBatch(string name, int layer = 0)
             foreach (var b in list)
             {
                 if (b.VertexCount == 0) continue;
-                var obj = parent.CreateChild(name + "_" + material.Name);
-                obj.Layer = layer;
-                var r = obj.AddComponent<MeshRenderer>();
-                r.mesh = b.Build();
-                r.material = material;
-                r.castShadows = castShadows;
+                WorldKit.Shape(parent, name + "_" + material.Name, b.Build(), Vector3.Zero, Vector3.One, material, castShadows: castShadows).Layer = layer;
             }
         }
         builders.Clear();

@@ -47,7 +47,7 @@ public static class WorldMarkers
                 var zone = Marker(root, "Speed" + road.speedLimit, "zone", "", new Vector3(mid.X, world.RoadHeight(mid), mid.Y));
                 zone.speedLimit = road.speedLimit;
                 zone.size = new Vector3(s.Width + 6f, 12f, s.Length * 0.6f);
-                zone.Transform.Rotation = MathUtil.Euler(0, MathF.Atan2(s.B.X - s.A.X, s.B.Y - s.A.Y) * MathUtil.Rad2Deg, 0);
+                zone.Transform.Rotation = MathUtil.Euler(0, MathUtil.Heading(s.B - s.A), 0);
             }
         }
         foreach (var site in world.Map.sites)

@@ -78,7 +78,7 @@ public static class WorldScene
         var at = Vector2.Lerp(a, b, 0.35f) + new Vector2(dir.Y, -dir.X) * 2.2f;
         var point = scene.CreateObject("DefaultSpawnPoint");
         point.Transform.Position = new Vector3(at.X, world.RoadHeight(at) + 0.7f, at.Y);
-        point.Transform.Rotation = MathUtil.Euler(0, MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg, 0);
+        point.Transform.Rotation = MathUtil.Euler(0, MathUtil.Heading(dir), 0);
         return point.Transform;
     }
 
@@ -100,19 +100,14 @@ public static class WorldScene
 
     public static void Add(SceneObject parent, string name, MeshBuilder b, Material material, bool shadows = false)
     {
-        if (b.VertexCount == 0) return;
-        var obj = parent.CreateChild(name);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.mesh = b.Build();
-        r.material = material;
-        r.castShadows = shadows;
+        if (b.VertexCount > 0) WorldKit.Shape(parent, name, b.Build(), Vector3.Zero, Vector3.One, material, castShadows: shadows);
     }
 
     static void BuildLakeAndBridges(Scene scene, WorldLayout world)
     {
         if (world.Map.lake is not { } lake) return;
         var water = scene.CreateObject("Lake");
-        water.Layer = 4;
+        water.Layer = Runtime.Current.Layers.NameToLayer("Water");
         WorldKit.Box(water, "Water", new Vector3(lake.center[0], world.Map.waterLevel, lake.center[1]), new Vector3(lake.radius[0] * 3.4f, 0.1f, lake.radius[1] * 3.4f),
             WorldKit.Paint("Water", new Color(0.22f, 0.45f, 0.62f, 0.85f), transparent: true)).GetComponent<MeshRenderer>()!.castShadows = false;
         var deck = WorldKit.Paint("BridgeDeck", new Color(0.6f, 0.58f, 0.55f));
@@ -121,12 +116,14 @@ public static class WorldScene
         foreach (var s in world.Segments.Where(s => s.Town == ""))
         {
             float length = s.Length;
+            float yaw = MathUtil.Heading(s.B - s.A);
+            var across = Vector2.Normalize(s.B - s.A);
+            across = new Vector2(across.Y, -across.X);
             for (float d = 0f; d < length; d += 8f)
             {
                 var p = Vector2.Lerp(s.A, s.B, d / length);
                 if (world.NaturalHeight(p.X, p.Y) > world.Map.waterLevel + 0.5f) continue;
                 float h = world.RoadHeight(p);
-                float yaw = MathF.Atan2(s.B.X - s.A.X, s.B.Y - s.A.Y) * MathUtil.Rad2Deg;
                 var piece = bridges.CreateChild("Deck");
                 piece.Transform.LocalPosition = new Vector3(p.X, h - 0.5f, p.Y);
                 piece.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
@@ -135,8 +132,7 @@ public static class WorldScene
                 if ((int)(d / 8f) % 3 == 0) batch.Box(new Vector3(p.X, (h + world.Map.waterLevel - 6f) / 2f, p.Y), new Vector3(1.5f, h - world.Map.waterLevel + 6f, 1.5f), deck, yaw);
                 foreach (var side in new[] { -1f, 1f })
                 {
-                    var dir = Vector2.Normalize(s.B - s.A);
-                    var off = new Vector2(dir.Y, -dir.X) * side * (s.Width / 2f + 0.5f);
+                    var off = across * side * (s.Width / 2f + 0.5f);
                     batch.Box(new Vector3(p.X + off.X, h + 0.5f, p.Y + off.Y), new Vector3(0.25f, 1f, 8.2f), deck, yaw);
                 }
             }
