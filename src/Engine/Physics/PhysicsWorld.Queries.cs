@@ -50,13 +50,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every collider along a ray, nearest first.</summary>
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask) =>
+        AllHits((out RaycastHit hit) => Raycast(origin, direction, out hit, maxDistance, layerMask, null));
+
+    delegate bool CastOnce(out RaycastHit hit);
+
+    /// <summary>Casts again and again, leaving out each collider once it is hit, up to 256 hits; nearest first.</summary>
+    RaycastHit[] AllHits(CastOnce cast)
     {
         var hits = new List<RaycastHit>();
         excluded.Clear();
         try
         {
-            while (hits.Count < 256 && Raycast(origin, direction, out var hit, maxDistance, layerMask, null))
+            while (hits.Count < 256 && cast(out var hit))
             {
                 hits.Add(hit);
                 foreach (var s in hit.collider.Shapes) excluded.Add(s);
@@ -83,21 +89,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
-    {
-        var hits = new List<RaycastHit>();
-        excluded.Clear();
-        try
-        {
-            while (hits.Count < 256 && SphereCast(origin, radius, direction, out var hit, maxDistance, layerMask))
-            {
-                hits.Add(hit);
-                foreach (var s in hit.collider.Shapes) excluded.Add(s);
-            }
-        }
-        finally { excluded.Clear(); }
-        return hits.OrderBy(h => h.distance).ToArray();
-    }
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask) =>
+        AllHits((out RaycastHit hit) => SphereCast(origin, radius, direction, out hit, maxDistance, layerMask));
 
     /// <summary>A capsule sweep for the character mover; the mover's own body is left out.</summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 displacement, RigidBody? ignore, out Vector3 normal, out float fraction, out Collider? collider)

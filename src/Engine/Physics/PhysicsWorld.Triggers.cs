@@ -7,6 +7,7 @@ public sealed partial class PhysicsWorld
     readonly HashSet<(Collider trigger, Collider other)> inside = new();
     readonly HashSet<(Collider trigger, Collider other)> now = new();
     readonly List<(Collider trigger, Collider other)> scratch = new();
+    readonly List<(Collider trigger, Collider other)> leaving = new();
     readonly TriggerGrid grid = new();
     readonly List<int> candidates = new();
     OrientedBox[] movingBoxes = new OrientedBox[64];
@@ -77,14 +78,18 @@ public sealed partial class PhysicsWorld
         {
             if (!inside.Contains(pair)) Enter(pair.trigger, pair.other);
         }
-        foreach (var pair in inside.ToArray())
+        // The callbacks may take colliders away, which changes the set: the pairs that left are listed first.
+        leaving.Clear();
+        foreach (var pair in inside)
         {
-            if (!now.Contains(pair)) Exit(pair.trigger, pair.other);
+            if (!now.Contains(pair)) leaving.Add(pair);
         }
+        foreach (var (trigger, other) in leaving) Exit(trigger, other);
         inside.Clear();
         inside.UnionWith(now);
-        foreach (var (trigger, other) in crossed.ToArray())
+        for (int i = 0; i < crossed.Count; i++)
         {
+            var (trigger, other) = crossed[i];
             Enter(trigger, other);
             Exit(trigger, other);
         }

@@ -64,8 +64,7 @@ public sealed class ProvingGroundTrial : Component
         truck = DrivingRig.PlaceTruck(model.Type, at, heading);
         truck.autopilot = true;
         Drive(0f, 0f, 0f); // standing with nothing pressed, the truck holds itself
-        float until = Now + 1.5f;
-        while (Now < until) yield return null;
+        yield return Wait.Seconds(1.5f);
     }
 
     void Remove()
@@ -142,7 +141,7 @@ public sealed class ProvingGroundTrial : Component
             // Aim at a point on the circle a little ahead.
             var aim = c + new Vector3(MathF.Sin(a + 14f / radius) * radius, 0f, MathF.Cos(a + 14f / radius) * radius);
             var local = t.InverseTransformDirection(aim - t.Position);
-            float angle = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+            float angle = MathUtil.Heading(new Vector2(local.X, local.Z));
             float steer = Math.Clamp(angle / 12f, -1f, 1f);
             float v = Speed;
             Drive(Math.Clamp((40f - v) * 0.2f, 0f, 1f), Math.Clamp((v - 43f) * 0.2f, 0f, 1f), steer);
@@ -162,8 +161,7 @@ public sealed class ProvingGroundTrial : Component
     {
         yield return Place(model, new Vector3(0f, 0f, 10f), 0f);
         Drive(0f, 0f, 0f);
-        float until = Now + 2f;
-        while (Now < until) yield return null;
+        yield return Wait.Seconds(2f);
         r.creepAfter2sKmh = Math.Round(Speed, 2);
     }
 
@@ -174,11 +172,10 @@ public sealed class ProvingGroundTrial : Component
         yield return Place(model, at, 0f);
         var held = truck!.Transform.Position;
         Drive(0f, 0f, 0f);
-        float until = Now + 3f;
-        while (Now < until) yield return null;
+        yield return Wait.Seconds(3f);
         float rollBack = held.Z - truck.Transform.Position.Z;
         var from = truck.Transform.Position;
-        until = Now + 15f;
+        float until = Now + 15f;
         while (Now < until && truck.Transform.Position.Z < ProvingGroundScene.SlopeStart.Z + ProvingGroundScene.SlopeLength - 5f)
         {
             Drive(1f, 0f, HoldLine(ProvingGroundScene.SlopeStart.X));

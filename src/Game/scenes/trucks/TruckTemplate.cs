@@ -78,8 +78,9 @@ public static class TruckTemplate
         float dashY = floorY + m.CabHeight * 0.48f;
         WorldKit.Box(cabIn, "Floor", new Vector3(0, floorY + 0.05f, (cabFront + cabBack) / 2f), new Vector3(m.Width - 0.1f, 0.1f, m.CabLength - 0.1f), interior);
         WorldKit.Box(cabIn, "Dashboard", new Vector3(0, dashY - 0.2f, dashZ + 0.2f), new Vector3(m.Width - 0.15f, 0.5f, 0.45f), interior);
-        WorldKit.Box(cabIn, "Seat", new Vector3(driverX, floorY + 0.55f, cabBack + 0.55f), new Vector3(0.55f, 0.15f, 0.55f), WorldKit.Paint("Seat", new Color(0.35f, 0.22f, 0.14f)));
-        WorldKit.Box(cabIn, "SeatBack", new Vector3(driverX, floorY + 0.95f, cabBack + 0.3f), new Vector3(0.55f, 0.75f, 0.12f), WorldKit.Paint("Seat", new Color(0.35f, 0.22f, 0.14f)));
+        var seat = WorldKit.Paint("Seat", new Color(0.35f, 0.22f, 0.14f));
+        WorldKit.Box(cabIn, "Seat", new Vector3(driverX, floorY + 0.55f, cabBack + 0.55f), new Vector3(0.55f, 0.15f, 0.55f), seat);
+        WorldKit.Box(cabIn, "SeatBack", new Vector3(driverX, floorY + 0.95f, cabBack + 0.3f), new Vector3(0.55f, 0.75f, 0.12f), seat);
         // The frame of the view: roof, pillars, door panels and the sill under the windscreen.
         var trimInside = WorldKit.Paint("CabTrim", new Color(0.28f, 0.28f, 0.3f));
         WorldKit.Box(cabIn, "Roof", new Vector3(0, cabTop - 0.05f, (cabFront + cabBack) / 2f), new Vector3(m.Width, 0.1f, m.CabLength), trimInside);
@@ -151,15 +152,15 @@ public static class TruckTemplate
         var reverseLights = lamps.CreateChild("ReverseLights");
         var flashLeft = lamps.CreateChild("FlashLightLeft");
         var flashRight = lamps.CreateChild("FlashLightRight");
+        float frontLampZ = (m.HoodLength > 0 ? frontZ : cabFront) + 0.04f;
         foreach (var s in new[] { -1f, 1f })
         {
-            var frontLampZ = (m.HoodLength > 0 ? frontZ : cabFront) + 0.04f;
             WorldKit.Box(lamps, "Headlamp", new Vector3(s * halfW * 0.7f, floorY + 0.35f, frontLampZ), new Vector3(0.32f, 0.2f, 0.05f), lampOn);
             WorldKit.Box(lamps, "TailLamp", new Vector3(s * halfW * 0.8f, floorY + 0.05f, -halfL), new Vector3(0.3f, 0.16f, 0.05f), tail);
             WorldKit.Box(brakeLights, "BrakeLamp", new Vector3(s * halfW * 0.8f, floorY + 0.05f, -halfL - 0.02f), new Vector3(0.3f, 0.16f, 0.04f), brakeMat);
             WorldKit.Box(lamps, "ReverseLamp", new Vector3(s * halfW * 0.55f, floorY + 0.05f, -halfL), new Vector3(0.14f, 0.12f, 0.05f), reverseMat);
             var indicator = s < 0 ? indicatorLeft : indicatorRight;
-            WorldKit.Box(lamps, "IndicatorFront", new Vector3(s * (halfW - 0.05f), floorY + 0.35f, (m.HoodLength > 0 ? frontZ : cabFront) + 0.04f), new Vector3(0.14f, 0.14f, 0.05f), indicator);
+            WorldKit.Box(lamps, "IndicatorFront", new Vector3(s * (halfW - 0.05f), floorY + 0.35f, frontLampZ), new Vector3(0.14f, 0.14f, 0.05f), indicator);
             WorldKit.Box(lamps, "IndicatorRear", new Vector3(s * (halfW - 0.05f), floorY + 0.25f, -halfL), new Vector3(0.14f, 0.12f, 0.05f), indicator);
             var flash = (s < 0 ? flashLeft : flashRight).AddComponent<Light>();
             flash.kind = LightKind.Point;
