@@ -17,8 +17,8 @@ public abstract class Component
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
 
-    /// <summary>The runtime the component runs in.</summary>
-    public static Runtime Runtime => Runtime.Current;
+    /// <summary>The runtime the component runs in: its object's.</summary>
+    public Runtime Runtime => SceneObject.Runtime;
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
@@ -36,11 +36,16 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            Runtime.Current.Lifecycle.ComponentEnabledChanged(this);
+            SceneObject?.Runtime.Lifecycle.ComponentEnabledChanged(this);
         }
     }
 
     public bool IsActiveAndEnabled => InEnabledState;
+
+    /// <summary>Where the component runs in each physics step and frame: see <see cref="Engine.StepOrder"/>. Read once, when it is first switched on.</summary>
+    protected internal virtual int StepOrder => Engine.StepOrder.Default;
+
+    internal int StepOrderValue { get; set; }
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
@@ -58,23 +63,23 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     /// <summary>Starts a stepped routine owned by this component; it stops when the component's object stops running.</summary>
-    public Routine StartRoutine(IEnumerator steps) => Runtime.Current.Routines.Start(this, steps);
+    public Routine StartRoutine(IEnumerator steps) => Runtime.Routines.Start(this, steps);
 
-    public void StopRoutine(Routine routine) => Runtime.Current.Routines.Stop(routine);
+    public void StopRoutine(Routine routine) => Runtime.Routines.Stop(routine);
 
-    public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
     /// <summary>Calls the operation named <paramref name="operation"/> on this component after <paramref name="delay"/> game seconds.</summary>
-    public void Schedule(string operation, float delay) => Runtime.Current.Scheduler.Schedule(this, operation, delay, -1f);
+    public void Schedule(string operation, float delay) => Runtime.Scheduler.Schedule(this, operation, delay, -1f);
 
     /// <summary>Calls the operation after <paramref name="delay"/> game seconds and then every <paramref name="interval"/> seconds.</summary>
     public void ScheduleRepeating(string operation, float delay, float interval) =>
-        Runtime.Current.Scheduler.Schedule(this, operation, delay, interval);
+        Runtime.Scheduler.Schedule(this, operation, delay, interval);
 
     /// <summary>Cancels the scheduled calls of one operation, or all of this component's when none is named.</summary>
-    public void CancelScheduled(string? operation = null) => Runtime.Current.Scheduler.Cancel(this, operation);
+    public void CancelScheduled(string? operation = null) => Runtime.Scheduler.Cancel(this, operation);
 
-    public bool IsScheduled(string operation) => Runtime.Current.Scheduler.IsScheduled(this, operation);
+    public bool IsScheduled(string operation) => Runtime.Scheduler.IsScheduled(this, operation);
 }
 
 /// <summary>Which per-step hooks a component type overrides, so that the runtime calls only those.</summary>

@@ -88,6 +88,7 @@ internal sealed class Lifecycle
         if (!c.Registered)
         {
             c.Registered = true;
+            c.StepOrderValue = c.StepOrder;
             running.Add(c);
             if ((c.Hooks & HookSet.Frame) != 0) frameList.Add(c);
             if ((c.Hooks & HookSet.PhysicsStep) != 0) physicsList.Add(c);
@@ -175,15 +176,31 @@ internal sealed class Lifecycle
         return method is not null && method.DeclaringType != typeof(Component);
     }
 
-    /// <summary>A per-step list that tolerates components being added and removed while it runs.</summary>
+    /// <summary>
+    /// A per-step list in step order that tolerates components being added and removed while it runs:
+    /// components added are merged in before the next run, after those of the same order already there.
+    /// </summary>
     sealed class HookList
     {
         readonly List<Component> items = new();
+        readonly List<Component> added = new();
 
-        public void Add(Component c) => items.Add(c);
+        public void Add(Component c) => added.Add(c);
+
+        void MergeAdded()
+        {
+            foreach (var c in added)
+            {
+                int at = items.Count;
+                while (at > 0 && items[at - 1].StepOrderValue > c.StepOrderValue) at--;
+                items.Insert(at, c);
+            }
+            added.Clear();
+        }
 
         public void Run(Runtime runtime, Action<Component> hook)
         {
+            if (added.Count > 0) MergeAdded();
             int count = items.Count; // components added during the run start with the next one
             for (int i = 0; i < count; i++)
             {
@@ -200,6 +217,10 @@ internal sealed class Lifecycle
             }
         }
 
-        public void Compact() => items.RemoveAll(c => !c.InEnabledState);
+        public void Compact()
+        {
+            items.RemoveAll(static c => !c.InEnabledState);
+            added.RemoveAll(static c => !c.InEnabledState);
+        }
     }
 }

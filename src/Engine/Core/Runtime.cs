@@ -10,6 +10,7 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] static Runtime? current;
     readonly List<(SceneObject obj, double due, bool realTime)> delayedDestroys = new();
     readonly List<SceneObject> pendingDestroys = new();
+    readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
     double physicsAccumulator;
     bool appPaused;
 
@@ -53,6 +54,27 @@ public sealed class Runtime : IDisposable
     public RenderSettings Rendering { get; } = new();
     public RenderRegistry RenderRegistry { get; } = new();
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>This runtime's instance of a service class, made on first use: per-runtime settings, registries and caches.</summary>
+    public T Service<T>() where T : class, new() => GetLocal(ServiceKey<T>.Key, static () => new T());
+
+    internal T GetLocal<T>(object key, Func<T> initial)
+    {
+        if (locals.TryGetValue(key, out var value)) return (T)value!;
+        var made = initial();
+        locals[key] = made;
+        return made;
+    }
+
+    internal void SetLocal<T>(object key, T value) => locals[key] = value;
+
+    /// <summary>Makes this the runtime of this thread (the one the game's shared names read from).</summary>
+    public void MakeCurrent() => current = this;
+
+    static class ServiceKey<T>
+    {
+        public static readonly object Key = new();
+    }
 
     /// <summary>Reads back what the host drew; none while headless.</summary>
     public IScreenCapture? Capture { get; set; }

@@ -16,6 +16,7 @@ public sealed class SceneObject
 
     public SceneObject(string name = "Object")
     {
+        Runtime = Runtime.Current;
         Name = name;
         Transform = new Transform(this);
     }
@@ -27,6 +28,9 @@ public sealed class SceneObject
     public int Layer { get; set; }
 
     public Transform Transform { get; }
+
+    /// <summary>The runtime the object was made in; its components reach their services through it.</summary>
+    public Runtime Runtime { get; }
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     /// <summary>Whether the object is active in a live scene: what the runtime updates and the host draws.</summary>
@@ -45,7 +49,7 @@ public sealed class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
-        Runtime.Current.Lifecycle.Refresh(this);
+        Runtime.Lifecycle.Refresh(this);
     }
 
     /// <summary>Creates a child object under this one.</summary>
@@ -64,7 +68,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"\"{Name}\" has been destroyed.");
         component.SceneObject = this;
         components.Add(component);
-        Runtime.Current.Lifecycle.ComponentAdded(this, component);
+        Runtime.Lifecycle.ComponentAdded(this, component);
         return component;
     }
 
@@ -166,7 +170,7 @@ public sealed class SceneObject
         {
             foreach (var o in SelfAndDescendants()) o.Scene = newScene;
         }
-        Runtime.Current.Lifecycle.Refresh(this);
+        Runtime.Lifecycle.Refresh(this);
     }
 
     public override string ToString() => Name;

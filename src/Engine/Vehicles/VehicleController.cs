@@ -5,15 +5,11 @@ namespace Vellmora.Engine;
 /// <summary>
 /// The vehicle physics controller: an engine with a torque curve from idle to the governor, an automatic gearbox
 /// with a shift delay, brakes, speed-sensitive steering and anti-roll bars, on the physics layer's wheel colliders.
-/// It takes the keyboard (W/S or arrows, A/D or arrows, R for reverse), a gamepad, the on-screen pedals and wheel or
-/// the device tilt, or an autopilot's inputs; and reports speed, rpm, gear, neutral, shifting and direction.
+/// Its controls come from one driver (<see cref="driver"/>, or the <see cref="IVehicleDriver"/> on its object); it
+/// reports speed, rpm, gear, neutral, shifting and direction. Without a driver it gets no gas and comes to a halt.
 /// </summary>
 public sealed class VehicleController : Component
 {
-    public static VehicleSettings Settings { get; } = new();
-
-    /// <summary>The on-screen pedals that are shown; they add themselves while enabled.</summary>
-    public static List<IPedalInput> Pedals { get; } = new();
 
     public VehicleWheel[] wheels = [];
     public float idleRpm = 600f;
@@ -42,15 +38,11 @@ public sealed class VehicleController : Component
     /// <summary>The speed the governor holds, km/h.</summary>
     public float topSpeedKmh = 110f;
 
-    /// <summary>When set, these inputs drive instead of the player's (trials, tests, autopilots).</summary>
-    public bool autopilot;
-    public float autopilotThrottle, autopilotBrake, autopilotSteer;
+    /// <summary>Who drives; when unset, the first driver component on the vehicle's object.</summary>
+    public IVehicleDriver? driver;
 
     /// <summary>The engine's looping sound; its pitch and loudness follow the rpm and the throttle.</summary>
     public AudioSource? engineSound;
-
-    /// <summary>The on-screen wheel the controller reads in touch mode.</summary>
-    public ISteeringInput? steeringWheel;
 
     Rigidbody? body;
     float shiftTimer;
@@ -73,6 +65,9 @@ public sealed class VehicleController : Component
 
     public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
 
+    /// <summary>Vehicles move first in a physics step: whatever reads their speed sees this step's.</summary>
+    protected internal override int StepOrder => Engine.StepOrder.Vehicles;
+
     /// <summary>Engine torque at an rpm, without the throttle: rises from idle to the peak, falls towards the governor.</summary>
     public float TorqueAt(float rpm)
     {
@@ -86,7 +81,7 @@ public sealed class VehicleController : Component
         var rb = Body;
         if (rb is null) return;
         float dt = Runtime.Time.DeltaTime;
-        ReadInputs(dt);
+        ReadControls(dt);
 
         var forward = Transform.Forward;
         float forwardSpeed = Vector3.Dot(rb.Velocity, forward); // m/s, negative backwards
@@ -218,46 +213,14 @@ public sealed class VehicleController : Component
         }
     }
 
-    void ReadInputs(float dt)
+    void ReadControls(float dt)
     {
-        if (autopilot)
-        {
-            ThrottleInput = Math.Clamp(autopilotThrottle, 0f, 1f);
-            BrakeInput = Math.Clamp(autopilotBrake, 0f, 1f);
-            SteerInput = Math.Clamp(autopilotSteer, -1f, 1f);
-            return;
-        }
-        var input = Runtime.Input;
-        float gas = input.IsHeld(Key.W) || input.IsHeld(Key.UpArrow) ? 1f : 0f;
-        float brake = input.IsHeld(Key.S) || input.IsHeld(Key.DownArrow) ? 1f : 0f;
-        float steer = (input.IsHeld(Key.D) || input.IsHeld(Key.RightArrow) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.LeftArrow) ? 1f : 0f);
-        if (input.WasPressed(Key.R)) reverseHeld = true;
-        if (input.GamepadConnected)
-        {
-            gas = MathF.Max(gas, input.RightTrigger);
-            brake = MathF.Max(brake, input.LeftTrigger);
-            if (MathF.Abs(input.LeftStick.X) > 0.12f) steer = input.LeftStick.X;
-        }
-        foreach (var pedal in Pedals)
-        {
-            if (pedal.Role == PedalRole.Gas) gas = MathF.Max(gas, pedal.Value);
-            else if (pedal.Role == PedalRole.Brake) brake = MathF.Max(brake, pedal.Value);
-        }
-        if (Settings.TouchControls && steer == 0f)
-        {
-            steer = Settings.Steering == SteeringSource.Tilt
-                ? Math.Clamp(input.Acceleration.X / Settings.TiltForFullLock, -1f, 1f)
-                : steeringWheel?.Steer ?? 0f;
-        }
-        // Keys ramp like the pedal buttons do, so a tap does not slam the throttle.
-        ThrottleInput = Ramp(ThrottleInput, gas, dt);
-        BrakeInput = Ramp(BrakeInput, brake, dt);
-        SteerInput = steer;
-    }
-
-    static float Ramp(float current, float target, float dt)
-    {
-        float rate = target > current ? Settings.ButtonSensitivity : Settings.ButtonGravity;
-        return current + Math.Clamp(target - current, -rate * dt, rate * dt);
+        if (driver is Component { IsDestroyed: true }) driver = null;
+        driver ??= GetComponent<IVehicleDriver>();
+        var controls = driver?.Drive(this, dt) ?? default;
+        ThrottleInput = Math.Clamp(controls.Throttle, 0f, 1f);
+        BrakeInput = Math.Clamp(controls.Brake, 0f, 1f);
+        SteerInput = Math.Clamp(controls.Steer, -1f, 1f);
+        if (controls.Reverse) reverseHeld = true;
     }
 }

@@ -48,8 +48,8 @@ public sealed class GameController : Component
         bool wheelShown = Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE) == Constants.CONTROL_TYPE_STEERING_WHEEL;
         steeringWheel?.SetActive(wheelShown);
         pivotDirectionalLight?.SetActive(wheelShown);
-        VehicleController.Settings.TouchControls = true;
-        VehicleController.Settings.Steering = wheelShown ? SteeringSource.OnScreenWheel : SteeringSource.Tilt;
+        Runtime.Service<VehicleSettings>().TouchControls = true;
+        Runtime.Service<VehicleSettings>().Steering = wheelShown ? SteeringSource.OnScreenWheel : SteeringSource.Tilt;
         Runtime.Audio.Paused = false;
         Runtime.Audio.Volume = 1f;
         if (!placeTruckOnStart) return;
@@ -83,7 +83,7 @@ public sealed class GameController : Component
         truck.Name = model.TemplateName;
         selectedVehicle = truck;
         carControllerV3 = truck.GetComponent<VehicleController>();
-        if (carControllerV3 is not null) carControllerV3.steeringWheel = steeringWheelController;
+        if (carControllerV3 is not null) truck.AddComponent<PlayerDriver>().steeringWheel = steeringWheelController;
     }
 
     /// <summary>The player's truck, or none.</summary>

@@ -15,10 +15,10 @@ public sealed class ProvingGroundDriver : Component
         if (TruckModel.For(type) is null) type = VehicleType.brivo;
         var truck = DrivingRig.PlaceTruck(type, new Vector3(0f, 0f, 20f), 0f);
         bool tilt = Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE) == Constants.CONTROL_TYPE_ACCELEROMETER;
-        VehicleController.Settings.TouchControls = true;
-        VehicleController.Settings.Steering = tilt ? SteeringSource.Tilt : SteeringSource.OnScreenWheel;
+        Runtime.Service<VehicleSettings>().TouchControls = true;
+        Runtime.Service<VehicleSettings>().Steering = tilt ? SteeringSource.Tilt : SteeringSource.OnScreenWheel;
         wheel?.SceneObject.SetActive(!tilt);
-        truck.steeringWheel = wheel;
+        truck.SceneObject.AddComponent<PlayerDriver>().steeringWheel = wheel;
         cameras?.SetupCamera(truck.Transform, VehicleCameraType.first_person);
         ScreenFader.Execute(ScreenFader.Action.fadeIn, null);
     }

@@ -30,6 +30,7 @@ public sealed class ProvingGroundTrial : Component
     public static List<TruckTrialResult>? Results { get; private set; }
 
     VehicleController? truck;
+    ScriptedDriver? driver;
 
     protected override void OnFirstFrame()
     {
@@ -62,7 +63,8 @@ public sealed class ProvingGroundTrial : Component
     {
         Remove();
         truck = DrivingRig.PlaceTruck(model.Type, at, heading);
-        truck.autopilot = true;
+        driver = truck.SceneObject.AddComponent<ScriptedDriver>();
+        truck.driver = driver;
         Drive(0f, 0f, 0f); // standing with nothing pressed, the truck holds itself
         yield return Wait.Seconds(1.5f);
     }
@@ -71,15 +73,13 @@ public sealed class ProvingGroundTrial : Component
     {
         if (truck is not null) Runtime.DestroyImmediate(truck.SceneObject);
         truck = null;
+        driver = null;
         GameController.carControllerV3 = null;
     }
 
     void Drive(float throttle, float brake, float steer)
     {
-        if (truck is null) return;
-        truck.autopilotThrottle = throttle;
-        truck.autopilotBrake = brake;
-        truck.autopilotSteer = steer;
+        driver?.Set(throttle, brake, steer);
     }
 
     /// <summary>Steering that holds the truck on the line x = <paramref name="x"/>, heading +z.</summary>

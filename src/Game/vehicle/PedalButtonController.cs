@@ -24,12 +24,12 @@ public sealed class PedalButtonController : Component, IPedalInput, IPointerDown
 
     protected override void OnEnabled()
     {
-        if (!VehicleController.Pedals.Contains(this)) VehicleController.Pedals.Add(this);
+        Runtime.Service<PedalButtons>().Add(this);
     }
 
     protected override void OnDisabled()
     {
-        VehicleController.Pedals.Remove(this);
+        Runtime.Service<PedalButtons>().Remove(this);
         input = 0f;
         pressing = false;
         pointerHeld = false;
@@ -49,7 +49,7 @@ public sealed class PedalButtonController : Component, IPedalInput, IPointerDown
             image ??= GetComponent<UiImage>();
             if (image is not null) image.color = pressing ? Green : Color.White;
         }
-        var settings = VehicleController.Settings;
+        var settings = Runtime.Service<VehicleSettings>();
         float dt = Runtime.Time.DeltaTime;
         input += pressing ? dt * settings.ButtonSensitivity : -dt * settings.ButtonGravity;
         input = Math.Clamp(input, 0f, 1f);

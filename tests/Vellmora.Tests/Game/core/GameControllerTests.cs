@@ -59,7 +59,7 @@ public class GameControllerTests
         {
             Assert.Equal(wheel, controller.steeringWheel!.ActiveSelf);
             Assert.Equal(wheel, controller.pivotDirectionalLight!.ActiveSelf);
-            Assert.Equal(wheel ? SteeringSource.OnScreenWheel : SteeringSource.Tilt, VehicleController.Settings.Steering);
+            Assert.Equal(wheel ? SteeringSource.OnScreenWheel : SteeringSource.Tilt, t.Runtime.Service<VehicleSettings>().Steering);
             Assert.Equal("Brivo", controller.GetVehicle()!.Name);
         }
     }

@@ -106,7 +106,7 @@ public class DashboardTests
         var truck = t.Scene.CreateObject("Truck");
         truck.SetActive(false);
         var controller = truck.AddComponent<VehicleController>();
-        controller.autopilot = true;
+        var driver = truck.AddComponent<ScriptedDriver>();
         var cabin = truck.AddComponent<DashBoardCabin>();
         var brake = truck.CreateChild("Brake");
         var reverse = truck.CreateChild("Reverse");
@@ -118,21 +118,21 @@ public class DashboardTests
         truck.AddComponent<Rigidbody>();
         truck.SetActive(true);
 
-        controller.autopilotBrake = 0.1f;
+        driver.brake = 0.1f;
         t.Frame();
         Assert.True(brake.ActiveSelf);
-        controller.autopilotBrake = 0.09f;
+        driver.brake = 0.09f;
         t.Frame();
         Assert.False(brake.ActiveSelf);
         Assert.Equal("N", cabin.textGearPosition.text);
 
-        controller.autopilotBrake = 1f; // held at a standstill: reverse
+        driver.brake = 1f; // held at a standstill: reverse
         t.Host.Seconds(1f);
-        controller.autopilotBrake = 0f;
-        controller.autopilotThrottle = 0f;
+        driver.brake = 0f;
+        driver.throttle = 0f;
         t.Frame();
         Assert.Equal(-1, controller.Direction);
-        controller.autopilotBrake = 0.5f; // in reverse the brake pedal backs up
+        driver.brake = 0.5f; // in reverse the brake pedal backs up
         t.Frame(2);
         Assert.Equal("R", cabin.textGearPosition.text);
         Assert.True(reverse.ActiveSelf);

@@ -14,12 +14,12 @@ public class EngineSoundTests
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(2000, 1, 2000);
         var truck = DrivingRig.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
-        truck.autopilot = true;
+        var driver = truck.SceneObject.AddComponent<ScriptedDriver>();
         t.GameSeconds(1.5);
         var sound = truck.engineSound!;
         Assert.True(sound.IsPlaying && sound.loop);
         float idle = sound.pitch;
-        truck.autopilotThrottle = 1f;
+        driver.throttle = 1f;
         t.GameSeconds(2);
         Assert.True(sound.pitch > idle + 0.3f, $"pitch {idle} → {sound.pitch}");
         Assert.Equal(1f, EngineSound.Clip.Length, 3);

@@ -10,8 +10,8 @@ public class InputTests
     public void A_pedal_rises_with_the_sensitivity_and_falls_with_the_gravity_and_drops_when_disabled()
     {
         using var t = new TestRuntime(frameTime: 1f / 60f);
-        VehicleController.Settings.ButtonSensitivity = 3f;
-        VehicleController.Settings.ButtonGravity = 5f;
+        t.Runtime.Service<VehicleSettings>().ButtonSensitivity = 3f;
+        t.Runtime.Service<VehicleSettings>().ButtonGravity = 5f;
         var pedal = t.Scene.CreateObject("Gas").AddComponent<PedalButtonController>();
         pedal.keycode = Key.W;
         t.Runtime.Input.SetKey(Key.W, true);
@@ -28,7 +28,7 @@ public class InputTests
         Assert.True(pedal.input > 0f);
         pedal.Enabled = false;
         Assert.Equal((0f, false), (pedal.input, pedal.pressing));
-        Assert.DoesNotContain(pedal, VehicleController.Pedals);
+        Assert.DoesNotContain(pedal, t.Runtime.Service<PedalButtons>().Shown);
     }
 
     [Fact]
