@@ -20,7 +20,6 @@ public class RouteBenchmark
     {
         runtime = new Runtime();
         runtime.Layers.Define(8, VellmoraGame.LAYER_MINIMAP);
-        GameContent.Folder = Path.Combine(AppContext.BaseDirectory, "content");
         var layout = new WorldLayout(MapData.Load());
         var container = runtime.Scenes.ActiveScene.CreateObject("RouteContainer");
         container.SetActive(false);

@@ -12,10 +12,12 @@ public sealed class GameController : Component
     /// <summary>Seconds away after which a resumed game leaves the drive.</summary>
     public const double LONG_PAUSE_SECONDS = 60.0;
 
-    public static GameController? Instance { get; private set; }
+    static readonly RuntimeLocal<GameController?> InstanceLocal = new();
+    public static GameController? Instance { get => InstanceLocal.Value; private set => InstanceLocal.Value = value; }
 
     /// <summary>The vehicle physics controller of the player's truck; none while no truck is placed.</summary>
-    public static VehicleController? carControllerV3;
+    static readonly RuntimeLocal<VehicleController?> carControllerV3Local = new();
+    public static VehicleController? carControllerV3 { get => carControllerV3Local.Value; set => carControllerV3Local.Value = value; }
 
     public Light? sunLight;
     /// <summary>The destination of the last route request.</summary>

@@ -8,7 +8,8 @@ public sealed class ListOfTruckInfo : Component
     /// <summary>Returned for a truck with no price: no cash reaches it, so a purchase is refused.</summary>
     public const int NoPrice = int.MaxValue;
 
-    public static ListOfTruckInfo? Instance { get; private set; }
+    static readonly RuntimeLocal<ListOfTruckInfo?> InstanceLocal = new();
+    public static ListOfTruckInfo? Instance { get => InstanceLocal.Value; private set => InstanceLocal.Value = value; }
 
     public TruckInfo[] info = [];
 

@@ -12,8 +12,10 @@ public sealed class LoadScene : Component
     /// <summary>The name the loading scene must have.</summary>
     public const string LOADING_SCENE_NAME = "LoadScene";
 
-    static LoadScene? Instance;
-    static List<string> listOfAdditiveScenes = new();
+    static readonly RuntimeLocal<LoadScene?> InstanceLocal = new();
+    static LoadScene? Instance { get => InstanceLocal.Value; set => InstanceLocal.Value = value; }
+    static readonly RuntimeLocal<List<string>> listOfAdditiveScenesLocal = new(() => new());
+    static List<string> listOfAdditiveScenes { get => listOfAdditiveScenesLocal.Value; set => listOfAdditiveScenesLocal.Value = value; }
 
     protected override void OnCreated()
     {

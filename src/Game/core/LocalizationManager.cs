@@ -12,7 +12,8 @@ public sealed class LocalizationManager : Component
     public const int PORTUGUESE = 1;
 
     public TextAsset?[] listOfLocalizationFiles = [];
-    static LocalizationManager? instance;
+    static readonly RuntimeLocal<LocalizationManager?> instanceLocal = new();
+    static LocalizationManager? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
     public ListOfTextNod listOfTextNod = new();
     Dictionary<string, string> byKey = new(StringComparer.Ordinal);
 

@@ -8,7 +8,8 @@ public static class MessageDialogCreator
     public const string TEMPLATE_PATH = "MessageDialog/CanvasMessageDialog";
 
     /// <summary>The time scale when the last dialog opened; one value for all dialogs.</summary>
-    public static float originalTimeScale;
+    static readonly RuntimeLocal<float> originalTimeScaleLocal = new();
+    public static float originalTimeScale { get => originalTimeScaleLocal.Value; set => originalTimeScaleLocal.Value = value; }
 
     /// <summary>A confirmation dialog with two buttons.</summary>
     public static MessageDialog ShowMessageDialog(string title, string message, string buttonConfirmationTrueText, string buttonConfirmationFalseText,

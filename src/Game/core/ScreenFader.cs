@@ -17,7 +17,8 @@ public sealed class ScreenFader : Component
     public UiImage? imageFader;
     public float fadeSpeed = 1.5f;
     Action action = Action.idle;
-    static ScreenFader? instance;
+    static readonly RuntimeLocal<ScreenFader?> instanceLocal = new();
+    static ScreenFader? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
     object? data;
 
     /// <summary>The fade in progress (idle when none).</summary>

@@ -17,7 +17,8 @@ public sealed class UserProfile
     /// <summary>Where an unreadable stored profile is kept, so that it is never lost.</summary>
     public const string UNREADABLE_PROFILE_KEY_PREFIX = "USER_PROFILE_KEY_UNREADABLE_";
 
-    static UserProfile? instance;
+    static readonly RuntimeLocal<UserProfile?> instanceLocal = new();
+    static UserProfile? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
 
     public bool userProfileInitialized;
     public VehicleType lastSelectedVehicle = VehicleType.none;

@@ -9,14 +9,22 @@ namespace Vellmora.Game;
 /// </summary>
 public sealed class PathFinder : Component
 {
-    public static List<Waypoint> arrayOfPath = new();
-    public static List<Waypoint> arrayOfBusLinePath = new();
-    public static Waypoint? rootPoint;
-    public static Waypoint? lastWaypoint;
-    public static Waypoint? nextWaypoint;
-    static Waypoint[]? listOfWaypoints;
-    static PathFinder? instance;
-    static readonly HashSet<Waypoint> inPath = new();
+    static readonly RuntimeLocal<List<Waypoint>> arrayOfPathLocal = new(() => new());
+    public static List<Waypoint> arrayOfPath { get => arrayOfPathLocal.Value; set => arrayOfPathLocal.Value = value; }
+    static readonly RuntimeLocal<List<Waypoint>> arrayOfBusLinePathLocal = new(() => new());
+    public static List<Waypoint> arrayOfBusLinePath { get => arrayOfBusLinePathLocal.Value; set => arrayOfBusLinePathLocal.Value = value; }
+    static readonly RuntimeLocal<Waypoint?> rootPointLocal = new();
+    public static Waypoint? rootPoint { get => rootPointLocal.Value; set => rootPointLocal.Value = value; }
+    static readonly RuntimeLocal<Waypoint?> lastWaypointLocal = new();
+    public static Waypoint? lastWaypoint { get => lastWaypointLocal.Value; set => lastWaypointLocal.Value = value; }
+    static readonly RuntimeLocal<Waypoint?> nextWaypointLocal = new();
+    public static Waypoint? nextWaypoint { get => nextWaypointLocal.Value; set => nextWaypointLocal.Value = value; }
+    static readonly RuntimeLocal<Waypoint[]?> listOfWaypointsLocal = new();
+    static Waypoint[]? listOfWaypoints { get => listOfWaypointsLocal.Value; set => listOfWaypointsLocal.Value = value; }
+    static readonly RuntimeLocal<PathFinder?> instanceLocal = new();
+    static PathFinder? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
+    static readonly RuntimeLocal<HashSet<Waypoint>> inPathLocal = new(() => new());
+    static HashSet<Waypoint> inPath => inPathLocal.Value;
 
     public BusStop? firstPoint, lastPoint;
 

@@ -18,8 +18,10 @@ public sealed class RouteCalculator : Component
     public Transform? destinationMapIcon;
     public int layer;
     /// <summary>Length of the drawn route in metres; kept when the route is hidden.</summary>
-    public static float totalDistance;
-    static RouteCalculator? instance;
+    static readonly RuntimeLocal<float> totalDistanceLocal = new();
+    public static float totalDistance { get => totalDistanceLocal.Value; set => totalDistanceLocal.Value = value; }
+    static readonly RuntimeLocal<RouteCalculator?> instanceLocal = new();
+    static RouteCalculator? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
 
     /// <summary>Each node with its neighbours and their weights; a node without links has no map.</summary>
     public readonly Dictionary<Waypoint, Dictionary<Waypoint, int>?> vertices = new();

@@ -9,7 +9,8 @@ namespace Vellmora.Game;
 public sealed class Waypoint : Component
 {
     /// <summary>Off-path nodes the player has entered in a row; shared by all nodes.</summary>
-    public static int WRONGWAY_COUNT;
+    static readonly RuntimeLocal<int> WRONGWAY_COUNTLocal = new();
+    public static int WRONGWAY_COUNT { get => WRONGWAY_COUNTLocal.Value; set => WRONGWAY_COUNTLocal.Value = value; }
     public const int WRONG_WAY_LIMIT = 2;
 
     public Waypoint? next, left, right;

@@ -5,7 +5,7 @@ namespace Vellmora.Game;
 /// <summary>Where the game's content files lie: the "content" folder beside the game's assemblies.</summary>
 public static class GameContent
 {
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "content");
 
     public static TextAsset Text(string relativePath) => TextAsset.FromFile(Path.Combine(Folder, relativePath));
 

@@ -6,7 +6,8 @@ namespace Vellmora.Game;
 /// <summary>The driving screen's pictures, painted in code: gauge faces, the steering wheel, arrows, pedals.</summary>
 public static class HudArt
 {
-    static readonly Dictionary<string, Sprite> made = new();
+    static readonly RuntimeLocal<Dictionary<string, Sprite>> madeLocal = new(() => new());
+    static Dictionary<string, Sprite> made => madeLocal.Value;
 
     static Sprite Make(string name, int size, Func<float, float, Color> paint)
     {

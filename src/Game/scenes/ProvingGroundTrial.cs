@@ -27,7 +27,8 @@ public sealed record TruckTrialResult
 /// </summary>
 public sealed class ProvingGroundTrial : Component
 {
-    public static List<TruckTrialResult>? Results { get; private set; }
+    static readonly RuntimeLocal<List<TruckTrialResult>?> ResultsLocal = new();
+    public static List<TruckTrialResult>? Results { get => ResultsLocal.Value; private set => ResultsLocal.Value = value; }
 
     VehicleController? truck;
     ScriptedDriver? driver;

@@ -6,13 +6,18 @@ namespace Vellmora.Game;
 /// <summary>Building blocks of the 3D scenes: shared meshes and materials, boxes with colliders, the sun and the sky.</summary>
 public static class WorldKit
 {
-    static readonly Dictionary<string, Material> materials = new();
-    static Mesh? box, cylinder, sphere, plane;
+    static readonly RuntimeLocal<Dictionary<string, Material>> materialsLocal = new(() => new());
+    static Dictionary<string, Material> materials => materialsLocal.Value;
+    // Each runtime shares one of each among its objects.
+    static readonly RuntimeLocal<Mesh> box = new(() => Primitives.Box());
+    static readonly RuntimeLocal<Mesh> cylinder = new(() => Primitives.Cylinder(0.5f, 1f, 20));
+    static readonly RuntimeLocal<Mesh> sphere = new(() => Primitives.Sphere(0.5f, 8, 12));
+    static readonly RuntimeLocal<Mesh> plane = new(() => Primitives.Plane(1f, 1f));
 
-    public static Mesh BoxMesh => box ??= Primitives.Box();
-    public static Mesh CylinderMesh => cylinder ??= Primitives.Cylinder(0.5f, 1f, 20);
-    public static Mesh SphereMesh => sphere ??= Primitives.Sphere(0.5f, 8, 12);
-    public static Mesh PlaneMesh => plane ??= Primitives.Plane(1f, 1f);
+    public static Mesh BoxMesh => box.Value;
+    public static Mesh CylinderMesh => cylinder.Value;
+    public static Mesh SphereMesh => sphere.Value;
+    public static Mesh PlaneMesh => plane.Value;
 
     /// <summary>One shared material per name (changing it changes every mesh that uses it).</summary>
     public static Material Paint(string name, Color color, bool transparent = false)

@@ -12,7 +12,7 @@ public sealed class SaveToTxt : Component
     public const string FOLDER = "Assets/Scripts/Utils";
 
     /// <summary>The folder the dump folder lies in; the working directory unless set.</summary>
-    public static string rootFolder = "";
+    public string rootFolder = "";
 
     public Transform? parent;
 #pragma warning disable CS0414, IDE0052 // kept with the dump's format; nothing fills it

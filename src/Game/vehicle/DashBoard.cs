@@ -15,9 +15,11 @@ public sealed class DashBoard : Component
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
 
     /// <summary>The speed limit in force, km/h; set by the speed-limit zones.</summary>
-    public static float currentSpeedLimit = 70f;
+    static readonly RuntimeLocal<float> currentSpeedLimitLocal = new(() => 70f);
+    public static float currentSpeedLimit { get => currentSpeedLimitLocal.Value; set => currentSpeedLimitLocal.Value = value; }
     /// <summary>The player's truck's speed, km/h, refreshed every physics step.</summary>
-    public static float speedoMeterVelo;
+    static readonly RuntimeLocal<float> speedoMeterVeloLocal = new();
+    public static float speedoMeterVelo { get => speedoMeterVeloLocal.Value; set => speedoMeterVeloLocal.Value = value; }
 
     public UiImage? imageSpeedAlert;
     public UiImage? tachoMeterNeedle;

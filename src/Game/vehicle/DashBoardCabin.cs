@@ -17,7 +17,8 @@ public sealed class DashBoardCabin : Component
     public static readonly Color Green = new(0f, 1f, 0f, 1f);
 
     /// <summary>The truck's speed as last read, km/h.</summary>
-    public static float speedoMeterVelo;
+    static readonly RuntimeLocal<float> speedoMeterVeloLocal = new();
+    public static float speedoMeterVelo { get => speedoMeterVeloLocal.Value; set => speedoMeterVeloLocal.Value = value; }
 
     public UiRect? pivotDirectionalLightKey;
     public SceneObject? buttonDirectionalLightLeft, buttonDirectionalLightRight;

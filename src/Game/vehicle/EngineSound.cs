@@ -6,7 +6,8 @@ namespace Vellmora.Game;
 public static class EngineSound
 {
     const int Rate = 22050;
-    static AudioClip? clip;
+    static readonly RuntimeLocal<AudioClip?> clipLocal = new();
+    static AudioClip? clip { get => clipLocal.Value; set => clipLocal.Value = value; }
 
     public static AudioClip Clip => clip ??= Make();
 

@@ -9,7 +9,8 @@ namespace Vellmora.Game;
 /// </summary>
 public sealed class SteeringWheel : Component, ISteeringInput
 {
-    public static SteeringWheel? instance;
+    static readonly RuntimeLocal<SteeringWheel?> instanceLocal = new();
+    public static SteeringWheel? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
 
     public UiImage? steeringWheel;
     public float maxAngle = 500f;

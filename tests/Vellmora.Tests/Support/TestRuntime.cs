@@ -1,9 +1,6 @@
 using Vellmora.Engine;
 using Vellmora.Game;
 
-// The game keeps global instances in statics, as the game itself does; tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Vellmora.Tests;
 
 /// <summary>A fresh headless runtime with an in-memory store; exceptions inside components fail the test.</summary>
@@ -54,14 +51,8 @@ public sealed class TestRuntime : IDisposable
 public sealed class Recorder : Component
 {
     public readonly List<string> Calls = new();
-    public string Label = "";
-    public static readonly List<string> Shared = new();
 
-    void Note(string what)
-    {
-        Calls.Add(what);
-        Shared.Add(Label.Length > 0 ? Label + ":" + what : what);
-    }
+    void Note(string what) => Calls.Add(what);
 
     protected override void OnCreated() => Note("created");
     protected override void OnEnabled() => Note("enabled");

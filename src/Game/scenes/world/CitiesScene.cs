@@ -20,7 +20,7 @@ public static class CitiesScene
         }
     }
 
-    static readonly Dictionary<string, Color[]> Palettes = new()
+    static readonly IReadOnlyDictionary<string, Color[]> Palettes = new Dictionary<string, Color[]>()
     {
         ["city"] = [new(0.78f, 0.75f, 0.7f), new(0.6f, 0.62f, 0.66f), new(0.7f, 0.55f, 0.45f), new(0.45f, 0.5f, 0.58f)],
         ["port"] = [new(0.55f, 0.6f, 0.65f), new(0.7f, 0.45f, 0.3f), new(0.8f, 0.78f, 0.72f)],

@@ -10,7 +10,8 @@ namespace Vellmora.Game;
 /// </summary>
 public static class WorldScene
 {
-    static WorldLayout? layout;
+    static readonly RuntimeLocal<WorldLayout?> layoutLocal = new();
+    static WorldLayout? layout { get => layoutLocal.Value; set => layoutLocal.Value = value; }
 
     /// <summary>The map worked out once per run; both driving scenes use it.</summary>
     public static WorldLayout Layout => layout ??= new WorldLayout(MapData.Load());

@@ -170,7 +170,6 @@ public class SmallBehaviourTests
     public void SaveToTxt_writes_the_meshes_of_a_hierarchy_inside_its_folder_only()
     {
         var root = Path.Combine(Path.GetTempPath(), "vellmora-dump-" + Guid.NewGuid().ToString("N"));
-        SaveToTxt.rootFolder = root;
         try
         {
             using var t = new TestRuntime();
@@ -186,6 +185,7 @@ public class SmallBehaviourTests
             {
                 var dumper = t.Scene.CreateObject(name).AddComponent<SaveToTxt>();
                 dumper.parent = group.Transform;
+                dumper.rootFolder = root;
             }
             t.Frame();
 
@@ -199,7 +199,6 @@ public class SmallBehaviourTests
         }
         finally
         {
-            SaveToTxt.rootFolder = "";
             Directory.Delete(root, recursive: true);
         }
     }
