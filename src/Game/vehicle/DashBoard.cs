@@ -35,6 +35,9 @@ public sealed class DashBoard : Component
     public float TachometerAngle => tachometerAngle;
     public float SpeedometerAngle => speedometerAngle;
 
+    /// <summary>After the vehicles, so the needles show this step's speed.</summary>
+    protected override int StepOrder => Engine.StepOrder.Dashboard;
+
     protected override void OnPhysicsStep()
     {
         if (GameController.carControllerV3 is { IsDestroyed: false } truck)

@@ -79,6 +79,9 @@ public sealed class DashBoardCabin : Component
         imageDirectionalLightStick = Runtime.Find("DirectionalLightStick")?.GetComponent<UiImage>() ?? imageDirectionalLightStick;
     }
 
+    /// <summary>After the vehicles, so the needles show this step's speed.</summary>
+    protected override int StepOrder => Engine.StepOrder.Dashboard;
+
     protected override void OnPhysicsStep()
     {
         float rpm = 0f;
