@@ -4,22 +4,17 @@ using Vellmora.Engine;
 
 namespace Vellmora.Desktop;
 
-/// <summary>How a windowed run goes: its limits, its frame time and where the last frame is saved.</summary>
+/// <summary>How a windowed run goes: its frame time and where the last frame is saved (the limits are the loop's).</summary>
 public sealed record DesktopRunSettings
 {
     public float? FixedFrameTime { get; init; }
-    public int? MaxFrames { get; init; }
-    public double? MaxSeconds { get; init; }
     public string? ScreenshotPath { get; init; }
     public string Title { get; init; } = "Vellmora";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    /// <summary>Told after each frame: its figures (times in milliseconds).</summary>
-    public Action<FrameFigures>? OnFrame { get; init; }
+    /// <summary>Told after each frame: the triangles it drew.</summary>
+    public Action<int>? OnTrianglesDrawn { get; init; }
 }
-
-/// <summary>One frame's figures: its work, split into simulation and drawing, the time to the next frame, triangles drawn.</summary>
-public readonly record struct FrameFigures(double FrameMs, double SimMs, double DrawMs, double IntervalMs, int Triangles);
 
 /// <summary>
 /// The game in a native window: each frame polls input, runs the runtime (which calls back to draw the 3D
@@ -32,9 +27,10 @@ public static class DesktopHost
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs until the window closes, the game quits or a limit is reached; returns the frames run.</summary>
-    public static int Run(Runtime runtime, DesktopRunSettings settings)
+    /// <summary>Runs the loop until the window closes, the game quits or a limit is reached; returns the frames run.</summary>
+    public static int Run(FrameLoop loop, DesktopRunSettings settings)
     {
+        var runtime = loop.Runtime;
         var log = runtime.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -57,14 +53,10 @@ public static class DesktopHost
         var capture = new ScreenCapture(world.Gpu);
         runtime.Capture = capture;
 
-        int frames = 0;
-        double clock = 0;
-        double drawMs = 0;
         bool minimized = false;
         bool lastFrame = false;
-        runtime.Draw = () =>
+        loop.Draw = () =>
         {
-            long start = Stopwatch.GetTimestamp();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             world.Draw(runtime, width, height);
@@ -72,46 +64,41 @@ public static class DesktopHost
             capture.AfterDraw();
             if (lastFrame && settings.ScreenshotPath is { } path && !ScreenCapture.SaveScreen(path)) log.Error($"Could not write the screenshot {path}.");
             Raylib.EndDrawing();
-            drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         };
 
         try
         {
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !loop.Done)
             {
                 float dt = settings.FixedFrameTime ?? Raylib.GetFrameTime();
-                if (frames == 0 && settings.FixedFrameTime is null) dt = 1f / 60f;
-                lastFrame = frames + 1 >= (settings.MaxFrames ?? int.MaxValue) || clock + dt >= (settings.MaxSeconds ?? double.MaxValue) - 1e-6;
+                if (loop.Frames == 0 && settings.FixedFrameTime is null) dt = 1f / 60f;
+                lastFrame = loop.IsLastFrame(dt);
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized) { runtime.SetAppPaused(nowMinimized); minimized = nowMinimized; }
 
-                long frameStart = Stopwatch.GetTimestamp();
                 input.Poll(runtime, dt);
                 runtime.Ui.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                drawMs = 0;
-                runtime.RunFrame(dt);
-                audio.Sync(runtime.Audio);
-                double frameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-                double intervalMs = pacer.Wait(runtime.Rendering.TargetFrameRate);
-                settings.OnFrame?.Invoke(new FrameFigures(frameMs, frameMs - drawMs, drawMs, intervalMs, world.TrianglesDrawn));
-
-                frames++;
-                clock += dt;
+                loop.RunFrame(dt, () =>
+                {
+                    audio.Sync(runtime.Audio);
+                    return pacer.Wait(runtime.Rendering.TargetFrameRate);
+                });
+                settings.OnTrianglesDrawn?.Invoke(world.TrianglesDrawn);
                 if (lastFrame) break;
             }
         }
         finally
         {
-            runtime.Draw = null;
+            loop.Draw = null;
             runtime.Capture = null;
             audio.Dispose();
             world.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
         }
-        return frames;
+        return loop.Frames;
     }
 
     static void ToggleFullScreen()

@@ -1,41 +1,43 @@
 using System.Text.Json;
+using Vellmora.Engine;
 
 namespace Vellmora;
 
-/// <summary>Frame timings of a run and the JSON report made from them.</summary>
+/// <summary>
+/// Frame timings of a run and the JSON report made from them: the whole run, and each scene on its own from
+/// the frame after its screen became clear (fade-in over, nothing loading), so that fades and loading do not
+/// flatter or spoil a scene's figures.
+/// </summary>
 public sealed class FrameStats
 {
-    readonly List<double> frameMs = new(1 << 16);
-    readonly List<double> simMs = new(1 << 16);
-    readonly List<double> drawMs = new(1 << 16);
-    readonly List<double> intervalMs = new(1 << 16);
+    readonly Series all = new();
+    readonly Dictionary<string, Series> scenes = new();
+    readonly Func<bool> screenClear;
     int gcStart = GC.CollectionCount(0);
     int steadyFrom;
     long steadyAllocatedStart;
+    string? scene;
+    bool counting;
 
     /// <summary>Frames after which a run counts as steady (scenes loaded, caches warm).</summary>
     public const int SteadyAfter = 30;
 
-    public int Frames => frameMs.Count;
+    /// <param name="screenClear">Whether the player sees the scene now: no fade running or held, no load under way.</param>
+    public FrameStats(Func<bool> screenClear) => this.screenClear = screenClear;
 
-    /// <summary>One frame: its work, split into simulation and drawing, and (drawn runs) the time to the next frame.</summary>
-    public void Add(double frame, double sim, double draw, double interval = 0)
-    {
-        if (frameMs.Count == SteadyAfter) { steadyFrom = frameMs.Count; steadyAllocatedStart = GC.GetAllocatedBytesForCurrentThread(); }
-        frameMs.Add(frame);
-        simMs.Add(sim);
-        drawMs.Add(draw);
-        intervalMs.Add(interval);
-    }
+    public int Frames => all.Count;
 
-    /// <summary>Forgets the frames so far (the warm-up of the first frames).</summary>
-    public void Restart()
+    public void Add(FrameRecord frame)
     {
-        frameMs.Clear();
-        simMs.Clear();
-        drawMs.Clear();
-        intervalMs.Clear();
-        gcStart = GC.CollectionCount(0);
+        if (all.Count == SteadyAfter) { steadyFrom = all.Count; steadyAllocatedStart = GC.GetAllocatedBytesForCurrentThread(); }
+        all.Add(frame);
+        if (frame.Scene != scene) { scene = frame.Scene; counting = false; }
+        if (counting)
+        {
+            if (!scenes.TryGetValue(frame.Scene, out var series)) scenes[frame.Scene] = series = new Series();
+            series.Add(frame);
+        }
+        else if (screenClear()) counting = true; // from the next frame on
     }
 
     public static object Summary(IReadOnlyList<double> values)
@@ -46,14 +48,14 @@ public sealed class FrameStats
         return new { mean = Math.Round(values.Average(), 4), p50 = Math.Round(Percentile(0.5), 4), p99 = Math.Round(Percentile(0.99), 4), max = Math.Round(sorted[^1], 4) };
     }
 
-    public void WriteReport(string path, int totalFrames, string activeScene, bool drawn, double wallSeconds, IDictionary<string, object>? extra = null)
+    public Dictionary<string, object> Report(int totalFrames, string activeScene, bool drawn, double wallSeconds, IDictionary<string, object>? extra = null)
     {
         var report = new Dictionary<string, object>
         {
             ["frames"] = totalFrames,
             ["activeScene"] = activeScene,
-            ["frameMs"] = Summary(frameMs),
-            ["simMs"] = Summary(simMs),
+            ["frameMs"] = Summary(all.FrameMs),
+            ["simMs"] = Summary(all.SimMs),
             ["gcGen0"] = GC.CollectionCount(0) - gcStart,
             ["gcGen0Per1000Frames"] = Frames == 0 ? 0 : Math.Round((GC.CollectionCount(0) - gcStart) * 1000.0 / Frames, 3),
             ["measuredFrames"] = Frames,
@@ -64,17 +66,60 @@ public sealed class FrameStats
         };
         if (drawn)
         {
-            report["drawMs"] = Summary(drawMs);
+            report["drawMs"] = Summary(all.DrawMs);
             // Frames per second while running: the first frames (window and GPU set-up) are left out.
-            var steady = intervalMs.Skip(Math.Min(10, intervalMs.Count / 4)).ToArray();
-            report["fps"] = steady.Length == 0 ? 0 : Math.Round(1000.0 / steady.Average(), 2);
+            report["fps"] = all.Fps(skip: Math.Min(10, all.Count / 4), drawn);
         }
+        report["scenes"] = scenes.ToDictionary(s => s.Key, s => s.Value.Report(drawn));
         if (extra is not null)
         {
             foreach (var (k, v) in extra) report[k] = v;
         }
+        return report;
+    }
+
+    public void WriteReport(string path, int totalFrames, string activeScene, bool drawn, double wallSeconds, IDictionary<string, object>? extra = null)
+    {
+        var report = Report(totalFrames, activeScene, drawn, wallSeconds, extra);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+
+    /// <summary>The figures of a run of frames.</summary>
+    sealed class Series
+    {
+        public readonly List<double> FrameMs = new(1 << 12), SimMs = new(1 << 12), DrawMs = new(1 << 12), IntervalMs = new(1 << 12);
+
+        public int Count => FrameMs.Count;
+
+        public void Add(FrameRecord f)
+        {
+            FrameMs.Add(f.FrameMs);
+            SimMs.Add(f.SimMs);
+            DrawMs.Add(f.DrawMs);
+            IntervalMs.Add(f.IntervalMs);
+        }
+
+        /// <summary>Drawn runs: frames per second shown; headless: frames per second the work allows.</summary>
+        public double Fps(int skip, bool drawn)
+        {
+            var source = drawn ? IntervalMs : FrameMs;
+            var steady = source.Skip(skip).ToArray();
+            return steady.Length == 0 || steady.Average() <= 0 ? 0 : Math.Round(1000.0 / steady.Average(), 2);
+        }
+
+        public object Report(bool drawn)
+        {
+            var figures = new Dictionary<string, object>
+            {
+                ["frames"] = Count,
+                ["frameMs"] = Summary(FrameMs),
+                ["simMs"] = Summary(SimMs),
+                ["fps"] = Fps(0, drawn),
+            };
+            if (drawn) figures["drawMs"] = Summary(DrawMs);
+            return figures;
+        }
     }
 }

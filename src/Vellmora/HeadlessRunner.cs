@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vellmora.Engine;
 
 namespace Vellmora;
@@ -17,28 +16,12 @@ public static class HeadlessRunner
 
     public static int Run(Runtime runtime, GameOptions options)
     {
-        float dt = options.FixedDt ?? DefaultFrameTime;
-        int maxFrames = options.Frames ?? int.MaxValue;
         // The proving ground's trial ends the run itself; elsewhere a run without limits stops after a while.
         bool endsItself = options.Scene == Game.ProvingGroundScene.SCENE_NAME;
         double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? TrialLimitSeconds : DefaultSeconds);
-        var stats = new FrameStats();
-        var driving = new DrivingFigures();
-        var wall = Stopwatch.StartNew();
-        int frames = 0;
-        double clock = 0;
-        while (frames < maxFrames && clock < maxSeconds - 1e-6 && !runtime.QuitRequested)
-        {
-            long start = Stopwatch.GetTimestamp();
-            runtime.RunFrame(dt);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            stats.Add(ms, ms, 0);
-            driving.AfterFrame(runtime, ms);
-            frames++;
-            clock += dt;
-        }
-        if (options.Report is { } report)
-            stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: false, wall.Elapsed.TotalSeconds, driving.Report());
+        var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, maxSeconds, RunFigures.ClockMs));
+        run.Loop.RunToEnd(options.FixedDt ?? DefaultFrameTime);
+        run.WriteReport(drawn: false);
         return 0;
     }
 }

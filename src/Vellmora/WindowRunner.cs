@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vellmora.Desktop;
 using Vellmora.Engine;
 
@@ -9,32 +8,20 @@ public static class WindowRunner
 {
     public static int Run(Runtime runtime, GameOptions options)
     {
-        var stats = new FrameStats();
-        var driving = new DrivingFigures();
+        var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, options.Seconds, RunFigures.ClockMs));
         int triangles = 0;
         long maxTriangles = 0;
-        var wall = Stopwatch.StartNew();
-        int frames = DesktopHost.Run(runtime, new DesktopRunSettings
+        DesktopHost.Run(run.Loop, new DesktopRunSettings
         {
             FixedFrameTime = options.FixedDt,
-            MaxFrames = options.Frames,
-            MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
-            OnFrame = f =>
+            OnTrianglesDrawn = n =>
             {
-                stats.Add(f.FrameMs, f.SimMs, f.DrawMs, f.IntervalMs);
-                driving.AfterFrame(runtime, f.FrameMs);
-                triangles = f.Triangles;
-                maxTriangles = Math.Max(maxTriangles, f.Triangles);
+                triangles = n;
+                maxTriangles = Math.Max(maxTriangles, n);
             },
         });
-        if (options.Report is { } report)
-        {
-            var extras = driving.Report();
-            extras["trianglesDrawn"] = triangles;
-            extras["trianglesDrawnMax"] = maxTriangles;
-            stats.WriteReport(report, frames, runtime.Scenes.ActiveSceneName, drawn: true, wall.Elapsed.TotalSeconds, extras);
-        }
+        run.WriteReport(drawn: true, new Dictionary<string, object> { ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles });
         if (options.Screenshot is { } shot && !File.Exists(shot))
         {
             Console.Error.WriteLine($"vellmora: the screenshot {shot} could not be written.");

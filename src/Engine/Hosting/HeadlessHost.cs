@@ -10,16 +10,20 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime = runtime;
         FrameTime = frameTime;
+        Loop = new FrameLoop(runtime);
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The loop the frames run through, as in the game's own hosts.</summary>
+    public FrameLoop Loop { get; }
 
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; set; }
 
     public void Frame(int count = 1)
     {
-        for (int i = 0; i < count; i++) Runtime.RunFrame(FrameTime);
+        for (int i = 0; i < count; i++) Loop.RunFrame(FrameTime);
     }
 
     /// <summary>Runs frames for <paramref name="realSeconds"/> of real time.</summary>

@@ -29,6 +29,10 @@ public sealed class ScreenFader : Component
     /// <summary>Whether a fade is running, so that a new one would be dropped.</summary>
     public static bool IsBusy => instance is { IsDestroyed: false } fader && fader.action != Action.idle;
 
+    /// <summary>Whether the screen shows the scene: no fade running, none held at black.</summary>
+    public static bool IsScreenClear => instance is not { IsDestroyed: false } fader
+        || (fader.action == Action.idle && fader.imageFader is not { Enabled: true });
+
     protected override void OnCreated()
     {
         instance = this;

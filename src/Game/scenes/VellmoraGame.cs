@@ -54,6 +54,9 @@ public static class VellmoraGame
         }
     }
 
+    /// <summary>Whether the player sees the active scene: nothing loading, no fade running or held at black.</summary>
+    public static bool IsScreenClear(Runtime runtime) => !runtime.Scenes.IsLoading && ScreenFader.IsScreenClear;
+
     /// <summary>Figures a scene adds to the run's report (the proving ground's trial).</summary>
     public static IDictionary<string, object> ReportExtras()
     {

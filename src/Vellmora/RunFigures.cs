@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora;
+
+/// <summary>What a run of the game measures, whichever host runs it: frame figures, per scene, and the driving world's figures.</summary>
+public sealed class RunFigures
+{
+    readonly Runtime runtime;
+    readonly GameOptions options;
+    readonly FrameStats stats;
+    readonly DrivingFigures driving = new();
+    readonly Stopwatch wall = Stopwatch.StartNew();
+
+    public RunFigures(Runtime runtime, GameOptions options, FrameLoop loop)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        Loop = loop;
+        stats = new FrameStats(() => VellmoraGame.IsScreenClear(runtime));
+        loop.FrameEnded += frame =>
+        {
+            stats.Add(frame);
+            driving.AfterFrame(runtime, frame.FrameMs);
+        };
+    }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>The host's clock for frame figures, in milliseconds.</summary>
+    public static double ClockMs() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Writes the report when the command line asked for one.</summary>
+    public void WriteReport(bool drawn, IDictionary<string, object>? hostFigures = null)
+    {
+        if (options.Report is not { } path) return;
+        var extras = driving.Report();
+        if (hostFigures is not null) foreach (var (k, v) in hostFigures) extras[k] = v;
+        stats.WriteReport(path, Loop.Frames, runtime.Scenes.ActiveSceneName, drawn, wall.Elapsed.TotalSeconds, extras);
+    }
+}
