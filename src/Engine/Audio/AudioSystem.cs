@@ -21,6 +21,6 @@ public sealed class AudioSystem
     internal void Advance(float realSeconds)
     {
         if (Paused) return;
-        foreach (var s in sources.ToArray()) s.Advance(realSeconds);
+        for (int i = 0; i < sources.Count; i++) sources[i].Advance(realSeconds);
     }
 }

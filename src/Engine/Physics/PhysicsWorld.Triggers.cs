@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void UpdateTriggers()
     {
+        bool setChanged = movingDirty; // set whenever colliders come, go or change body
         RefreshMoving();
         now.Clear();
         var crossed = scratch;
@@ -44,7 +45,7 @@ public sealed partial class PhysicsWorld
             movingBoxes[i] = moving[i].WorldBox;
             movingBounds[i] = movingBoxes[i].Bounds;
         }
-        grid.Refresh(triggers);
+        grid.Refresh(triggers, setChanged);
         for (int i = 0; i < moving.Count; i++)
         {
             var other = moving[i];
