@@ -128,6 +128,31 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_standing_trigger_moved_by_code_and_a_trigger_riding_a_body_report_at_their_new_places()
+    {
+        using var t = new TestRuntime();
+        var (standing, zone) = Trigger(t, new Vector3(100, 0, 0), new Vector3(4, 4, 4));
+        t.Scene.CreateObject("Walker").AddComponent<CharacterMover>();
+        t.GameSeconds(0.1);
+        Assert.Empty(zone.Events);
+        standing.Transform.Position = Vector3.Zero; // the grid has placed it already: it must follow
+        t.GameSeconds(0.1);
+        Assert.Equal(["enter Walker"], zone.Events);
+
+        var rider = t.Scene.CreateObject("Rider");
+        rider.Transform.LocalPosition = new Vector3(0, 0, 50);
+        rider.AddComponent<Rigidbody>().useGravity = false;
+        var riding = rider.CreateChild("Sensor").AddComponent<BoxCollider>();
+        riding.isTrigger = true;
+        var sensorLog = riding.SceneObject.AddComponent<TriggerLog>();
+        t.GameSeconds(0.1);
+        Assert.Empty(sensorLog.Events);
+        rider.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, -25);
+        t.GameSeconds(2.5);
+        Assert.Contains("enter Walker", sensorLog.Events);
+    }
+
+    [Fact]
     public void Casts_respect_the_layer_mask_and_report_the_nearest_hit_first()
     {
         using var t = new TestRuntime();
