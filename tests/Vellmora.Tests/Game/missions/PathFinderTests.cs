@@ -83,6 +83,24 @@ public class PathFinderTests
     }
 
     [Fact]
+    public void A_re_route_keeps_the_line_from_its_first_stop_that_stops_and_searches_to_the_lines_first_node()
+    {
+        using var t = new TestRuntime();
+        var n = Nodes(t, "a>b", "b>c", "c>d", "x>y", "y>a");
+        PathFinder.FillPathWithLinePath(n["a"], n["d"], [n["a"], n["b"], n["c"], n["d"]]);
+        var stop = t.Scene.CreateObject("Stop").AddComponent<BusStop>();
+        stop.stopHere = true;
+        n["c"].busStopComponent = stop;
+
+        PathFinder.Find(n["x"], null);
+        // Line nodes from the stopping stop on (c, d), then the start, then the search's way to a.
+        Assert.Equal([n["c"], n["d"], n["x"], n["y"], n["a"]], PathFinder.arrayOfPath);
+        Assert.True(n["c"].isInThePath && n["d"].isInThePath && n["x"].isInThePath && n["y"].isInThePath);
+        Assert.False(n["a"].isInThePath || n["b"].isInThePath);
+        Assert.Same(n["a"], PathFinder.lastWaypoint);
+    }
+
+    [Fact]
     public void Three_off_path_nodes_in_a_row_re_route_on_each_until_an_on_path_node_is_entered()
     {
         using var t = new TestRuntime();

@@ -142,4 +142,107 @@ public class CameraTests
         Assert.Equal(360f, VehicleCameraController.LerpAngle(350f, 10f, 0.5f), 3); // the short way round
         Assert.Equal(0f, VehicleCameraController.LerpAngle(10f, 350f, 0.5f), 3);
     }
+
+    /// <summary>Moves the truck at a constant ground velocity, facing +z, and lets the chase view settle.</summary>
+    static void DriveAt(TestRuntime t, Rig r, Vector3 velocity, int frames)
+    {
+        var body = r.Truck.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        r.Cameras.carControllerV3 = r.Truck.AddComponent<VehicleController>();
+        r.Cameras.SetupCamera(r.Truck.Transform, VehicleCameraType.third_person);
+        t.Frame();
+        body.Velocity = velocity;
+        for (int i = 0; i < frames; i++)
+        {
+            body.Velocity = velocity;
+            body.AngularVelocity = Vector3.Zero;
+            t.Frame();
+        }
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(20f)]
+    public void The_chase_view_falls_back_and_rises_with_the_speed_of_a_moving_truck(float metresPerSecond)
+    {
+        using var t = new TestRuntime();
+        var r = Build(t);
+        DriveAt(t, r, new Vector3(0, 0, metresPerSecond), 300);
+        float kmh = metresPerSecond * 3.6f;
+        Assert.Equal(kmh, r.Cameras.carControllerV3!.SpeedKmh, 1);
+        var target = r.CameraData.listOfCamerasInfo[1].target!.Position;
+        var rig = r.Cameras.Transform.Position;
+        Assert.Equal(12f + kmh * 0.075f, target.Z - rig.Z, 1);
+        Assert.Equal(target.X, rig.X, 1);
+        Assert.Equal(target.Y + 3f + kmh * 0.025f, rig.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(true, 90f)]
+    [InlineData(false, 0f)]
+    public void The_chase_view_turns_to_the_way_the_truck_moves_unless_it_follows_the_trucks_heading(bool followVelocity, float heading)
+    {
+        using var t = new TestRuntime();
+        var r = Build(t);
+        r.Cameras.smoothFollowSettings.followVelocity = followVelocity;
+        DriveAt(t, r, new Vector3(8f, 0, 0), 300); // sliding sideways: facing +z, moving +x
+        float yaw = r.Cameras.Transform.EulerAngles.Y;
+        var target = r.CameraData.listOfCamerasInfo[1].target!.Position;
+        var behind = new Vector3(MathF.Sin(heading * MathUtil.Deg2Rad), 0, MathF.Cos(heading * MathUtil.Deg2Rad));
+        var offset = target - r.Cameras.Transform.Position;
+        offset.Y = 0;
+        Assert.True(Vector3.Dot(Vector3.Normalize(offset), behind) > 0.99f, $"rig yaw {yaw}, offset {offset}");
+    }
+
+    [Fact]
+    public void A_hitched_trailer_gives_the_chase_and_side_views_and_the_trailer_framing_applies_only_in_the_chase_view()
+    {
+        using var t = new TestRuntime();
+        var r = Build(t);
+        var trailer = t.Scene.CreateObject("Trailer");
+        var trailerData = trailer.AddComponent<VehicleCameraData>();
+        trailerData.listOfCamerasInfo = Enumerable.Range(0, 3).Select(i => new CameraInfo
+        {
+            target = trailer.CreateChild("TrailerTarget" + i).Transform,
+            fieldOfView = 50 + i, fieldOfViewTrailer = 65, distanceTrailer = 22, heightTrailer = 9,
+        }).ToArray();
+        var c = r.Cameras;
+        c.SetupCamera(r.Truck.Transform, VehicleCameraType.first_person);
+
+        foreach (var (mode, index) in new[] { (VehicleCameraType.third_person, 0), (VehicleCameraType.left_side, 1), (VehicleCameraType.right_side, 2) })
+        {
+            c.SetupCamera(mode, trailer.Transform);
+            Assert.Same(trailerData.listOfCamerasInfo[index].target, c.target);
+            Assert.Equal(50f + index, r.Camera.fieldOfView);
+        }
+        c.SetupCamera(VehicleCameraType.roof, null);
+        Assert.Same(r.CameraData.listOfCamerasInfo[4].target, c.target);
+
+        c.SetupCameraTrailer(); // not the chase view: nothing changes
+        Assert.Equal(44f, r.Camera.fieldOfView);
+        c.SetupCamera(VehicleCameraType.third_person, null);
+        r.CameraData.listOfCamerasInfo[1].fieldOfViewTrailer = 70;
+        r.CameraData.listOfCamerasInfo[1].distanceTrailer = 25;
+        r.CameraData.listOfCamerasInfo[1].heightTrailer = 11;
+        c.SetupCameraTrailer(); // the framing comes from the truck's entry of the mode
+        Assert.Equal((70f, 25f, 11f), (r.Camera.fieldOfView, c.smoothFollowSettings.distance, c.smoothFollowSettings.height));
+    }
+
+    [Theory]
+    [InlineData(100f, 1.8f)] // the axis pulls the pitch down
+    [InlineData(-100f, 80f)]
+    public void The_orbit_view_clamps_its_pitch_and_circles_at_twenty_units(float mouseY, float pitch)
+    {
+        using var t = new TestRuntime();
+        var r = Build(t);
+        r.CameraData.listOfCamerasInfo[7].orbitMinVerticalAngle = 1.8f;
+        r.Cameras.SetupCamera(r.Truck.Transform, VehicleCameraType.orbit);
+        t.Runtime.Input.SetAxis(InputState.MouseY, mouseY);
+        t.Frame();
+        t.Runtime.Input.SetAxis(InputState.MouseY, 0f);
+        t.Frame(400);
+        var target = r.CameraData.listOfCamerasInfo[7].target!.Position;
+        Assert.Equal(VehicleCameraController.ORBIT_RADIUS, Vector3.Distance(target, r.Cameras.Transform.Position), 2);
+        Assert.Equal(pitch, r.Cameras.Transform.EulerAngles.X, 1);
+    }
 }

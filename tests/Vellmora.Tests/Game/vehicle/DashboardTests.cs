@@ -138,4 +138,65 @@ public class DashboardTests
         Assert.True(reverse.ActiveSelf);
         Assert.Equal(Color.White, cabin.materialReverseLight.Color);
     }
+
+    /// <summary>A controller at rest with nothing pressed turns its engine at idle: the rpm the needles are given.</summary>
+    static VehicleController IdlingAt(TestRuntime t, float rpm)
+    {
+        var truck = t.Scene.CreateObject("Engine");
+        truck.SetActive(false);
+        truck.AddComponent<Rigidbody>().useGravity = false;
+        var controller = truck.AddComponent<VehicleController>();
+        controller.idleRpm = rpm;
+        truck.SetActive(true);
+        return controller;
+    }
+
+    [Theory]
+    [InlineData(600f, 0f, -1000f, 12f)]
+    [InlineData(1500f, -120f, -1000f, -90f)]
+    [InlineData(1000f, -120f, -90f, -90f)] // the bound lifts the cab needle: 20 − 120 = −100 is below −90
+    public void Both_tachometers_turn_a_degree_per_fifty_rpm_from_their_zero_and_the_cab_one_stays_above_its_bound(
+        float rpm, float zeroAngle, float cabBound, float cabAngle)
+    {
+        using var t = new TestRuntime();
+        var controller = IdlingAt(t, rpm);
+        GameController.carControllerV3 = controller;
+        var screen = t.Scene.CreateObject("Dash");
+        var needle = screen.CreateChild("Needle").AddComponent<UiImage>();
+        var dash = screen.AddComponent<DashBoard>();
+        dash.tachoMeterNeedle = needle;
+        dash.tachoMeterNeedleAngle = zeroAngle;
+        var cab = controller.SceneObject.AddComponent<DashBoardCabin>();
+        cab.tachoMeterNeedleAngle = zeroAngle;
+        cab.maxTachometerNeedleAngle = cabBound;
+        t.Frame(3);
+
+        Assert.Equal(rpm, controller.EngineRpm, 1);
+        Assert.Equal(rpm / 50f + zeroAngle, dash.TachometerAngle, 2);
+        Assert.Equal(-(rpm / 50f + zeroAngle), MathUtil.DeltaAngle(0f, needle.Transform.LocalEulerAngles.Z), 1);
+        Assert.Equal(cabAngle, cab.TachometerAngle, 2);
+    }
+
+    [Fact]
+    public void The_hazard_lights_blink_both_sides_every_half_second_while_the_cab_is_on()
+    {
+        using var t = new TestRuntime(frameTime: 0.05f);
+        var cabin = Cabin(t, out _, out _, out var lampLeft, out var flashLeft);
+        cabin.Enabled = false;
+        cabin.alerIsOn = true;
+        cabin.Enabled = true;
+        var lampRight = cabin.externalDirectionalLightRight!;
+
+        t.Host.Seconds(0.45f);
+        Assert.Equal((DashBoardCabin.Gray, DashBoardCabin.Gray, false), (lampLeft.Color, lampRight.Color, flashLeft.ActiveSelf));
+        t.Host.Seconds(0.1f);
+        Assert.Equal((Color.White, Color.White, true, true), (lampLeft.Color, lampRight.Color, flashLeft.ActiveSelf, cabin.flashLightRight!.ActiveSelf));
+        t.Host.Seconds(0.5f);
+        Assert.Equal((DashBoardCabin.Gray, DashBoardCabin.Gray, false), (lampLeft.Color, lampRight.Color, flashLeft.ActiveSelf));
+
+        cabin.Enabled = false;
+        Assert.False(cabin.IsScheduled(nameof(DashBoardCabin.AnimateAlertLight)));
+        t.Host.Seconds(1f);
+        Assert.Equal(DashBoardCabin.Gray, lampLeft.Color);
+    }
 }
