@@ -235,6 +235,14 @@ public sealed class Runtime : IDisposable
         return root;
     }
 
+    /// <summary>Creates a copy of a template as a root of <paramref name="scene"/> (a scene being built, say).</summary>
+    public SceneObject Instantiate(Template template, Scene scene)
+    {
+        var root = template.Build();
+        scene.Adopt(root);
+        return root;
+    }
+
     internal void Guard(Component c, Action hook)
     {
         try { hook(); }

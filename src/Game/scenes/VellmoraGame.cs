@@ -28,14 +28,15 @@ public static class VellmoraGame
         var scenes = runtime.Scenes;
         scenes.Register(Constants.SCENE_SPLASH, SplashScene.Build);
         scenes.Register(LoadScene.LOADING_SCENE_NAME, LoadingScene.Build);
-        scenes.Register(Constants.SCENE_TRUCK_STORE, ShellScene.Titled("STORE_TITLE", ShellScene.FreeDrive, ShellScene.ProvingGround));
-        scenes.Register(Constants.SCENE_WORK_SHOP, ShellScene.Titled("WORKSHOP_TITLE"));
+        scenes.Register(Constants.SCENE_TRUCK_STORE, StoreScene.Build);
+        scenes.Register(Constants.SCENE_WORK_SHOP, WorkshopScene.Build);
         scenes.Register(Constants.SCENE_GAME_PLAY, WorldScene.Build);
         scenes.Register(Constants.SCENE_GAME_ADDITIVE_1, CitiesScene.Build);
         scenes.Register(ProvingGroundScene.SCENE_NAME, ProvingGroundScene.Build);
 
         runtime.Resources.RegisterTemplate(MessageDialogCreator.TEMPLATE_PATH, MessageDialogTemplate.Build);
         TruckTemplate.RegisterAll(runtime.Resources);
+        DecalArt.RegisterAll(runtime.Resources);
 
         // A new run reads the profile from this runtime's store.
         UserProfile.ForgetLoaded();

@@ -66,6 +66,14 @@ public static class WorldScene
         rig.Controller.textTotalDistance = distance;
         rig.Controller.defaultSpawnPoint = DefaultSpawn(scene, world);
         scene.CreateObject("FreeDrive").AddComponent<FreeDrive>();
+        var tutorial = StoreScene.Tutorial(scene, [
+            new TutorialElement("TUTORIAL_DRIVE_WELCOME", null),
+            new TutorialElement("TUTORIAL_DRIVE_CAMERAS", rig.Hud.CameraStrip.SceneObject),
+            new TutorialElement("TUTORIAL_DRIVE_GPS", null), // the route read-out, found by name when the tutorial starts
+            new TutorialElement("TUTORIAL_DRIVE_PEDALS", null),
+        ], TutorialType.game_scene);
+        tutorial.SceneObject.SetActive(false);
+        rig.Controller.canvasTutorial = tutorial.SceneObject;
     }
 
     /// <summary>A place on a street of the first town, on the right lane, facing along the street.</summary>

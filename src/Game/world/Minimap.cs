@@ -52,7 +52,7 @@ public static class Minimap
         camera.backgroundColor = new Color(0.2f, 0.28f, 0.2f);
         camera.targetTexture = new RenderTarget("Minimap", 256, 256);
 
-        var window = hudCanvas.CreateChild("Minimap");
+        var window = hudCanvas.CreateChild(TruckStoreTutorial.GPS_OBJECT_NAME);
         UiFactory.Rect(window).At(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(240f, 240f), new Vector2(1f, 1f));
         UiFactory.Box(window, "Frame", new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 240f), new Color(0.05f, 0.06f, 0.08f, 0.85f), 22f);
         var picture = window.CreateChild("Map");

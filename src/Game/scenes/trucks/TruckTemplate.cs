@@ -228,16 +228,39 @@ public static class TruckTemplate
         infos[(int)VehicleCameraType.chopper] = new CameraInfo { target = Target("CamChopper", new Vector3(18f, 22f, -28f), Vector3.Zero), fieldOfView = 45f };
         infos[(int)VehicleCameraType.orbit] = new CameraInfo { target = Target("CamOrbit", new Vector3(0, 1.6f, 0), Vector3.Zero), fieldOfView = 50f, distance = 16f };
 
-        // Decal places: left door, right door, hood, bumper.
+        // Decal places: left door, right door, hood, bumper; each a projector looking into the surface it marks.
         var decals = root.CreateChild("Decals");
-        var decalPositions = new[]
+        float cabMid = (cabFront + cabBack) / 2f;
+        bool hood = m.HoodLength > 0f;
+        var places = new (Vector3 position, Vector3 euler, Vector3 size)[]
         {
-            new Vector3(-halfW - 0.01f, floorY + m.CabHeight * 0.45f, (cabFront + cabBack) / 2f),
-            new Vector3(halfW + 0.01f, floorY + m.CabHeight * 0.45f, (cabFront + cabBack) / 2f),
-            new Vector3(0, m.HoodLength > 0 ? floorY + 1.12f : floorY + m.CabHeight * 0.3f, m.HoodLength > 0 ? cabFront + m.HoodLength / 2f : cabFront + 0.02f),
-            new Vector3(0, floorY - 0.1f, frontZ + 0.03f),
+            (new Vector3(-halfW - 0.1f, floorY + m.CabHeight * 0.36f, cabMid), new Vector3(0, 90, 0), new Vector3(m.CabLength * 0.8f, m.CabHeight * 0.34f, 0.5f)),
+            (new Vector3(halfW + 0.1f, floorY + m.CabHeight * 0.36f, cabMid), new Vector3(0, -90, 0), new Vector3(m.CabLength * 0.8f, m.CabHeight * 0.34f, 0.5f)),
+            hood
+                ? (new Vector3(0, floorY + 1.2f, cabFront + m.HoodLength / 2f), new Vector3(90, 0, 0), new Vector3(m.Width * 0.7f, m.HoodLength * 0.85f, 0.5f))
+                : (new Vector3(0, floorY + m.CabHeight * 0.3f, cabFront + 0.15f), new Vector3(0, 180, 0), new Vector3(m.Width * 0.5f, m.CabHeight * 0.2f, 0.4f)),
+            (new Vector3(0, floorY - 0.1f, frontZ + 0.15f), new Vector3(0, 180, 0), new Vector3(m.Width * 0.9f, 0.36f, 0.4f)),
         };
-        for (int i = 0; i < DecalPlaces.Length; i++) decals.CreateChild(DecalPlaces[i]).Transform.LocalPosition = decalPositions[i];
+        var projectors = new DecalProjector[DecalPlaces.Length];
+        for (int i = 0; i < DecalPlaces.Length; i++)
+        {
+            var place = decals.CreateChild(DecalPlaces[i]);
+            place.Transform.LocalPosition = places[i].position;
+            place.Transform.LocalEulerAngles = places[i].euler;
+            var projector = place.AddComponent<DecalProjector>();
+            projector.size = places[i].size;
+            projector.affectedRoot = root.Transform;
+            projector.material = new Material("Decal" + DecalPlaces[i], Color.White) { Transparent = true };
+            projectors[i] = projector;
+            place.SetActive(false);
+        }
+        var customDecal = root.AddComponent<CreateCustomDecal>();
+        customDecal.vehicleType = m.Type;
+        customDecal.listOfMaterials = [paint0, paint1];
+        customDecal.decalLeft = projectors[0];
+        customDecal.decalRight = projectors[1];
+        customDecal.decalHood = projectors[2];
+        customDecal.decalBumper = projectors[3];
 
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = m.Mass;

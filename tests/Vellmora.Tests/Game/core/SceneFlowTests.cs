@@ -123,18 +123,32 @@ public class SceneFlowTests
         Assert.Equal(ScreenFader.Action.idle, fader.CurrentAction);
     }
 
-    [Theory]
-    [InlineData("ButtonSHELL_FREE_DRIVE", Constants.SCENE_GAME_PLAY)]
-    [InlineData("ButtonSHELL_PROVING_GROUND", ProvingGroundScene.SCENE_NAME)]
-    public void The_stores_buttons_lead_on_to_what_can_be_driven(string button, string scene)
+    [Fact]
+    public void With_the_mouse_alone_a_player_goes_from_the_store_through_the_workshop_to_a_drive()
     {
         using var t = TestRuntime.WithGame();
-        Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE && !ScreenFader.IsBusy, 20f));
-        var widget = t.Runtime.Find(button)!;
-        Assert.Equal(LocalizationManager.GetText(button["Button".Length..]), widget.GetComponentInChildren<UiText>()!.text);
-        Assert.DoesNotContain("#", widget.GetComponentInChildren<UiText>()!.text);
-        t.Host.Click(widget);
-        Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == scene, 30f));
+        bool Settled(string scene) => t.Runtime.Scenes.ActiveSceneName == scene && !ScreenFader.IsBusy && !t.Runtime.Scenes.IsLoading;
+        Assert.True(t.RunUntil(() => Settled(Constants.SCENE_TRUCK_STORE), 20f));
+        var store = StoreController.Instance!;
+        t.Host.Seconds(2.5f); // the first-time tutorial fades in; the player skips it
+        t.Host.Click(t.Runtime.Find("ButtonSkip")!);
+        for (int i = 0; i < 7; i++) t.Host.Click(t.Runtime.Find("ButtonPrevious")!);
+        Assert.Equal(VehicleType.brivo, StoreController.GetSelectedVehicleType());
+        t.Host.Click(t.Runtime.Find("ButtonBuy")!);
+        Assert.Equal(0, UserProfile.GetInstance().availableCache);
+        Assert.True(store.buttonSelect!.ActiveSelf);
+        t.Host.Click(store.buttonSelect);
+
+        Assert.True(t.RunUntil(() => Settled(Constants.SCENE_WORK_SHOP), 30f));
+        Assert.Equal(Constants.SCENE_TRUCK_STORE, WorkshopController.previousScene);
+        Assert.True(WorkshopController.Instance!.GetSelectedTruck()!.ActiveSelf);
+        t.Host.Seconds(2.5f);
+        t.Host.Click(t.Runtime.Find("ButtonSkip")!);
+        Assert.Equal(Constants.TUTORIAL_COMPLETED, t.Runtime.Settings.GetInt("garage"));
+        t.Host.Click(t.Runtime.Find("ButtonDrive")!);
+        t.Host.Click(t.Runtime.Find("ButtonFreeDrive")!);
+        Assert.True(t.RunUntil(() => Settled(Constants.SCENE_GAME_PLAY), 40f));
+        Assert.Equal("Brivo", GameController.Instance!.GetVehicle()!.Name);
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Puts the current design (the workshop's last saved or loaded one for the truck shown last in the store)
+/// on a truck model, once, on its first frame: the two paint colours and the door, hood and bumper decals.
+/// </summary>
+public sealed class CreateCustomDecal : Component
+{
+    public VehicleType vehicleType = VehicleType.none;
+    public DecalProjector? decalLeft, decalRight, decalHood, decalBumper;
+    public Material[] listOfMaterials = [];
+
+    protected override void OnFirstFrame()
+    {
+        int type = (int)StoreController.GetSelectedVehicleType();
+        var designs = PanelSaveCustomPaint.listOfTruckCustomization;
+        if (type < 0 || type >= designs.Length || designs[type] is not { } design) return;
+        if (listOfMaterials.Length < 2) return;
+        listOfMaterials[0].Color = design.listOfColors[0];
+        listOfMaterials[1].Color = design.listOfColors[1];
+        foreach (var projector in new[] { decalLeft, decalRight, decalHood, decalBumper }) projector?.SceneObject.SetActive(false);
+        if (design.decalTextuteDoor.Length > 0)
+        {
+            Put(decalLeft, design.decalTextuteDoor);
+            Put(decalRight, design.decalTextuteDoor);
+        }
+        if (design.decalTextuteHood.Length > 0) Put(decalHood, design.decalTextuteHood);
+        if (design.decalTextuteBumper.Length > 0) Put(decalBumper, design.decalTextuteBumper);
+    }
+
+    static void Put(DecalProjector? projector, string name)
+    {
+        if (projector is null) return;
+        projector.Picture = Constants.LoadDecalTexture(name);
+        projector.SceneObject.SetActive(true);
+        projector.Build();
+    }
+}
