@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vellmora.Engine;
 using Vellmora.Game;
 
@@ -6,6 +7,18 @@ namespace Vellmora;
 /// <summary>Makes the runtime for a run of the game: its data folder, settings store, language, clock and log.</summary>
 public static class GameSession
 {
+    /// <summary>
+    /// Money shows in the currency of the player's culture; a machine without one (the invariant culture, as in
+    /// containers) gets the usual culture of the game's language instead.
+    /// </summary>
+    static void UseCultureOf(string language)
+    {
+        if (!string.IsNullOrEmpty(CultureInfo.CurrentCulture.Name) && (language != SystemLanguage.Portuguese || CultureInfo.CurrentCulture.TwoLetterISOLanguageName == "pt")) return;
+        var culture = CultureInfo.GetCultureInfo(language == SystemLanguage.Portuguese ? "pt-BR" : "en-US");
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+    }
+
     public static Runtime Create(GameOptions options, TextWriter logOutput)
     {
         var dataFolder = DataFolder.Resolve(options.DataDir);
@@ -28,6 +41,7 @@ public static class GameSession
         };
         platform.Analytics.FilePath = Path.Combine(dataFolder, "analytics.log");
         var settings = new SqliteSettingsStore(Path.Combine(dataFolder, DataFolder.SettingsFileName));
+        UseCultureOf(platform.Language);
         var runtime = new Runtime(new RuntimeServices { Log = log, Settings = settings, Platform = platform });
         VellmoraGame.Install(runtime);
         return runtime;

@@ -12,10 +12,9 @@ public static class ShowroomKit
         var stage = scene.CreateObject("Stage");
         WorldKit.Box(stage, "Floor", new Vector3(0, -0.05f, 0), new Vector3(60f, 0.1f, 60f), WorldKit.Paint("ShowroomFloor", floorColor), solid: true)
             .GetComponent<MeshRenderer>()!.castShadows = false;
-        var turntable = WorldKit.Shape(stage, "Turntable", WorldKit.CylinderMesh, new Vector3(0, 0.04f, 0), new Vector3(15f, 0.08f, 15f), WorldKit.Paint("Turntable", new Color(0.22f, 0.23f, 0.26f)));
-        turntable.GetComponent<MeshRenderer>()!.castShadows = false;
-        WorldKit.Shape(stage, "TurntableRing", WorldKit.CylinderMesh, new Vector3(0, 0.03f, 0), new Vector3(15.6f, 0.06f, 15.6f), WorldKit.Paint("TurntableRing", new Color(0.85f, 0.65f, 0.2f)))
-            .GetComponent<MeshRenderer>()!.castShadows = false;
+        var turntable = WorldKit.Shape(stage, "Turntable", WorldKit.CylinderMesh, new Vector3(0, 0.055f, 0), new Vector3(15f, 0.08f, 15f), WorldKit.Paint("Turntable", new Color(0.4f, 0.41f, 0.44f)));
+        Flat(turntable);
+        Flat(WorldKit.Shape(stage, "TurntableRing", WorldKit.CylinderMesh, new Vector3(0, 0.04f, 0), new Vector3(15.6f, 0.06f, 15.6f), WorldKit.Paint("TurntableRing", new Color(0.85f, 0.65f, 0.2f))));
         var wall = WorldKit.Paint("ShowroomWall", wallColor);
         WorldKit.Box(stage, "BackWall", new Vector3(0, 6f, 22f), new Vector3(60f, 12f, 0.4f), wall);
         WorldKit.Box(stage, "SideWall", new Vector3(-22f, 6f, 0f), new Vector3(0.4f, 12f, 60f), wall);
@@ -32,6 +31,14 @@ public static class ShowroomKit
         r.AmbientColor = new Color(0.5f, 0.5f, 0.55f, 1f);
         r.FogEnabled = false;
         return stage;
+    }
+
+    /// <summary>A thin disc on the floor: it neither casts nor takes shadows (at that grazing angle it would only stripe).</summary>
+    static void Flat(SceneObject obj)
+    {
+        var r = obj.GetComponent<MeshRenderer>()!;
+        r.castShadows = false;
+        r.receiveShadows = false;
     }
 
     static Material Glow(Color color)
@@ -60,7 +67,7 @@ public static class ShowroomKit
         var template = runtime.Resources.LoadTemplate(model.ResourcePath) ?? throw new InvalidOperationException($"No truck template at {model.ResourcePath}.");
         var truck = runtime.Instantiate(template, scene);
         truck.Name = model.TemplateName + suffix;
-        truck.Transform.LocalPosition = new Vector3(0f, model.WheelRadius + 0.08f, 0f);
+        truck.Transform.LocalPosition = new Vector3(0f, model.WheelRadius + 0.1f, 0f);
         if (truck.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
         foreach (var sound in truck.GetComponentsInChildren<AudioSource>(includeInactive: true)) sound.Enabled = false;
         if (truck.GetComponent<DashBoardCabin>() is { } cabin) cabin.Enabled = false;

@@ -32,7 +32,7 @@ public static class StoreScene
         pivot.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         var cameraObj = pivot.CreateChild("StoreCamera");
         cameraObj.Tag = "MainCamera";
-        cameraObj.Transform.LocalPosition = new Vector3(9.5f, 2.6f, 10.5f);
+        cameraObj.Transform.LocalPosition = new Vector3(7.4f, 1.9f, 8.2f);
         cameraObj.Transform.LookAt(pivot.Transform.Position + new Vector3(0f, -0.4f, 0f));
         var camera = cameraObj.AddComponent<Camera>();
         camera.fieldOfView = 42f;
@@ -49,7 +49,11 @@ public static class StoreScene
     static void BuildPage(Scene scene, StoreController store)
     {
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasStore"), 1);
-        var top = UiFactory.Box(canvas, "TopBar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1400f, 120f), new Color(0.05f, 0.07f, 0.1f, 0.78f));
+        var top = UiFactory.Box(canvas, "TopBar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 120f), new Color(0.05f, 0.07f, 0.1f, 0.78f));
+        var bar = UiFactory.Rect(top);
+        bar.anchorMin = new Vector2(0f, 1f);
+        bar.anchorMax = new Vector2(1f, 1f);
+        bar.pivot = new Vector2(0.5f, 1f);
         store.textTruckName = UiFactory.Text(top, "TextTruckName", "", 46f, new Vector2(0f, 0.5f), new Vector2(40f, 14f), new Vector2(640f, 60f), TextAlign.MiddleLeft, bold: true);
         store.textTruckPrice = UiFactory.Text(top, "TextTruckPrice", "", 34f, new Vector2(0f, 0.5f), new Vector2(40f, -34f), new Vector2(640f, 44f), TextAlign.MiddleLeft, bold: true);
         UiFactory.LocalizedText(top, "CashLabel", "CASH", 20f, new Vector2(1f, 0.5f), new Vector2(-40f, 24f), new Vector2(360f, 30f), TextAlign.MiddleRight, color: new Color(0.75f, 0.8f, 0.88f));
@@ -125,7 +129,7 @@ public static class StoreScene
         {
             var row = panel.CreateChild("Part" + parts[i]);
             UiFactory.Rect(row).At(new Vector2(0.5f, 1f), new Vector2(0f, -140f - i * 34f), new Vector2(340f, 30f));
-            UiFactory.LocalizedText(row, "Name", RuskerPartsManager.NameKeys[i], 20f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(280f, 30f), TextAlign.MiddleLeft)
+            UiFactory.LocalizedText(row, "Name", "PART_" + RuskerPartsManager.NameKeys[i], 20f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(280f, 30f), TextAlign.MiddleLeft)
                 .SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 0.5f);
             row.AddComponent<PartFoundMark>().part = parts[i];
         }
@@ -139,12 +143,12 @@ public static class StoreScene
         var tutorial = root.AddComponent<TruckStoreTutorial>();
         var canvas = UiFactory.Canvas(root.CreateChild("CanvasTutorial"), 20);
         var group = canvas.AddComponent<CanvasGroup>();
-        var card = UiFactory.Box(canvas, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(640f, 220f), new Color(0.06f, 0.09f, 0.14f, 0.94f), 18f);
-        UiFactory.Box(card, "Accent", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(640f, 6f), UiFactory.Accent);
-        tutorial.textTutorial = UiFactory.Text(card, "TextTutorial", "", 26f, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(580f, 120f));
-        var (next, nextLabel) = UiFactory.Button(card, "ButtonNext", "", new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(170f, 56f), UiFactory.Positive, tutorial.OnButtonNextClicked, 24f);
+        var card = UiFactory.Box(canvas, "Card", new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(620f, 190f), new Color(0.06f, 0.09f, 0.14f, 0.94f), 18f);
+        UiFactory.Box(card, "Accent", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(620f, 6f), UiFactory.Accent);
+        tutorial.textTutorial = UiFactory.Text(card, "TextTutorial", "", 24f, new Vector2(0.5f, 0.5f), new Vector2(0f, 28f), new Vector2(570f, 100f));
+        var (next, nextLabel) = UiFactory.Button(card, "ButtonNext", "", new Vector2(1f, 0f), new Vector2(-24f, 18f), new Vector2(160f, 50f), UiFactory.Positive, tutorial.OnButtonNextClicked, 24f);
         nextLabel.SceneObject.AddComponent<Localization>().key = "NEXT";
-        var (skip, skipLabel) = UiFactory.Button(card, "ButtonSkip", "", new Vector2(0f, 0f), new Vector2(24f, 22f), new Vector2(170f, 56f), UiFactory.Neutral, tutorial.OnButtonSkipClicked, 24f);
+        var (skip, skipLabel) = UiFactory.Button(card, "ButtonSkip", "", new Vector2(0f, 0f), new Vector2(24f, 18f), new Vector2(160f, 50f), UiFactory.Neutral, tutorial.OnButtonSkipClicked, 24f);
         skipLabel.SceneObject.AddComponent<Localization>().key = "SKIP";
         tutorial.textButtonNext = nextLabel;
         tutorial.buttonSkip = skip;

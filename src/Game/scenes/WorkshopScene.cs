@@ -18,7 +18,8 @@ public static class WorkshopScene
         ShowroomKit.Stage(scene, runtime, new Color(0.36f, 0.36f, 0.35f), new Color(0.3f, 0.26f, 0.22f));
         var controller = scene.CreateObject("WorkshopController").AddComponent<WorkshopController>();
         var paints = new List<TruckPaint>();
-        foreach (var model in TruckModel.All)
+        // The records are found by the truck's number, so they are made in that order.
+        foreach (var model in TruckModel.All.OrderBy(m => (int)m.Type))
         {
             var truck = ShowroomKit.DisplayTruck(runtime, scene, model, "Workshop");
             var decor = truck.GetComponent<CreateCustomDecal>()!;
@@ -92,6 +93,7 @@ public static class WorkshopScene
         controller.colorComposerController = composer;
         var (colour1, l1) = UiFactory.Button(paint, "ButtonMaterial01", "", new Vector2(0f, 1f), new Vector2(14f, -14f), new Vector2(116f, 48f), new Color(0.3f, 0.32f, 0.36f), null, 20f);
         var (colour2, l2) = UiFactory.Button(paint, "ButtonMaterial02", "", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(116f, 48f), new Color(0.3f, 0.32f, 0.36f), null, 20f);
+        l1.color = l2.color = new Color(0.1f, 0.1f, 0.12f);
         l1.SceneObject.AddComponent<Localization>().key = "COLOR_1";
         l2.SceneObject.AddComponent<Localization>().key = "COLOR_2";
         var b1 = colour1.GetComponent<UiButton>()!;
@@ -194,7 +196,7 @@ public static class WorkshopScene
         UiFactory.Rect(button).pivot = new Vector2(0.5f, 1f);
         label.SceneObject.AddComponent<Localization>().key = key;
         var multi = button.AddComponent<ButtonMultiOptions>();
-        multi.offset = 130f;
+        multi.offset = 150f;
         multi.setp = 96f;
         multi.animationTime = 0.2f;
         button.GetComponent<UiButton>()!.onClick.AddListener(multi.OnButtonShowCamerasClicked);
@@ -231,13 +233,14 @@ public static class WorkshopScene
         UiFactory.LocalizedText(panel, "Title", "DESIGNS", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(210f, 30f), color: UiFactory.Accent, bold: true);
         var save = panel.AddComponent<PanelSaveCustomPaint>();
         save.cameraScreenShot = shot;
-        var marker = UiFactory.Box(panel, "Selection", new Vector2(0f, 1f), new Vector2(62f, -100f), new Vector2(104f, 132f), UiFactory.Accent, 10f);
+        var marker = UiFactory.Box(panel, "Selection", new Vector2(0f, 1f), new Vector2(62f, -120f), new Vector2(104f, 132f), UiFactory.Accent, 10f);
         save.rectTransformButtonSelection = marker.GetComponent<UiRect>();
+        save.rectTransformButtonSelection!.pivot = new Vector2(0.5f, 0.5f);
         var previews = new List<UiImage>();
         for (int i = 0; i < PanelSaveCustomPaint.SLOT_COUNT; i++)
         {
             int index = i;
-            var position = new Vector2(62f + (i % 2) * 106f, -100f - (i / 2) * 150f);
+            var position = new Vector2(62f + (i % 2) * 106f, -120f - (i / 2) * 150f);
             var slot = panel.CreateChild("Slot" + i);
             var rect = UiFactory.Rect(slot).At(new Vector2(0f, 1f), position, new Vector2(94f, 122f), new Vector2(0.5f, 0.5f));
             var image = slot.AddComponent<UiImage>();

@@ -59,8 +59,8 @@ public sealed class WorkshopController : Component
         if (selectedTruck >= 7 || selectedTruck < 0 || Selected is null)
         {
             Runtime.Platform.RecordEvent(INVALID_SELECTION_EVENT + vehicle);
-            MessageDialogCreator.ShowMessageDialog("", LocalizationManager.GetText("TRUCK_NOT_CUSTOMIZABLE"), LocalizationManager.GetText("BACK"), _ => OnButtonBackClicked(), null);
-            ScreenFader.Execute(ScreenFader.Action.fadeIn, null);
+            // The dialog pauses the game, and with it any fade: it waits for the screen to be clear, so that it can be seen.
+            StartRoutine(NotCustomizable());
             return;
         }
         if (vehicle == VehicleType.tarvok) panelCustomButtons?.SetActive(false);
@@ -86,6 +86,17 @@ public sealed class WorkshopController : Component
             panelSaveCustomPaint.Init();
         }
         ScreenFader.Execute(ScreenFader.Action.fadeIn, null);
+    }
+
+    System.Collections.IEnumerator NotCustomizable()
+    {
+        yield return Wait.Until(() => !ScreenFader.IsBusy);
+        if (!ScreenFader.IsScreenClear)
+        {
+            ScreenFader.Execute(ScreenFader.Action.fadeIn, null);
+            yield return Wait.Until(() => !ScreenFader.IsBusy);
+        }
+        MessageDialogCreator.ShowMessageDialog("", LocalizationManager.GetText("TRUCK_NOT_CUSTOMIZABLE"), LocalizationManager.GetText("BACK"), _ => OnButtonBackClicked(), null);
     }
 
     protected override void OnDisabled()
