@@ -140,6 +140,7 @@ public static class StoreScene
     public static TruckStoreTutorial Tutorial(Scene scene, TutorialElement[] steps, TutorialType type)
     {
         var root = scene.CreateObject("Tutorial" + type);
+        root.SetActive(false); // switched on once it is set up: it decides on enabling whether to show
         var tutorial = root.AddComponent<TruckStoreTutorial>();
         var canvas = UiFactory.Canvas(root.CreateChild("CanvasTutorial"), 20);
         var group = canvas.AddComponent<CanvasGroup>();
@@ -157,6 +158,7 @@ public static class StoreScene
         tutorial.tutorialType = type;
         tutorial.arrayOfTutorialElements = steps;
         canvas.SetActive(false);
+        root.SetActive(true);
         return tutorial;
     }
 }
