@@ -53,7 +53,7 @@ public static class WorkshopScene
 
         // The preview camera: a three-quarter view from the front, switched on only for a picture.
         var previewObj = scene.CreateObject("PreviewCamera");
-        previewObj.Transform.LocalPosition = new Vector3(8f, 3.4f, 10.5f);
+        previewObj.Transform.LocalPosition = new Vector3(6.4f, 3.0f, 8.4f);
         previewObj.Transform.LookAt(new Vector3(0f, 1.4f, 0f));
         var previewCamera = previewObj.AddComponent<Camera>();
         previewCamera.fieldOfView = 50f;
