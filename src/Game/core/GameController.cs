@@ -149,4 +149,55 @@ public sealed class GameController : Component
 
     /// <summary>A new job has come; there is nothing to show for it.</summary>
     public void AlertNewJob() { }
+
+    /// <summary>Asks, then leaves the drive for the truck store; a job under way is given up and nothing is paid.</summary>
+    public void OnButtonGoToStoreClicked() => AskToLeave("LEAVE_MISSION_QUESTION", () => LoadScene.OpenScene(Constants.SCENE_TRUCK_STORE));
+
+    /// <summary>Asks, then leaves the drive for the workshop.</summary>
+    public void OnButtonWorkshopClicked() => AskToLeave("LEAVE_MISSION_QUESTION_TO_WORKSHOP", () =>
+    {
+        WorkshopController.previousScene = Runtime.Scenes.ActiveSceneName;
+        LoadScene.OpenScene(Constants.SCENE_WORK_SHOP);
+    });
+
+    void AskToLeave(string questionKey, Action open)
+    {
+        MessageDialogCreator.ShowMessageDialog(LocalizationManager.GetText("LEAVE_MISSION"), LocalizationManager.GetText(questionKey),
+            LocalizationManager.GetText("YES"), LocalizationManager.GetText("NO"),
+            _ => ScreenFader.Execute(ScreenFader.Action.fadeOut, _ =>
+            {
+                Runtime.Audio.Paused = false;
+                Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
+                open();
+            }, null),
+            null, null);
+    }
+
+    /// <summary>The least time between two recoveries of the truck, in real seconds.</summary>
+    public const float RECOVER_INTERVAL = 5f;
+    double lastRecovery = double.NegativeInfinity;
+
+    /// <summary>
+    /// Puts the truck back on its wheels at the nearest road node, facing along the road and stopped, with its
+    /// cargo; at most once every <see cref="RECOVER_INTERVAL"/> seconds. False when it is too soon or there is no road.
+    /// </summary>
+    public bool RecoverTruck()
+    {
+        if (GetVehicle() is not { } truck || Runtime.Time.RealTime - lastRecovery < RECOVER_INTERVAL) return false;
+        var node = RouteCalculator.GetNearestWaypoint(truck.Transform.Position, new List<Waypoint>());
+        if (node is null) return false;
+        var at = node.Transform.Position;
+        var ahead = node.next ?? node.left ?? node.right;
+        float heading = ahead is null ? truck.Transform.EulerAngles.Y : MathUtil.Heading(new System.Numerics.Vector2(ahead.Transform.Position.X - at.X, ahead.Transform.Position.Z - at.Z));
+        var model = TruckModel.For(lastSelectedVehicleType);
+        truck.Transform.Position = at + new System.Numerics.Vector3(0f, (model?.WheelRadius ?? 0.5f) + 0.3f, 0f);
+        truck.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
+        if (carControllerV3?.Body is { } body)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+        lastRecovery = Runtime.Time.RealTime;
+        return true;
+    }
 }

@@ -29,7 +29,39 @@ public static class DrivingRig
         controller.steeringWheel = hud.SteeringWheel.SceneObject;
         controller.pivotDirectionalLight = hud.Canvas.Transform.FindDeep("PivotDirectionalLightKey")?.SceneObject;
         controller.panelHud = hud.Canvas;
+        PausePanel(scene, controller, hud.Canvas);
         return new Parts(controller, cameras, hud);
+    }
+
+    /// <summary>The pause panel over the drive, and the pause button on the HUD that opens it.</summary>
+    static void PausePanel(Scene scene, GameController controller, SceneObject hud)
+    {
+        var root = UiFactory.Canvas(scene.CreateObject("CanvasPause"), 50);
+        var pause = root.AddComponent<PausePanel>();
+        pause.gameController = controller;
+        var panel = root.CreateChild("PanelPause");
+        UiFactory.Rect(panel).Stretch();
+        UiFactory.Fill(panel, "Dim", new Color(0f, 0f, 0f, 0.6f), catchesPointer: true);
+        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 520f), UiFactory.PanelColor, 18f);
+        UiFactory.LocalizedText(card, "Title", "PAUSED", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(380f, 50f), color: UiFactory.Accent, bold: true);
+        var rows = new (string name, string key, Color color, Action click)[]
+        {
+            ("ButtonResume", "RESUME", UiFactory.Positive, pause.OnButtonResumeClicked),
+            ("ButtonRecover", "RECOVER_TRUCK", UiFactory.Neutral, pause.OnButtonRecoverClicked),
+            ("ButtonPauseWorkshop", "WORKSHOP_TITLE", UiFactory.Neutral, pause.OnButtonWorkshopClicked),
+            ("ButtonPauseStore", "STORE_TITLE", UiFactory.Neutral, pause.OnButtonStoreClicked),
+            ("ButtonQuit", "QUIT", UiFactory.Negative, pause.OnButtonQuitClicked),
+        };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (_, label) = UiFactory.Button(card, rows[i].name, "", new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 80f), new Vector2(320f, 64f), rows[i].color, rows[i].click, 26f);
+            label.SceneObject.AddComponent<Localization>().key = rows[i].key;
+        }
+        pause.panel = panel;
+        panel.SetActive(false);
+        var (button, buttonLabel) = UiFactory.Button(hud, "ButtonPause", "II", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(64f, 64f), new Color(0.1f, 0.12f, 0.16f, 0.85f), pause.Open, 28f);
+        UiFactory.Rect(button).pivot = new Vector2(0f, 1f);
+        buttonLabel.bold = true;
     }
 
     /// <summary>Puts a truck of <paramref name="type"/> at a place and makes it the player's truck.</summary>

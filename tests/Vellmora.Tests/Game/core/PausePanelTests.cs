@@ -1,0 +1,45 @@
+using System.Numerics;
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora.Tests.Game.Core;
+
+public class PausePanelTests
+{
+    [Fact]
+    public void Escape_pauses_the_drive_the_truck_is_recovered_onto_the_road_and_the_store_is_reached_after_asking()
+    {
+        using var t = TestRuntime.WithGame(firstScene: Constants.SCENE_GAME_PLAY);
+        t.Runtime.Settings.SetInt(TutorialType.game_scene.ToString(), Constants.TUTORIAL_COMPLETED);
+        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && !ScreenFader.IsBusy && !t.Runtime.Scenes.IsLoading, 60f));
+        var pause = t.Runtime.FindComponent<PausePanel>()!;
+
+        t.Host.Press(Key.Escape);
+        Assert.True(pause.IsOpen);
+        Assert.Equal((0f, true), (t.Time.TimeScale, t.Runtime.Audio.Paused));
+        t.Host.Press(Key.Escape);
+        Assert.False(pause.IsOpen);
+        Assert.Equal((Constants.DEFAUL_TIME_SCALE, false), (t.Time.TimeScale, t.Runtime.Audio.Paused));
+
+        var controller = GameController.Instance!;
+        var truck = controller.GetVehicle()!;
+        truck.Transform.Position += new Vector3(6f, 0f, 3f);
+        truck.Transform.Rotation = MathUtil.Euler(0f, 30f, 90f); // on its side
+        t.Host.Seconds(1f);
+        Assert.True(controller.RecoverTruck());
+        var node = RouteCalculator.GetNearestWaypoint(truck.Transform.Position, new List<Waypoint>())!;
+        Assert.True(Vector3.Dot(truck.Transform.Up, Vector3.UnitY) > 0.999f);
+        Assert.True(Vector3.Distance(node.Transform.Position, truck.Transform.Position) < 1.5f);
+        Assert.False(controller.RecoverTruck()); // once every five seconds
+        t.Host.Seconds(2f);
+        Assert.True(Vector3.Dot(truck.Transform.Up, Vector3.UnitY) > 0.98f, "it stays on its wheels");
+
+        pause.Open();
+        pause.OnButtonStoreClicked();
+        var dialog = t.Runtime.FindComponent<MessageDialog>()!;
+        Assert.Equal(LocalizationManager.GetText("LEAVE_MISSION"), dialog.textTitle!.text);
+        dialog.OnButtonConfirmationTrue();
+        Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE, 30f));
+        Assert.Equal(Constants.DEFAUL_TIME_SCALE, t.Time.TimeScale);
+    }
+}
