@@ -15,8 +15,9 @@ public sealed class PausePanel : Component
 
     protected override void OnFrame()
     {
-        // Keys wait while a dialog asks something: it has the game paused for its own answer.
-        if (Runtime.FindComponent<MessageDialog>() is not null) return;
+        // Keys wait while a dialog asks something (it has the game paused for its own answer), and while the
+        // screen fades: pausing then would stop the fade and leave the screen black.
+        if (!ScreenFader.IsScreenClear || Runtime.FindComponent<MessageDialog>() is not null) return;
         if (Runtime.Input.WasPressed(Key.Escape))
         {
             if (IsOpen) OnButtonResumeClicked();
