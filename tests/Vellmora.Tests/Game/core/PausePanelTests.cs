@@ -11,7 +11,7 @@ public class PausePanelTests
     {
         using var t = TestRuntime.WithGame(firstScene: Constants.SCENE_GAME_PLAY);
         t.Runtime.Settings.SetInt(TutorialType.game_scene.ToString(), Constants.TUTORIAL_COMPLETED);
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && !ScreenFader.IsBusy && !t.Runtime.Scenes.IsLoading, 60f));
+        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
         var pause = t.Runtime.FindComponent<PausePanel>()!;
 
         t.Host.Press(Key.Escape);
