@@ -25,7 +25,13 @@ public static class DesktopHost
 {
     public const int NoDisplay = 2;
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// Whether a display server answers: the X display named by DISPLAY (its socket, or its TCP port for a
+    /// display on another host) or the Wayland socket. Checked before the window opens, because opening a window
+    /// on a display that is not there crashes inside the window library.
+    /// </summary>
+    public static bool HasDisplay => DisplayProbe.XDisplayAnswers(Environment.GetEnvironmentVariable("DISPLAY"))
+        || DisplayProbe.WaylandAnswers(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
 
     /// <summary>Runs the loop until the window closes, the game quits or a limit is reached; returns the frames run.</summary>
     public static int Run(FrameLoop loop, DesktopRunSettings settings)

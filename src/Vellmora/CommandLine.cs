@@ -1,62 +1,149 @@
 using System.CommandLine;
 using System.Globalization;
+using Vellmora.Engine;
 
 namespace Vellmora;
 
-/// <summary>The game's command line: parses the options and reports bad ones with exit code 2.</summary>
+/// <summary>
+/// The game's command line: parses the options and refuses bad ones with exit code 2 and a message that names
+/// them, before anything runs. Numbers are read in the invariant culture ("1.5", never "1,5") and range-checked;
+/// the data folder, the report and the screenshot are checked to be places the run can write.
+/// </summary>
 public static class CommandLine
 {
     public const int BadUsage = 2;
+    public const int MaxFrames = 1_000_000_000;
+    public const float MinSeconds = 0.001f, MaxFixedDt = 0.1f;
 
-    /// <summary>Parses <paramref name="args"/>; null with <paramref name="exitCode"/> set when the program should end now (help or an error).</summary>
+    /// <summary>Parses <paramref name="args"/>; null with <paramref name="exitCode"/> set when the program should end now (help, version or an error).</summary>
     public static GameOptions? Parse(string[] args, TextWriter output, TextWriter errors, out int exitCode)
     {
+        if (args.Contains("--version"))
+        {
+            output.WriteLine("vellmora " + Game.PlatformConfig.applicationVersion);
+            exitCode = 0;
+            return null;
+        }
         var scene = new Option<string?>("--scene") { Description = "Open this scene through scene flow after start-up.", HelpName = "NAME" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
-        var seconds = new Option<float?>("--seconds") { Description = "Quit after S seconds of real (or fixed-step) time.", HelpName = "S" };
+        var frames = new Option<string?>("--frames") { Description = "Quit after N frames (1 to 1000000000).", HelpName = "N" };
+        var seconds = new Option<string?>("--seconds") { Description = "Quit after S seconds of real (or fixed-step) time; at least 0.001.", HelpName = "S" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG picture (needs the window).", HelpName = "FILE.png" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the game's data in DIR instead of ~/.local/share/vellmora.", HelpName = "DIR" };
         var lang = new Option<string?>("--lang") { Description = "Language of the texts: en or pt (default: the system's).", HelpName = "en|pt" };
         lang.AcceptOnlyFromAmong("en", "pt");
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
-        var fixedDt = new Option<float?>("--fixed-dt") { Description = "Run every frame with this frame time in seconds (deterministic).", HelpName = "SECONDS" };
-        var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (frames, frame times, scene).", HelpName = "FILE.json" };
-
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a whole number above 0."); });
-        seconds.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } s && !(s > 0f && float.IsFinite(s))) r.AddError("--seconds must be a number above 0."); });
-        fixedDt.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } d && !(d > 0f && d <= 0.1f)) r.AddError("--fixed-dt must be above 0 and at most 0.1 seconds."); });
-        screenshot.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } f && !f.EndsWith(".png", true, CultureInfo.InvariantCulture)) r.AddError("--screenshot must name a .png file."); });
+        var fixedDt = new Option<string?>("--fixed-dt") { Description = "Run every frame with this frame time in seconds, 0.001 to 0.1 (deterministic).", HelpName = "SECONDS" };
+        var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (frames, frame times, scenes).", HelpName = "FILE.json" };
+        var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
             scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report,
         };
+        // Our own --version takes the place of the library's, so that help lists it with the others.
+        foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
+        root.Options.Add(version);
 
         var result = root.Parse(args, new ParserConfiguration());
-        if (result.Errors.Count > 0)
-        {
-            foreach (var error in result.Errors) errors.WriteLine($"vellmora: {error.Message}");
-            errors.WriteLine("Try 'vellmora --help' for the list of options.");
-            exitCode = BadUsage;
-            return null;
-        }
-        if (result.Action is not null && result.Action.GetType().Name.Contains("Help", StringComparison.Ordinal))
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        if (problems.Count == 0 && result.Action is not null && result.Action.GetType().Name.Contains("Help", StringComparison.Ordinal))
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = errors });
             return null;
         }
-        exitCode = 0;
-        return new GameOptions
+        GameOptions? options = null;
+        if (problems.Count == 0)
         {
-            Scene = result.GetValue(scene),
-            Frames = result.GetValue(frames),
-            Seconds = result.GetValue(seconds),
-            Screenshot = result.GetValue(screenshot),
-            DataDir = result.GetValue(dataDir),
-            Lang = result.GetValue(lang),
-            Headless = result.GetValue(headless),
-            FixedDt = result.GetValue(fixedDt),
-            Report = result.GetValue(report),
-        };
+            options = new GameOptions
+            {
+                Scene = result.GetValue(scene),
+                Frames = Whole(result.GetValue(frames), "--frames", 1, MaxFrames, problems),
+                Seconds = Number(result.GetValue(seconds), "--seconds", MinSeconds, float.MaxValue, problems),
+                Screenshot = result.GetValue(screenshot),
+                DataDir = result.GetValue(dataDir),
+                Lang = result.GetValue(lang),
+                Headless = result.GetValue(headless),
+                FixedDt = Number(result.GetValue(fixedDt), "--fixed-dt", MinSeconds, MaxFixedDt, problems),
+                Report = result.GetValue(report),
+            };
+            CheckPlaces(options, result.GetResult(dataDir) is not null, problems);
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) errors.WriteLine($"vellmora: {problem}");
+            errors.WriteLine("Try 'vellmora --help' for the list of options.");
+            exitCode = BadUsage;
+            return null;
+        }
+        exitCode = 0;
+        return options;
+    }
+
+    static int? Whole(string? text, string name, int min, int max, List<string> problems)
+    {
+        if (text is null) return null;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value) && value >= min && value <= max) return (int)value;
+        problems.Add($"{name} must be a whole number from {min} to {max}, not \"{text}\".");
+        return null;
+    }
+
+    static float? Number(string? text, string name, float min, float max, List<string> problems)
+    {
+        if (text is null) return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value) && value >= min && value <= max) return value;
+        string range = max == float.MaxValue ? $"at least {min.ToString(CultureInfo.InvariantCulture)}" : $"from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}";
+        problems.Add($"{name} must be a number (with a point for decimals) {range}, not \"{text}\".");
+        return null;
+    }
+
+    /// <summary>The folders and files the run will write: refused now rather than after the run, when the figures would be lost.</summary>
+    static void CheckPlaces(GameOptions options, bool dataDirGiven, List<string> problems)
+    {
+        if (dataDirGiven && string.IsNullOrWhiteSpace(options.DataDir))
+        {
+            problems.Add("--data-dir needs a folder; an empty name would fall back to the real data folder.");
+            return;
+        }
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        if (File.Exists(dataFolder)) problems.Add($"--data-dir \"{options.DataDir}\" is a file, not a folder.");
+        else if (!CanWriteIn(dataFolder)) problems.Add($"the data folder \"{dataFolder}\" cannot be written.");
+        string store = Path.GetFullPath(Path.Combine(dataFolder, DataFolder.SettingsFileName));
+        CheckOutput(options.Report, "--report", ".json", store, problems);
+        CheckOutput(options.Screenshot, "--screenshot", ".png", store, problems);
+        if (options.Screenshot is { } shot && !shot.EndsWith(".png", true, CultureInfo.InvariantCulture))
+            problems.Add("--screenshot must name a .png file.");
+    }
+
+    static void CheckOutput(string? file, string name, string kind, string store, List<string> problems)
+    {
+        if (file is null) return;
+        if (string.IsNullOrWhiteSpace(file)) { problems.Add($"{name} needs a file name ({kind})."); return; }
+        string full = Path.GetFullPath(file);
+        if (Directory.Exists(full)) problems.Add($"{name} \"{file}\" is a folder, not a file.");
+        else if (string.Equals(full, store, StringComparison.Ordinal) || full.StartsWith(store + "-", StringComparison.Ordinal))
+            problems.Add($"{name} \"{file}\" is the game's own store; it would be overwritten.");
+        else if (!CanWriteIn(Path.GetDirectoryName(full)!)) problems.Add($"{name} \"{file}\" cannot be written: its folder is not writable.");
+    }
+
+    /// <summary>Whether a folder takes a new file, or, when it does not exist yet, the folder it would be made in; nothing is made.</summary>
+    static bool CanWriteIn(string folder)
+    {
+        try
+        {
+            var existing = new DirectoryInfo(folder);
+            while (!existing.Exists)
+            {
+                if (File.Exists(existing.FullName) || existing.Parent is null) return false;
+                existing = existing.Parent;
+            }
+            string probe = Path.Combine(existing.FullName, ".vellmora-write-test-" + Environment.ProcessId);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return false;
+        }
     }
 }

@@ -17,7 +17,7 @@ if (options.Headless && options.Screenshot is not null)
 }
 if (!options.Headless && !DesktopHost.HasDisplay)
 {
-    Console.Error.WriteLine("vellmora: no display to open a window on (DISPLAY is not set). Run under a desktop or xvfb-run, or add --headless.");
+    Console.Error.WriteLine("vellmora: no display: use --headless or run under a display server (a desktop, or xvfb-run).");
     return DesktopHost.NoDisplay;
 }
 

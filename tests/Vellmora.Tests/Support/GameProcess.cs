@@ -37,7 +37,10 @@ public static class GameProcess
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
     /// <summary>Runs the game with <paramref name="arguments"/>, under Xvfb when <paramref name="window"/>.</summary>
-    public static Result Run(bool window, TimeSpan timeout, params string[] arguments)
+    public static Result Run(bool window, TimeSpan timeout, params string[] arguments) => Run(window, timeout, null, arguments);
+
+    /// <summary>As <see cref="Run(bool, TimeSpan, string[])"/>, with these environment variables set for the game.</summary>
+    public static Result Run(bool window, TimeSpan timeout, IDictionary<string, string>? environment, params string[] arguments)
     {
         var start = new ProcessStartInfo(window ? "xvfb-run" : "dotnet")
         {
@@ -49,6 +52,7 @@ public static class GameProcess
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         }
+        if (environment is not null) foreach (var (k, v) in environment) start.Environment[k] = v;
         start.ArgumentList.Add(GameAssembly);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

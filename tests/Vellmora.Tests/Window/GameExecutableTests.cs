@@ -21,11 +21,54 @@ public sealed class GameExecutableTests : IDisposable
     [InlineData("--lang=de", "de")]
     [InlineData("--fixed-dt=5", "--fixed-dt")]
     [InlineData("--scene=Nowhere", "Nowhere")]
+    [InlineData("--frames=99999999999", "--frames")]
+    [InlineData("--frames=abc", "--frames")]
+    [InlineData("--frames=1.5", "--frames")]
+    [InlineData("--seconds=abc", "--seconds")]
+    [InlineData("--seconds=1,5", "--seconds")]
+    [InlineData("--seconds=NaN", "--seconds")]
+    [InlineData("--fixed-dt=abc", "--fixed-dt")]
+    [InlineData("--fixed-dt=1e-45", "--fixed-dt")]
     public void Bad_options_end_with_code_2_and_a_message_naming_them(string option, string named)
     {
         var result = GameProcess.Run(false, TimeSpan.FromSeconds(60), option, "--headless");
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(named, result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors); // a message, not a stack trace
+    }
+
+    [Fact]
+    public void Places_the_run_cannot_write_are_refused_before_it_starts()
+    {
+        var data = Path.Combine(folder, "data");
+        var file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "x");
+        foreach (var (args, named) in new[]
+        {
+            (new[] { "--data-dir", "" }, "--data-dir"),
+            (new[] { "--data-dir", file }, "--data-dir"),
+            (new[] { "--data-dir", data, "--report", folder }, "--report"),
+            (new[] { "--data-dir", data, "--report", Path.Combine(data, "settings.db") }, "store"),
+            (new[] { "--data-dir", data, "--report", Path.Combine(file, "report.json") }, "--report"),
+        })
+        {
+            var result = GameProcess.Run(false, TimeSpan.FromSeconds(60), [.. args, "--headless", "--frames", "2"]);
+            Assert.True(result.ExitCode == 2, string.Join(' ', args) + ": " + result.Errors);
+            Assert.Contains(named, result.Errors);
+        }
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_a_display_that_is_not_there_is_refused_before_the_window_opens()
+    {
+        var version = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--version");
+        Assert.Equal(0, version.ExitCode);
+        Assert.StartsWith("vellmora ", version.Output.Trim());
+        var noDisplay = GameProcess.Run(false, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["DISPLAY"] = ":97", ["WAYLAND_DISPLAY"] = "" },
+            "--frames", "2", "--data-dir", Path.Combine(folder, "data"));
+        Assert.Equal(2, noDisplay.ExitCode);
+        Assert.Contains("no display", noDisplay.Errors);
     }
 
     [Fact]
@@ -33,7 +76,7 @@ public sealed class GameExecutableTests : IDisposable
     {
         var result = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--data-dir", "--lang", "--headless", "--fixed-dt", "--report" })
+        foreach (var option in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--data-dir", "--lang", "--headless", "--fixed-dt", "--report", "--version" })
             Assert.Contains(option, result.Output);
     }
 
