@@ -40,9 +40,18 @@ public sealed class UserProfile
         string stored = store.GetString(USER_PROFILE_KEY);
         var profile = new UserProfile();
         instance = profile;
-        if (!string.IsNullOrEmpty(stored) && !JsonRecords.Overwrite(stored, profile))
+        if (stored.Length == 0 && store.HasKey(USER_PROFILE_KEY))
         {
-            KeepUnreadable(store, stored);
+            // The row holds a number instead of the text: kept, and the profile starts anew.
+            KeepUnreadable(store, StoredNumber(store), "holds a number, not the profile's text");
+        }
+        else if (!string.IsNullOrEmpty(stored) && !JsonRecords.Overwrite(stored, profile))
+        {
+            KeepUnreadable(store, stored, "could not be read");
+        }
+        else if (!string.IsNullOrEmpty(stored) && ProfileRepair.Repair(stored, profile) is { Count: > 0 } members)
+        {
+            KeepUnreadable(store, stored, $"had members it could not take as they were ({string.Join(", ", members)}); the rest is kept");
         }
         if (!profile.userProfileInitialized)
         {
@@ -62,11 +71,26 @@ public sealed class UserProfile
     /// <summary>Forgets the loaded profile so that the next <see cref="GetInstance"/> reads the store again (a new run).</summary>
     public static void ForgetLoaded() => instance = null;
 
-    static void KeepUnreadable(ISettingsStore store, string stored)
+    static string StoredNumber(ISettingsStore store)
+    {
+        int i = store.GetInt(USER_PROFILE_KEY);
+        return i != 0 ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : store.GetFloat(USER_PROFILE_KEY).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Keeps the stored text under a backup key, once: the same text found again at the next start is not copied again.</summary>
+    static void KeepUnreadable(ISettingsStore store, string stored, string what)
     {
         int n = 1;
-        while (store.HasKey(UNREADABLE_PROFILE_KEY_PREFIX + n)) n++;
+        while (store.HasKey(UNREADABLE_PROFILE_KEY_PREFIX + n))
+        {
+            if (store.GetString(UNREADABLE_PROFILE_KEY_PREFIX + n) == stored)
+            {
+                Runtime.Current.Log.Warning($"The stored profile {what}; it was kept before under \"{UNREADABLE_PROFILE_KEY_PREFIX + n}\".");
+                return;
+            }
+            n++;
+        }
         store.SetString(UNREADABLE_PROFILE_KEY_PREFIX + n, stored);
-        Runtime.Current.Log.Warning($"The stored profile could not be read; starting a new profile and keeping the old text under \"{UNREADABLE_PROFILE_KEY_PREFIX + n}\".");
+        Runtime.Current.Log.Warning($"The stored profile {what}; the old text is kept under \"{UNREADABLE_PROFILE_KEY_PREFIX + n}\".");
     }
 }

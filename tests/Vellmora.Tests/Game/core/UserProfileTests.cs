@@ -44,6 +44,36 @@ public class UserProfileTests
         Assert.True(p.userProfileInitialized);
     }
 
+    [Theory]
+    [InlineData("{\"userProfileInitialized\":true,\"availableCache\":\"123456\"}", "availableCache", 123456, new[] { 9, 9, 9, 9, 9 })]
+    [InlineData("{\"userProfileInitialized\":true,\"availableCache\":123456.5}", "availableCache", 123456, new[] { 9, 9, 9, 9, 9 })]
+    [InlineData("{\"userProfileInitialized\":true,\"availableCache\":2147483648}", "availableCache", int.MaxValue, new[] { 9, 9, 9, 9, 9 })]
+    [InlineData("{\"userProfileInitialized\":\"yes\",\"availableCache\":50000}", "userProfileInitialized", 50000, new[] { 9, 9, 9, 9, 9 })]
+    [InlineData("{\"userProfileInitialized\":true,\"listOfUnlockedTrucks\":[1,\"x\",9,9,9],\"availableCache\":70}", "listOfUnlockedTrucks", 70, new[] { 1, 9, 9, 9, 9 })]
+    public void A_member_of_the_wrong_form_is_mended_where_it_can_be_logged_by_name_and_the_text_kept_once(string stored, string member, int cash, int[] trucks)
+    {
+        using var t = new TestRuntime();
+        var p = LoadFrom(t, stored);
+        Assert.Equal(cash, p.availableCache);
+        Assert.Equal(trucks.Select(n => (VehicleType)n), p.listOfUnlockedTrucks);
+        Assert.True(p.userProfileInitialized);
+        Assert.Equal(stored, t.Runtime.Settings.GetString(UserProfile.UNREADABLE_PROFILE_KEY_PREFIX + "1"));
+        Assert.Single(t.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(member));
+
+        LoadFrom(t, stored); // the next start: the same text is not copied again
+        Assert.False(t.Runtime.Settings.HasKey(UserProfile.UNREADABLE_PROFILE_KEY_PREFIX + "2"));
+    }
+
+    [Fact]
+    public void A_profile_row_holding_a_number_is_kept_and_the_profile_starts_anew()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Settings.SetInt("USER_PROFILE_KEY", 42);
+        UserProfile.ForgetLoaded();
+        Assert.Equal(6000, UserProfile.GetInstance().availableCache);
+        Assert.Equal("42", t.Runtime.Settings.GetString(UserProfile.UNREADABLE_PROFILE_KEY_PREFIX + "1"));
+    }
+
     [Fact]
     public void An_unreadable_profile_gives_a_new_one_and_keeps_the_old_text()
     {
