@@ -41,7 +41,7 @@ public sealed class LocalizationManager : Component
         var file = index < manager.listOfLocalizationFiles.Length ? manager.listOfLocalizationFiles[index] : null;
         var text = file?.Text;
         var table = new ListOfTextNod();
-        if (text is null || !JsonRecords.Overwrite(text, table))
+        if (text is null || !JsonRecords.Overwrite(text, table) || !HasListOfEntries(text))
         {
             Runtime.Current.Log.Error($"Text table {index} ({file?.Name ?? "missing"}) could not be read; texts show as #KEY#.");
             table = new ListOfTextNod();
@@ -52,6 +52,14 @@ public sealed class LocalizationManager : Component
         {
             if (nod?.key is { } key) manager.byKey.TryAdd(key, nod.text ?? "");
         }
+    }
+
+    /// <summary>Whether the table's "list" is an array of entries: any other shape reads as no table at all.</summary>
+    static bool HasListOfEntries(string text)
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        return document.RootElement.TryGetProperty("list", out var list) && list.ValueKind == System.Text.Json.JsonValueKind.Array
+            && list.EnumerateArray().All(e => e.ValueKind == System.Text.Json.JsonValueKind.Object);
     }
 
     /// <summary>The text for <paramref name="key"/>; "#key#" when the table lacks it; "" when there is no manager.</summary>

@@ -45,6 +45,9 @@ public class LocalizationTests
     [Theory]
     [InlineData("not json")]
     [InlineData(null)]
+    [InlineData("{\"list\":{\"key\":\"YES\",\"text\":\"Yes\"}}")]
+    [InlineData("{\"list\":[\"YES\",\"Yes\"]}")]
+    [InlineData("{\"entries\":[]}")]
     public void A_missing_or_broken_table_shows_keys_and_logs_once(string? text)
     {
         using var t = WithTables(SystemLanguage.English, text is null ? null : TextAsset.FromText("en", text));
