@@ -40,10 +40,11 @@ public static class GameSession
             Headless = options.Headless,
         };
         platform.Analytics.FilePath = Path.Combine(dataFolder, "analytics.log");
-        var settings = new SqliteSettingsStore(Path.Combine(dataFolder, DataFolder.SettingsFileName));
+        var opened = SettingsStoreOpener.Open(Path.Combine(dataFolder, DataFolder.SettingsFileName), DateTime.Now, log);
         UseCultureOf(platform.Language);
-        var runtime = new Runtime(new RuntimeServices { Log = log, Settings = settings, Platform = platform });
+        var runtime = new Runtime(new RuntimeServices { Log = log, Settings = opened.Store, Platform = platform });
         VellmoraGame.Install(runtime);
+        StartupNotice.Tell(runtime, opened.MovedAsidePath, opened.Unsaved);
         return runtime;
     }
 }

@@ -15,8 +15,20 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     const int KindInt = 0, KindFloat = 1, KindText = 2;
 
+    /// <summary>How long a write waits for another process's lock before it is kept in memory to be tried again, ms.</summary>
+    public const int BusyWaitMs = 250;
+
     readonly SqliteConnection connection;
     readonly SqliteCommand select, selectLarge, upsert, upsertLarge, delete, deleteLarge;
+    // Writes the file would not take (locked by another process): served from here and tried again with the next write.
+    readonly Dictionary<string, (int kind, object? value)> pending = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+
+    /// <summary>Where problems are told (a value of the wrong kind, a write kept back); none: not told.</summary>
+    public Action<string>? Warn { get; set; }
+
+    /// <summary>Writes waiting in memory for the file to take them.</summary>
+    public int PendingWrites => pending.Count;
 
     public SqliteSettingsStore(string filePath)
     {
@@ -28,105 +40,259 @@ public sealed class SqliteSettingsStore : ISettingsStore
             DataSource = filePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // The library retries a locked file for this many seconds on top of SQLite's own wait; 1 is its least.
+            DefaultTimeout = 1,
         }.ToString());
-        connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        // NORMAL in WAL mode never corrupts and keeps every commit across a killed process.
-        Execute("PRAGMA synchronous=NORMAL;");
-        Execute("PRAGMA busy_timeout=2000;");
-        Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-        Execute("CREATE TABLE IF NOT EXISTS large_texts (key TEXT PRIMARY KEY, value TEXT NOT NULL);");
-
-        select = Prepare("SELECT kind, value FROM settings WHERE key = $key;");
-        selectLarge = Prepare("SELECT value FROM large_texts WHERE key = $key;");
-        upsert = Prepare("INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
-        upsertLarge = Prepare("INSERT INTO large_texts (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;");
-        delete = Prepare("DELETE FROM settings WHERE key = $key;");
-        deleteLarge = Prepare("DELETE FROM large_texts WHERE key = $key;");
+        try
+        {
+            connection.Open();
+            CheckSchema(); // before anything is changed: a file that is not ours is left as it was
+            Execute("PRAGMA journal_mode=WAL;");
+            // NORMAL in WAL mode never corrupts and keeps every commit across a killed process.
+            Execute("PRAGMA synchronous=NORMAL;");
+            Execute($"PRAGMA busy_timeout={BusyWaitMs};");
+            Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+            Execute("CREATE TABLE IF NOT EXISTS large_texts (key TEXT PRIMARY KEY, value TEXT NOT NULL);");
+            select = Prepare("SELECT kind, value FROM settings WHERE key = $key;");
+            selectLarge = Prepare("SELECT value FROM large_texts WHERE key = $key;");
+            upsert = Prepare("INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
+            upsertLarge = Prepare("INSERT INTO large_texts (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;");
+            delete = Prepare("DELETE FROM settings WHERE key = $key;");
+            deleteLarge = Prepare("DELETE FROM large_texts WHERE key = $key;");
+        }
+        catch
+        {
+            connection.Dispose(); // a file that is no store of ours is let go, so that it can be set aside
+            throw;
+        }
     }
 
     public string FilePath { get; }
 
-    public int GetInt(string key) => Read(key) is (KindInt, long l) ? (int)l : 0;
+    /// <summary>Takes the write lock for a moment: a file or folder that cannot be written fails here, not at the first save.</summary>
+    public void CheckWritable()
+    {
+        try
+        {
+            Execute("BEGIN IMMEDIATE;");
+            Execute("ROLLBACK;");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 5 or 6)
+        {
+            // Another program holds the lock: the file itself can be written.
+        }
+    }
 
-    public float GetFloat(string key) => Read(key) is (KindFloat, double d) ? (float)d : 0f;
+    /// <summary>
+    /// Throws <see cref="InvalidDataException"/> when the file holds something other than the store's tables (another
+    /// program's database, a view in their place, other columns); an empty file is a new store.
+    /// </summary>
+    void CheckSchema()
+    {
+        var objects = new Dictionary<string, string>(StringComparer.Ordinal);
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name, type FROM sqlite_master WHERE name NOT LIKE 'sqlite_%';";
+            using var reader = list.ExecuteReader();
+            while (reader.Read()) objects[reader.GetString(0)] = reader.GetString(1);
+        }
+        if (objects.Count == 0) return;
+        foreach (var name in objects.Keys)
+        {
+            if (name is not ("settings" or "large_texts") && !name.StartsWith("sqlite_autoindex_", StringComparison.Ordinal))
+                throw new InvalidDataException($"{FilePath} holds \"{name}\", which is not part of the settings store.");
+        }
+        foreach (var (table, columns) in new[] { ("settings", new[] { "key", "kind", "value" }), ("large_texts", new[] { "key", "value" }) })
+        {
+            if (!objects.TryGetValue(table, out var type))
+            {
+                if (table == "settings") throw new InvalidDataException($"{FilePath} has no \"settings\" table.");
+                continue; // made below
+            }
+            if (type != "table") throw new InvalidDataException($"\"{table}\" in {FilePath} is not a table.");
+            using var info = connection.CreateCommand();
+            info.CommandText = $"PRAGMA table_info({table});";
+            var found = new List<(string name, bool key)>();
+            using (var reader = info.ExecuteReader())
+            {
+                while (reader.Read()) found.Add((reader.GetString(1), reader.GetInt64(5) > 0));
+            }
+            if (!found.Select(c => c.name).SequenceEqual(columns) || !found[0].key)
+                throw new InvalidDataException($"The table \"{table}\" in {FilePath} has other columns than the store's.");
+        }
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check;";
+        if (check.ExecuteScalar() as string != "ok") throw new InvalidDataException($"{FilePath} is damaged.");
+    }
+
+    const int KindDeleted = -1;
+
+    public int GetInt(string key) => Current(key) is (KindInt, long l) ? (int)l : 0;
+
+    public float GetFloat(string key) => Current(key) is (KindFloat, double d) ? (float)d : 0f;
 
     public string GetString(string key)
     {
+        if (pending.TryGetValue(key, out var kept)) return kept.value as string ?? "";
         if (Read(key) is (KindText, string s)) return s;
-        selectLarge.Parameters["$key"].Value = key;
-        return selectLarge.ExecuteScalar() as string ?? "";
-    }
-
-    public void SetInt(string key, int value) => Write(key, KindInt, value);
-
-    public void SetFloat(string key, float value) => Write(key, KindFloat, (double)value);
-
-    public void SetString(string key, string value)
-    {
-        value ??= "";
-        if (value.Length <= LargeTextLength)
+        try
         {
-            Write(key, KindText, value);
-            return;
+            selectLarge.Parameters["$key"].Value = key;
+            return selectLarge.ExecuteScalar() as string ?? "";
         }
-        using var transaction = connection.BeginTransaction();
-        Bind(delete, transaction, key);
-        delete.ExecuteNonQuery();
-        Bind(upsertLarge, transaction, key);
-        upsertLarge.Parameters["$value"].Value = value;
-        upsertLarge.ExecuteNonQuery();
-        transaction.Commit();
+        catch (SqliteException e) { Report(key, $"could not be read ({e.SqliteErrorCode})"); return ""; }
     }
+
+    public void SetInt(string key, int value) => Store(key, KindInt, (long)value);
+
+    public void SetFloat(string key, float value) => Store(key, KindFloat, (double)value);
+
+    public void SetString(string key, string value) => Store(key, KindText, value ?? "");
 
     public bool HasKey(string key)
     {
+        if (pending.TryGetValue(key, out var kept)) return kept.kind != KindDeleted;
         if (Read(key) is not null) return true;
-        selectLarge.Parameters["$key"].Value = key;
-        return selectLarge.ExecuteScalar() is not null;
+        try
+        {
+            selectLarge.Parameters["$key"].Value = key;
+            return selectLarge.ExecuteScalar() is not null;
+        }
+        catch (SqliteException) { return false; }
     }
 
-    public void DeleteKey(string key)
+    public void DeleteKey(string key) => Store(key, KindDeleted, null);
+
+    (int kind, object value)? Current(string key) =>
+        pending.TryGetValue(key, out var kept) ? (kept.kind == KindDeleted ? null : (kept.kind, kept.value!)) : Read(key);
+
+    /// <summary>Writes now; when the file is locked, keeps the write in memory and tries it again with the next one.</summary>
+    void Store(string key, int kind, object? value)
     {
-        using var transaction = connection.BeginTransaction();
-        Bind(delete, transaction, key);
+        pending.Remove(key);
+        if (!TryWrite(key, kind, value))
+        {
+            pending[key] = (kind, value);
+            Report("(writes)", "are kept in memory while the store is locked by another program; they are written when it is free again");
+            return;
+        }
+        FlushPending();
+    }
+
+    void FlushPending()
+    {
+        if (pending.Count == 0) return;
+        foreach (var (key, (kind, value)) in pending.ToArray())
+        {
+            if (!TryWrite(key, kind, value)) return;
+            pending.Remove(key);
+        }
+    }
+
+    bool TryWrite(string key, int kind, object? value)
+    {
+        try
+        {
+            if (kind == KindDeleted) Delete(key);
+            else if (kind == KindText && ((string)value!).Length > LargeTextLength) WriteLarge(key, (string)value!);
+            else Write(key, kind, value!);
+            return true;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 5 or 6) // busy, locked
+        {
+            return false;
+        }
+    }
+
+    void WriteLarge(string key, string value) => InWriteTransaction(() =>
+    {
+        Bind(delete, key);
         delete.ExecuteNonQuery();
-        Bind(deleteLarge, transaction, key);
+        Bind(upsertLarge, key);
+        upsertLarge.Parameters["$value"].Value = value;
+        upsertLarge.ExecuteNonQuery();
+    });
+
+    void Delete(string key) => InWriteTransaction(() =>
+    {
+        Bind(delete, key);
+        delete.ExecuteNonQuery();
+        Bind(deleteLarge, key);
         deleteLarge.ExecuteNonQuery();
-        transaction.Commit();
+    });
+
+    /// <summary>
+    /// One committed write. The write lock is taken first, straight from SQLite, so that a file locked by another
+    /// program gives up after <see cref="BusyWaitMs"/> instead of the library's retries of a second or more.
+    /// </summary>
+    void InWriteTransaction(Action work)
+    {
+        int rc = SQLitePCL.raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE;");
+        if (rc != 0) throw new SqliteException($"The store is locked (SQLite error {rc}).", rc);
+        try
+        {
+            work();
+            rc = SQLitePCL.raw.sqlite3_exec(connection.Handle, "COMMIT;");
+            if (rc != 0) throw new SqliteException($"The write could not be committed (SQLite error {rc}).", rc);
+        }
+        catch
+        {
+            SQLitePCL.raw.sqlite3_exec(connection.Handle, "ROLLBACK;");
+            throw;
+        }
     }
 
-    void Write(string key, int kind, object value)
+    void Report(string key, string what)
     {
-        using var transaction = connection.BeginTransaction();
-        Bind(deleteLarge, transaction, key);
+        if (reportedKeys.Add(key + what)) Warn?.Invoke($"Settings {(key.StartsWith('(') ? key.Trim('(', ')') : $"value \"{key}\"")} {what}.");
+    }
+
+    void Write(string key, int kind, object value) => InWriteTransaction(() =>
+    {
+        Bind(deleteLarge, key);
         deleteLarge.ExecuteNonQuery();
-        Bind(upsert, transaction, key);
+        Bind(upsert, key);
         upsert.Parameters["$kind"].Value = kind;
         upsert.Parameters["$value"].Value = value;
         upsert.ExecuteNonQuery();
-        transaction.Commit();
-    }
+    });
 
+    /// <summary>The stored kind and value; a row whose value does not match its kind (NULL, a text for a number) reads as missing.</summary>
     (int kind, object value)? Read(string key)
     {
-        select.Transaction = null;
-        select.Parameters["$key"].Value = key;
-        using var reader = select.ExecuteReader();
-        if (!reader.Read()) return null;
-        int kind = reader.GetInt32(0);
-        object value = kind switch
+        try
         {
-            KindInt => reader.GetInt64(1),
-            KindFloat => reader.GetDouble(1),
-            _ => reader.GetString(1),
-        };
-        return (kind, value);
+            select.Transaction = null;
+            select.Parameters["$key"].Value = key;
+            using var reader = select.ExecuteReader();
+            if (!reader.Read()) return null;
+            object kindValue = reader.GetValue(0), raw = reader.GetValue(1);
+            int kind = kindValue is long k ? (int)k : -2;
+            object? value = (kind, raw) switch
+            {
+                (KindInt, long l) => l,
+                (KindFloat, double d) => d,
+                (KindFloat, long l) => (double)l,
+                (KindText, string s) => s,
+                _ => null,
+            };
+            if (value is null)
+            {
+                Report(key, "is not of the kind it is marked as; it reads as missing");
+                return null;
+            }
+            return (kind, value);
+        }
+        catch (SqliteException e)
+        {
+            Report(key, $"could not be read ({e.SqliteErrorCode}); it reads as missing");
+            return null;
+        }
     }
 
-    static void Bind(SqliteCommand command, SqliteTransaction transaction, string key)
+    static void Bind(SqliteCommand command, string key)
     {
-        command.Transaction = transaction;
+        command.Transaction = null;
         command.Parameters["$key"].Value = key;
     }
 
@@ -151,6 +317,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     public void Dispose()
     {
+        FlushPending();
         try { Execute("PRAGMA wal_checkpoint(TRUNCATE);"); }
         catch (SqliteException) { /* another process holds the file; the log is checkpointed on its next open */ }
         foreach (var c in new[] { select, selectLarge, upsert, upsertLarge, delete, deleteLarge }) c.Dispose();

@@ -14,6 +14,9 @@ public sealed class LocalizationManager : Component
     public TextAsset?[] listOfLocalizationFiles = [];
     static readonly RuntimeLocal<LocalizationManager?> instanceLocal = new();
     static LocalizationManager? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
+
+    /// <summary>The manager of this run, once the splash has made it.</summary>
+    public static LocalizationManager? Instance => instance;
     public ListOfTextNod listOfTextNod = new();
     Dictionary<string, string> byKey = new(StringComparer.Ordinal);
 
