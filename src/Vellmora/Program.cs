@@ -21,6 +21,14 @@ if (!options.Headless && !DesktopHost.HasDisplay)
     return DesktopHost.NoDisplay;
 }
 
+// A broken install is told now, in one line, not when the first drive loads.
+try { MapData.Load(); }
+catch (InvalidDataException e)
+{
+    Console.Error.WriteLine("vellmora: " + e.Message);
+    return CommandLine.BadUsage;
+}
+
 using var runtime = GameSession.Create(options, Console.Out);
 VellmoraGame.Start(runtime, options.Scene);
 return options.Headless ? HeadlessRunner.Run(runtime, options) : WindowRunner.Run(runtime, options);

@@ -20,7 +20,13 @@ public static class ProfileRepair
             if (Number(cash) is { } value) profile.availableCache = (int)Math.Clamp(Math.Round(value, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
             mended.Add(nameof(UserProfile.availableCache));
         }
-        if (root.TryGetProperty(nameof(UserProfile.userProfileInitialized), out var flag) && flag.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        if (!root.TryGetProperty(nameof(UserProfile.userProfileInitialized), out var flag) && root.TryGetProperty(nameof(UserProfile.availableCache), out _))
+        {
+            // No flag, but cash: the flag's name was damaged. The cash is the player's; the starting cash must not replace it.
+            profile.userProfileInitialized = true;
+            mended.Add(nameof(UserProfile.userProfileInitialized));
+        }
+        else if (flag.ValueKind is not (JsonValueKind.True or JsonValueKind.False or JsonValueKind.Undefined))
         {
             // A stored profile was made by a first load: its starting cash has been given.
             profile.userProfileInitialized = true;
@@ -44,6 +50,12 @@ public static class ProfileRepair
         {
             if (mission.ValueKind == JsonValueKind.Number) profile.lastMissionId = mission.GetRawText();
             mended.Add(nameof(UserProfile.lastMissionId));
+        }
+        // A member the profile does not know may be one whose name was damaged: its value is kept with the text.
+        var known = Vellmora.Engine.JsonRecords.FieldsOf(typeof(UserProfile)).Select(f => f.Name).ToHashSet();
+        foreach (var member in root.EnumerateObject())
+        {
+            if (!known.Contains(member.Name)) mended.Add($"\"{member.Name}\", which a profile does not have");
         }
         return mended;
     }

@@ -25,27 +25,25 @@ public sealed class MapData
         path ??= Path.Combine(GameContent.Folder, FILE);
         string text;
         try { text = File.ReadAllText(path); }
-        catch (IOException e) { throw new InvalidDataException($"The world map {path} could not be read: {e.Message}", e); }
-        var map = JsonRecords.FromJson<MapData>(text) ?? throw new InvalidDataException($"The world map {path} is not JSON.");
-        map.Validate(path);
-        return map;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InvalidDataException($"The world map {path} could not be read: {e.Message}", e); }
+        return Parse(text, path);
     }
 
-    void Validate(string path)
+    /// <summary>Reads and checks a map text; every error names <paramref name="path"/>, the field and its value.</summary>
+    public static MapData Parse(string text, string path)
     {
-        if (towns.Length == 0) throw new InvalidDataException($"The world map {path} has no towns.");
-        foreach (var r in roads)
+        System.Text.Json.JsonDocument document;
+        try { document = System.Text.Json.JsonDocument.Parse(text); }
+        catch (System.Text.Json.JsonException e) { throw new InvalidDataException($"The world map {path} is not JSON: {e.Message}"); }
+        using (document)
         {
-            foreach (var end in new[] { r.from, r.to })
-            {
-                var (town, _) = MapRoad.SplitEnd(end);
-                if (!towns.Any(t => t.name == town)) throw new InvalidDataException($"The world map {path}: road end \"{end}\" names no town.");
-            }
+            var shape = JsonShape.Mismatches(document.RootElement, typeof(MapData));
+            if (shape.Count > 0) throw new InvalidDataException($"The world map {path}: {string.Join("; ", shape.Take(5))}.");
         }
-        foreach (var s in sites.Concat(stations))
-        {
-            if (s.town.Length > 0 && !towns.Any(t => t.name == s.town)) throw new InvalidDataException($"The world map {path}: \"{s.id}\" names no town \"{s.town}\".");
-        }
+        var map = JsonRecords.FromJson<MapData>(text) ?? throw new InvalidDataException($"The world map {path} is not a JSON object.");
+        var problems = new MapChecks(map).Problems();
+        if (problems.Count > 0) throw new InvalidDataException($"The world map {path}: {string.Join("; ", problems.Take(5))}.");
+        return map;
     }
 
     public MapTown Town(string name) => towns.First(t => t.name == name);

@@ -80,6 +80,17 @@ public class WorldMapTests
     [InlineData("{ not json", "not JSON")]
     [InlineData("{\"towns\":[]}", "no towns")]
     [InlineData("{\"towns\":[{\"name\":\"A\"}],\"roads\":[{\"from\":\"A:north\",\"to\":\"Nowhere:south\"}]}", "Nowhere")]
+    [InlineData("{\"towns\":[{\"name\":\"A\",\"blocks\":[100000,100000]}]}", "towns[0].blocks[0] is 100000")]
+    [InlineData("{\"towns\":[{\"name\":\"A\",\"blocks\":[3]}]}", "towns[0].blocks has 1 entries")]
+    [InlineData("{\"towns\":[{\"name\":\"A\",\"block\":-5}]}", "towns[0].block is -5")]
+    [InlineData("{\"size\":0,\"towns\":[{\"name\":\"A\"}]}", "size is 0")]
+    [InlineData("{\"size\":99999,\"towns\":[{\"name\":\"A\"}]}", "size is 99999")]
+    [InlineData("{\"towns\":[{\"name\":\"A\",\"center\":\"middle\"}]}", "towns[0].center is \"middle\"")]
+    [InlineData("{\"towns\":[{\"name\":\"A\",\"speedLimit\":50.5}]}", "towns[0].speedLimit is 50.5")]
+    [InlineData("{\"towns\":[{\"name\":\"A\"}],\"sites\":[{\"id\":\"S\",\"town\":\"A\",\"corner\":[7,0]}]}", "sites[0].corner[0] is 7")]
+    [InlineData("{\"towns\":[{\"name\":\"A\"}],\"hills\":[{\"center\":[0]}]}", "hills[0].center has 1 entries")]
+    [InlineData("{\"towns\":[{\"name\":\"A\"}],\"spawn\":{\"town\":\"B\"}}", "spawn.town is \"B\"")]
+    [InlineData("[1,2,3]", "an object")]
     public void A_broken_map_is_a_clear_error_naming_the_file(string text, string message)
     {
         var file = Path.Combine(Path.GetTempPath(), "vellmora-map-" + Guid.NewGuid().ToString("N") + ".json");
