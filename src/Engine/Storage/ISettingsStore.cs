@@ -14,4 +14,10 @@ public interface ISettingsStore : IDisposable
     void SetString(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>Copies the value under <paramref name="from"/> to <paramref name="to"/> exactly as stored (a backup that keeps every byte).</summary>
+    void CopyKey(string from, string to)
+    {
+        if (HasKey(from)) SetString(to, GetString(from));
+    }
 }

@@ -163,6 +163,27 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     public void DeleteKey(string key) => Store(key, KindDeleted, null);
 
+    public void CopyKey(string from, string to)
+    {
+        if (pending.ContainsKey(from)) { SetString(to, GetString(from)); return; }
+        InWriteTransaction(() =>
+        {
+            foreach (var sql in new[]
+            {
+                "DELETE FROM settings WHERE key = $to; DELETE FROM large_texts WHERE key = $to;",
+                "INSERT INTO settings (key, kind, value) SELECT $to, kind, value FROM settings WHERE key = $from;",
+                "INSERT INTO large_texts (key, value) SELECT $to, value FROM large_texts WHERE key = $from;",
+            })
+            {
+                using var copy = connection.CreateCommand();
+                copy.CommandText = sql;
+                copy.Parameters.AddWithValue("$from", from);
+                copy.Parameters.AddWithValue("$to", to);
+                copy.ExecuteNonQuery();
+            }
+        });
+    }
+
     (int kind, object value)? Current(string key) =>
         pending.TryGetValue(key, out var kept) ? (kept.kind == KindDeleted ? null : (kept.kind, kept.value!)) : Read(key);
 

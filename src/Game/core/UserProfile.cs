@@ -43,7 +43,7 @@ public sealed class UserProfile
         if (stored.Length == 0 && store.HasKey(USER_PROFILE_KEY))
         {
             // The row holds a number instead of the text: kept, and the profile starts anew.
-            KeepUnreadable(store, StoredNumber(store), "holds a number, not the profile's text");
+            KeepUnreadable(store, StoredNumber(store), "holds a number, not the profile's text", copyRow: false);
         }
         else if (!string.IsNullOrEmpty(stored) && !JsonRecords.Overwrite(stored, profile))
         {
@@ -78,7 +78,7 @@ public sealed class UserProfile
     }
 
     /// <summary>Keeps the stored text under a backup key, once: the same text found again at the next start is not copied again.</summary>
-    static void KeepUnreadable(ISettingsStore store, string stored, string what)
+    static void KeepUnreadable(ISettingsStore store, string stored, string what, bool copyRow = true)
     {
         int n = 1;
         while (store.HasKey(UNREADABLE_PROFILE_KEY_PREFIX + n))
@@ -90,7 +90,8 @@ public sealed class UserProfile
             }
             n++;
         }
-        store.SetString(UNREADABLE_PROFILE_KEY_PREFIX + n, stored);
+        if (copyRow) store.CopyKey(USER_PROFILE_KEY, UNREADABLE_PROFILE_KEY_PREFIX + n); // every byte, also of a text that is no UTF-8
+        else store.SetString(UNREADABLE_PROFILE_KEY_PREFIX + n, stored);
         Runtime.Current.Log.Warning($"The stored profile {what}; the old text is kept under \"{UNREADABLE_PROFILE_KEY_PREFIX + n}\".");
     }
 }

@@ -117,4 +117,21 @@ public sealed class SettingsStoreHealingTests : IDisposable
         using var fresh = new SqliteSettingsStore(StorePath);
         Assert.Equal((250, "brivo"), (fresh.GetInt("cash"), fresh.GetString("truck")));
     }
+
+    [Fact]
+    public void A_profile_text_that_is_no_UTF8_is_kept_byte_for_byte()
+    {
+        using (var store = new SqliteSettingsStore(StorePath)) store.SetInt("touch", 1);
+        Sql(StorePath, "INSERT INTO settings (key, kind, value) VALUES ('USER_PROFILE_KEY', 2, CAST(x'7b22ff61fe22' AS TEXT));");
+        using (var t = new TestRuntime(new SqliteSettingsStore(StorePath)))
+        {
+            Vellmora.Game.UserProfile.ForgetLoaded();
+            Assert.Equal(6000, Vellmora.Game.UserProfile.GetInstance().availableCache);
+        }
+        using var c = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        c.Open();
+        using var read = c.CreateCommand();
+        read.CommandText = "SELECT hex(value) FROM settings WHERE key = 'USER_PROFILE_KEY_UNREADABLE_1';";
+        Assert.Equal("7B22FF61FE22", read.ExecuteScalar());
+    }
 }
