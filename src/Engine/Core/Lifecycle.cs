@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     readonly HookList afterFrameList = new();
     readonly List<Component> pendingFirstFrame = new();
     readonly List<Component> running = new();
+    bool anyDisabled; // since the last compaction: otherwise there is nothing to drop
     static readonly Dictionary<Type, HookSet> hookCache = new();
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
@@ -101,6 +102,7 @@ internal sealed class Lifecycle
     void Disable(Component c)
     {
         c.InEnabledState = false;
+        anyDisabled = true;
         runtime.Guard(c, c.OnDisabled);
     }
 
@@ -143,6 +145,8 @@ internal sealed class Lifecycle
     /// <summary>Drops components that are no longer enabled from the per-step lists.</summary>
     public void Compact()
     {
+        if (!anyDisabled) return;
+        anyDisabled = false;
         frameList.Compact();
         physicsList.Compact();
         afterFrameList.Compact();

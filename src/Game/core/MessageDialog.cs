@@ -16,6 +16,15 @@ public sealed class MessageDialog : Component
     /// <summary>How long the dialog stays after its first press, in real seconds (it also goes while the game stays paused).</summary>
     public const float CLOSE_DELAY = 0.1f;
 
+    static readonly RuntimeLocal<HashSet<MessageDialog>> shown = new(() => new());
+
+    /// <summary>Whether a dialog is up in this runtime (without searching the scenes for one).</summary>
+    public static bool AnyShown => shown.Value.Count > 0;
+
+    protected override void OnEnabled() => shown.Value.Add(this);
+
+    protected override void OnDisabled() => shown.Value.Remove(this);
+
     public SceneObject? buttonConfirmationTrue;
     public SceneObject? buttonConfirmationFalse;
     public SceneObject? buttonClose;

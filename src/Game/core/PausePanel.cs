@@ -17,7 +17,7 @@ public sealed class PausePanel : Component
     {
         // Keys wait while a dialog asks something (it has the game paused for its own answer), and while the
         // screen fades: pausing then would stop the fade and leave the screen black.
-        if (!ScreenFader.IsScreenClear || Runtime.FindComponent<MessageDialog>() is not null) return;
+        if (!ScreenFader.IsScreenClear || MessageDialog.AnyShown) return;
         if (Runtime.Input.WasPressed(Key.Escape))
         {
             if (IsOpen) OnButtonResumeClicked();
