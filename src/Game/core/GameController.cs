@@ -173,6 +173,59 @@ public sealed class GameController : Component
             null, null);
     }
 
+    /// <summary>Whether the out-of-gas screen has been shown in this drive: it comes at most once.</summary>
+    public bool outOfGasExecuted;
+
+    /// <summary>What a tow to the nearest gas station costs.</summary>
+    public const int TOW_COST = 150;
+
+    /// <summary>The tank is dry: the screen fades out and back in on the out-of-gas screen, with the sound paused. Once a drive.</summary>
+    public void OnOutOfGas()
+    {
+        if (outOfGasExecuted) return;
+        outOfGasExecuted = true;
+        ScreenFader.Execute(ScreenFader.Action.fadeOut, _ =>
+        {
+            canvasOutOfGas?.SetActive(true);
+            Runtime.Audio.Paused = true;
+            ScreenFader.Execute(ScreenFader.Action.fadeIn, null);
+        }, null);
+    }
+
+    /// <summary>
+    /// The tow of the out-of-gas screen: the truck is brought to the forecourt of the nearest gas station, for
+    /// <see cref="TOW_COST"/> taken from the cash (which may go below 0), and the tow's driver fills the tank.
+    /// </summary>
+    public void OnButtonTowClicked()
+    {
+        if (GetVehicle() is not { } truck) return;
+        SiteMarker? nearest = null;
+        float best = float.MaxValue;
+        foreach (var site in Runtime.FindComponents<SiteMarker>())
+        {
+            if (site.kind != "station") continue;
+            float d = System.Numerics.Vector3.DistanceSquared(site.Transform.Position, truck.Transform.Position);
+            if (d < best) { best = d; nearest = site; }
+        }
+        var profile = UserProfile.GetInstance();
+        profile.availableCache -= TOW_COST;
+        profile.Save();
+        if (nearest is not null)
+        {
+            var model = TruckModel.For(lastSelectedVehicleType);
+            truck.Transform.Position = nearest.Transform.Position + new System.Numerics.Vector3(0f, (model?.WheelRadius ?? 0.5f) + 0.3f, 0f);
+            truck.Transform.Rotation = System.Numerics.Quaternion.Identity;
+            if (carControllerV3?.Body is { } body)
+            {
+                body.Velocity = System.Numerics.Vector3.Zero;
+                body.AngularVelocity = System.Numerics.Vector3.Zero;
+            }
+        }
+        FuelController.currentGasTankState = 0f;
+        canvasOutOfGas?.SetActive(false);
+        Runtime.Audio.Paused = false;
+    }
+
     /// <summary>The least time between two recoveries of the truck, in real seconds.</summary>
     public const float RECOVER_INTERVAL = 5f;
     double lastRecovery = double.NegativeInfinity;

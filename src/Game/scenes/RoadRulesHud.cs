@@ -1,0 +1,55 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The road rules' part of the drive's screen: the fuel gauge with its efficiency lamp and fuel icon, shown in
+/// every camera view (the cab's own gauges do not show the fuel), and the out-of-gas screen.
+/// </summary>
+public static class RoadRulesHud
+{
+    public static FuelController Build(Scene scene, GameController controller, SceneObject hud)
+    {
+        var fuel = hud.CreateChild("FuelGauge");
+        UiFactory.Rect(fuel).At(new Vector2(1f, 0f), new Vector2(-20f, 345f), new Vector2(200f, 96f), new Vector2(1f, 0f));
+        UiFactory.Box(fuel, "Backplate", new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 96f), new Color(0f, 0f, 0f, 0.5f), 18f);
+        var dial = UiFactory.Box(fuel, "Dial", new Vector2(0.36f, 0.42f), Vector2.Zero, new Vector2(104f, 104f), new Color(0.08f, 0.09f, 0.1f, 0.95f), 52f);
+        UiFactory.Text(dial, "Empty", "E", 16f, new Vector2(0.18f, 0.62f), Vector2.Zero, new Vector2(20f, 20f), color: FuelController.Red, bold: true);
+        UiFactory.Text(dial, "Full", "F", 16f, new Vector2(0.82f, 0.62f), Vector2.Zero, new Vector2(20f, 20f), bold: true);
+        var pivot = dial.CreateChild("NeedlePivot");
+        UiFactory.Rect(pivot).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4f, 4f));
+        UiFactory.Box(pivot, "Needle", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(5f, 42f), new Color(1f, 0.45f, 0.1f, 1f), 2f);
+        UiFactory.Box(dial, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14f, 14f), new Color(0.75f, 0.75f, 0.78f, 1f), 7f);
+        var icon = UiFactory.Box(fuel, "FuelIcon", new Vector2(0.82f, 0.68f), Vector2.Zero, new Vector2(30f, 34f), FuelController.Grey, 5f);
+        UiFactory.Box(icon, "Nozzle", new Vector2(1f, 0.8f), new Vector2(6f, 0f), new Vector2(8f, 18f), new Color(0.25f, 0.25f, 0.28f, 1f), 3f);
+        var lamp = UiFactory.Box(fuel, "EfficiencyLamp", new Vector2(0.82f, 0.24f), Vector2.Zero, new Vector2(22f, 22f), FuelController.Green, 11f);
+
+        var controllerObject = scene.CreateObject("FuelController");
+        var fuelController = controllerObject.AddComponent<FuelController>();
+        fuelController.needle = pivot.Transform;
+        fuelController.range = 180f;
+        fuelController.offset = 90f; // full points right at F, empty left at E
+        fuelController.imageFuelIcon = icon.GetComponent<UiImage>();
+        fuelController.imageFuelEfficiency = lamp.GetComponent<UiImage>();
+        pivot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -fuelController.offset);
+
+        controller.canvasOutOfGas = OutOfGas(scene, controller);
+        return fuelController;
+    }
+
+    static SceneObject OutOfGas(Scene scene, GameController controller)
+    {
+        var canvas = UiFactory.Canvas(scene.CreateObject("CanvasOutOfGas"), 40);
+        UiFactory.Fill(canvas, "Dim", new Color(0f, 0f, 0f, 0.65f), catchesPointer: true);
+        var card = UiFactory.Box(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 330f), UiFactory.PanelColor, 18f);
+        UiFactory.LocalizedText(card, "Title", "OUT_OF_GAS", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 80f), color: UiFactory.Accent, bold: true);
+        UiFactory.LocalizedText(card, "Message", "TOW_MESSAGE", 20f, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(500f, 70f));
+        var (_, tow) = UiFactory.Button(card, "ButtonTow", "", new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonTowClicked, 24f);
+        tow.SceneObject.AddComponent<Localization>().key = "TOW_TRUCK";
+        var (_, store) = UiFactory.Button(card, "ButtonOutOfGasStore", "", new Vector2(0.5f, 0f), new Vector2(125f, 34f), new Vector2(230f, 64f), UiFactory.Neutral, controller.OnButtonGoToStoreClicked, 24f);
+        store.SceneObject.AddComponent<Localization>().key = "STORE_TITLE";
+        canvas.SetActive(false);
+        return canvas;
+    }
+}
