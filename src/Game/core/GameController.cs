@@ -184,6 +184,13 @@ public sealed class GameController : Component
     {
         if (outOfGasExecuted) return;
         outOfGasExecuted = true;
+        StartRoutine(ShowOutOfGas());
+    }
+
+    System.Collections.IEnumerator ShowOutOfGas()
+    {
+        // A fade asked for while another runs would be dropped, and the screen would never come.
+        yield return Wait.Until(() => !ScreenFader.IsBusy);
         ScreenFader.Execute(ScreenFader.Action.fadeOut, _ =>
         {
             canvasOutOfGas?.SetActive(true);

@@ -59,8 +59,9 @@ public static class DrivingRig
         }
         pause.panel = panel;
         panel.SetActive(false);
-        var (button, buttonLabel) = UiFactory.Button(hud, "ButtonPause", "II", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(64f, 64f), new Color(0.1f, 0.12f, 0.16f, 0.85f), pause.Open, 28f);
-        UiFactory.Rect(button).pivot = new Vector2(0f, 1f);
+        // At the top, left of the minimap: the camera button has the top-left corner.
+        var (button, buttonLabel) = UiFactory.Button(hud, "ButtonPause", "II", new Vector2(1f, 1f), new Vector2(-290f, -20f), new Vector2(64f, 64f), new Color(0.1f, 0.12f, 0.16f, 0.85f), pause.Open, 28f);
+        UiFactory.Rect(button).pivot = new Vector2(1f, 1f);
         buttonLabel.bold = true;
     }
 

@@ -17,9 +17,8 @@ public static class RoadRulesHud
         var dial = UiFactory.Box(fuel, "Dial", new Vector2(0.36f, 0.42f), Vector2.Zero, new Vector2(104f, 104f), new Color(0.08f, 0.09f, 0.1f, 0.95f), 52f);
         UiFactory.Text(dial, "Empty", "E", 16f, new Vector2(0.18f, 0.62f), Vector2.Zero, new Vector2(20f, 20f), color: FuelController.Red, bold: true);
         UiFactory.Text(dial, "Full", "F", 16f, new Vector2(0.82f, 0.62f), Vector2.Zero, new Vector2(20f, 20f), bold: true);
-        var pivot = dial.CreateChild("NeedlePivot");
-        UiFactory.Rect(pivot).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4f, 4f));
-        UiFactory.Box(pivot, "Needle", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(5f, 42f), new Color(1f, 0.45f, 0.1f, 1f), 2f);
+        var needle = UiFactory.Box(dial, "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5f, 44f), new Color(1f, 0.45f, 0.1f, 1f), 2f);
+        UiFactory.Rect(needle).pivot = new Vector2(0.5f, 0.08f); // it turns about its foot, at the hub
         UiFactory.Box(dial, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14f, 14f), new Color(0.75f, 0.75f, 0.78f, 1f), 7f);
         var icon = UiFactory.Box(fuel, "FuelIcon", new Vector2(0.82f, 0.68f), Vector2.Zero, new Vector2(30f, 34f), FuelController.Grey, 5f);
         UiFactory.Box(icon, "Nozzle", new Vector2(1f, 0.8f), new Vector2(6f, 0f), new Vector2(8f, 18f), new Color(0.25f, 0.25f, 0.28f, 1f), 3f);
@@ -27,12 +26,13 @@ public static class RoadRulesHud
 
         var controllerObject = scene.CreateObject("FuelController");
         var fuelController = controllerObject.AddComponent<FuelController>();
-        fuelController.needle = pivot.Transform;
-        fuelController.range = 180f;
-        fuelController.offset = 90f; // full points right at F, empty left at E
+        fuelController.needle = needle.Transform;
+        // Full points right at F, empty left at E, over the top: the needle turns back as the tank empties.
+        fuelController.range = -180f;
+        fuelController.offset = 90f;
         fuelController.imageFuelIcon = icon.GetComponent<UiImage>();
         fuelController.imageFuelEfficiency = lamp.GetComponent<UiImage>();
-        pivot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -fuelController.offset);
+        needle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -fuelController.offset);
 
         controller.canvasOutOfGas = OutOfGas(scene, controller);
         return fuelController;

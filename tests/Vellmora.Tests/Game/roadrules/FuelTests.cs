@@ -73,6 +73,7 @@ public class FuelTests
         var controller = GameController.Instance!;
         int cash = UserProfile.GetInstance().availableCache;
         FuelController.currentGasTankState = 100.5f;
+        ScreenFader.Execute(ScreenFader.Action.fadeOut, _ => ScreenFader.Execute(ScreenFader.Action.fadeIn, null), null); // dry while the screen fades
         t.GameSeconds(1.1);
         Assert.True(t.RunUntil(() => controller.canvasOutOfGas!.ActiveSelf && VellmoraGame.IsScreenClear(t.Runtime), 10f));
         Assert.True(t.Runtime.Audio.Paused);
