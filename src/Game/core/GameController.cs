@@ -176,6 +176,59 @@ public sealed class GameController : Component
     /// <summary>Whether the out-of-gas screen has been shown in this drive: it comes at most once.</summary>
     public bool outOfGasExecuted;
 
+    /// <summary>The drive's pump panel.</summary>
+    public GasPumpController? gasPumpController;
+
+    /// <summary>Shows or hides the refuel button (the truck is on a station's forecourt).</summary>
+    public void ShowRefuelDialog(bool show)
+    {
+        buttonRefuel?.SetActive(show);
+        insideStation = show;
+    }
+
+    bool insideStation;
+
+    /// <summary>Whether the truck stands on a station's forecourt, where it can be refuelled.</summary>
+    public bool IsInsideStation => insideStation;
+
+    public void OnButtonRefuelClicked()
+    {
+        var profile = UserProfile.GetInstance();
+        if (profile.availableCache <= 0)
+        {
+            // The second choice stands for an advertisement, which this edition does not show: it only closes the dialog.
+            MessageDialogCreator.ShowMessageDialog(LocalizationManager.GetText("OUT_OF_GAS"), LocalizationManager.GetText("NOT_ENOUGH_MONEY"),
+                LocalizationManager.GetText("REFUEL_TANK"), LocalizationManager.GetText("WHATCH_VIDEO"), _ => OnRefuelCompleted(), null, null);
+            return;
+        }
+        if (gasPumpController is null || gasPumpController.SceneObject.ActiveSelf) return;
+        gasPumpController.SceneObject.SetActive(true);
+        gasPumpController.onRefuelCompleted += OnRefuelCompleted;
+        if (carControllerV3?.Body is { } body) body.IsKinematic = true;
+        buttonRefuel?.SetActive(false);
+    }
+
+    public void OnRefuelCompleted()
+    {
+        if (gasPumpController is not null) gasPumpController.onRefuelCompleted -= OnRefuelCompleted;
+        FuelController.currentGasTankState = 0f;
+        if (carControllerV3?.Body is { } body) body.IsKinematic = false;
+        if (canvasOutOfGas is { ActiveSelf: true })
+        {
+            canvasOutOfGas.SetActive(false);
+            Runtime.Audio.Paused = false;
+        }
+    }
+
+    /// <summary>Refuel where the truck stands, from the out-of-gas screen: only on a station's forecourt.</summary>
+    public void OnButtonRefuelHereClicked()
+    {
+        if (!insideStation) return;
+        canvasOutOfGas?.SetActive(false);
+        Runtime.Audio.Paused = false;
+        OnButtonRefuelClicked();
+    }
+
     /// <summary>What a tow to the nearest gas station costs.</summary>
     public const int TOW_COST = 150;
 
@@ -201,7 +254,7 @@ public sealed class GameController : Component
 
     /// <summary>
     /// The tow of the out-of-gas screen: the truck is brought to the forecourt of the nearest gas station, for
-    /// <see cref="TOW_COST"/> taken from the cash (which may go below 0), and the tow's driver fills the tank.
+    /// <see cref="TOW_COST"/> taken from the cash (which may go below 0); the pump there fills it.
     /// </summary>
     public void OnButtonTowClicked()
     {
@@ -228,7 +281,6 @@ public sealed class GameController : Component
                 body.AngularVelocity = System.Numerics.Vector3.Zero;
             }
         }
-        FuelController.currentGasTankState = 0f;
         canvasOutOfGas?.SetActive(false);
         Runtime.Audio.Paused = false;
     }

@@ -7,7 +7,10 @@ public sealed class Localization : Component
 {
     public string key = "";
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Refresh();
+
+    /// <summary>Shows the text of the key now (after the key was changed).</summary>
+    public void Refresh()
     {
         var text = LocalizationManager.GetText(key);
         if (string.IsNullOrEmpty(text)) return;

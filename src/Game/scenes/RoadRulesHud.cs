@@ -34,8 +34,40 @@ public static class RoadRulesHud
         fuelController.imageFuelEfficiency = lamp.GetComponent<UiImage>();
         needle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -fuelController.offset);
 
+        var (refuel, refuelLabel) = UiFactory.Button(hud, "ButtonRefuel", "", new Vector2(1f, 0f), new Vector2(-20f, 452f), new Vector2(200f, 58f), UiFactory.Positive, controller.OnButtonRefuelClicked, 24f);
+        UiFactory.Rect(refuel).pivot = new Vector2(1f, 0f);
+        refuelLabel.SceneObject.AddComponent<Localization>().key = "REFUEL";
+        refuel.SetActive(false);
+        controller.buttonRefuel = refuel;
+        controller.gasPumpController = PumpPanel(scene);
         controller.canvasOutOfGas = OutOfGas(scene, controller);
         return fuelController;
+    }
+
+    static GasPumpController PumpPanel(Scene scene)
+    {
+        var canvas = UiFactory.Canvas(scene.CreateObject("CanvasGasPump"), 30);
+        var card = UiFactory.Box(canvas, "Pump", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(420f, 300f), new Color(0.08f, 0.22f, 0.14f, 0.96f), 18f);
+        UiFactory.LocalizedText(card, "Title", "GAS_PUMP", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(380f, 40f), color: UiFactory.Accent, bold: true);
+        var rows = new[] { ("LITERS", "TextLiters"), ("COST", "TextCost"), ("CASH", "TextAvailableMoney") };
+        var values = new UiText[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -90f - i * 56f;
+            UiFactory.LocalizedText(card, rows[i].Item1 + "Label", rows[i].Item1, 22f, new Vector2(0f, 1f), new Vector2(30f, y), new Vector2(170f, 40f), TextAlign.MiddleLeft)
+                .SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 0.5f);
+            var display = UiFactory.Box(card, rows[i].Item2 + "Display", new Vector2(1f, 1f), new Vector2(-30f, y), new Vector2(170f, 44f), new Color(0.02f, 0.04f, 0.03f, 1f), 6f);
+            UiFactory.Rect(display).pivot = new Vector2(1f, 0.5f);
+            values[i] = UiFactory.Text(display, rows[i].Item2, "00.0", 26f, new Vector2(0.5f), Vector2.Zero, new Vector2(160f, 40f), TextAlign.MiddleRight, new Color(0.55f, 1f, 0.6f), bold: true);
+        }
+        var pump = card.AddComponent<GasPumpController>();
+        pump.textLiters = values[0];
+        pump.textCost = values[1];
+        pump.textAvailableMoney = values[2];
+        pump.gasPump = PumpSounds.Source(card, "PumpSound", PumpSounds.Pumping, loop: true);
+        pump.gasPumpFinished = PumpSounds.Source(card, "PumpFinished", PumpSounds.Finished, loop: false);
+        card.SetActive(false);
+        return pump;
     }
 
     static SceneObject OutOfGas(Scene scene, GameController controller)
@@ -44,11 +76,18 @@ public static class RoadRulesHud
         UiFactory.Fill(canvas, "Dim", new Color(0f, 0f, 0f, 0.65f), catchesPointer: true);
         var card = UiFactory.Box(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 330f), UiFactory.PanelColor, 18f);
         UiFactory.LocalizedText(card, "Title", "OUT_OF_GAS", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 80f), color: UiFactory.Accent, bold: true);
-        UiFactory.LocalizedText(card, "Message", "TOW_MESSAGE", 20f, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(500f, 70f));
-        var (_, tow) = UiFactory.Button(card, "ButtonTow", "", new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonTowClicked, 24f);
-        tow.SceneObject.AddComponent<Localization>().key = "TOW_TRUCK";
+        var message = UiFactory.LocalizedText(card, "Message", "TOW_MESSAGE", 20f, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(500f, 70f));
+        var (here, hereLabel) = UiFactory.Button(card, "ButtonRefuelHere", "", new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonRefuelHereClicked, 24f);
+        hereLabel.SceneObject.AddComponent<Localization>().key = "REFUEL";
+        var (tow, towLabel) = UiFactory.Button(card, "ButtonTow", "", new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonTowClicked, 24f);
+        towLabel.SceneObject.AddComponent<Localization>().key = "TOW_TRUCK";
         var (_, store) = UiFactory.Button(card, "ButtonOutOfGasStore", "", new Vector2(0.5f, 0f), new Vector2(125f, 34f), new Vector2(230f, 64f), UiFactory.Neutral, controller.OnButtonGoToStoreClicked, 24f);
         store.SceneObject.AddComponent<Localization>().key = "STORE_TITLE";
+        var choice = canvas.AddComponent<OutOfGasChoices>();
+        choice.refuelHere = here;
+        choice.tow = tow;
+        choice.gameController = controller;
+        choice.message = message.SceneObject.GetComponent<Localization>();
         canvas.SetActive(false);
         return canvas;
     }

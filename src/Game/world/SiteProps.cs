@@ -86,6 +86,18 @@ public static class SiteProps
         foreach (var x in new[] { -7f, 7f }) foreach (var z in new[] { -5f, 5f }) batch.Box(c + new Vector3(x, 3, z), new Vector3(0.5f, 6, 0.5f), canopy);
         foreach (var x in new[] { -3f, 3f }) batch.Box(c + new Vector3(x, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f), brand);
         batch.Box(c + new Vector3(0, 2, -11), new Vector3(10, 4, 6), WorldKit.Paint("Shop", new Color(0.9f, 0.86f, 0.75f)));
+
+        // The forecourt between the pumps: a lit marker on the ground, and the volume where the truck can be refuelled.
+        var area = obj.CreateChild("RefuelArea");
+        area.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var trigger = area.AddComponent<BoxCollider>();
+        trigger.size = new Vector3(14f, 4f, 16f);
+        trigger.isTrigger = true;
+        var glow = WorldKit.Paint("RefuelMarker", new Color(0.2f, 0.85f, 0.4f, 0.55f), transparent: true);
+        glow.Emission = new Color(0.2f, 0.9f, 0.4f, 0.6f);
+        var marker = WorldKit.Box(area, "RefuelMarker", new Vector3(0f, -1.94f, 0f), new Vector3(4.2f, 0.04f, 11f), glow);
+        marker.GetComponent<MeshRenderer>()!.castShadows = false;
+        area.AddComponent<RefuelController>().meshRenderer = marker.GetComponent<MeshRenderer>();
     }
 
     public static void Dealership(StaticBatch batch, SceneObject parent, WorldLayout world, MapSite dealer)

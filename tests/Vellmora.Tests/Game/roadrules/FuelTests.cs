@@ -80,8 +80,9 @@ public class FuelTests
 
         controller.OnButtonTowClicked();
         Assert.Equal(cash - GameController.TOW_COST, UserProfile.GetInstance().availableCache);
-        Assert.Equal(0f, FuelController.currentGasTankState);
         Assert.False(controller.canvasOutOfGas!.ActiveSelf);
+        t.GameSeconds(0.5);
+        Assert.True(controller.IsInsideStation && controller.buttonRefuel!.ActiveSelf, "the pump there is the way on");
         var truck = controller.GetVehicle()!.Transform.Position;
         float nearest = t.Runtime.FindComponents<SiteMarker>().Where(s => s.kind == "station")
             .Min(s => System.Numerics.Vector2.Distance(new(s.Transform.Position.X, s.Transform.Position.Z), new(truck.X, truck.Z)));
