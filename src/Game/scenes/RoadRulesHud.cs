@@ -12,7 +12,8 @@ public static class RoadRulesHud
     public static FuelController Build(Scene scene, GameController controller, SceneObject hud)
     {
         var fuel = hud.CreateChild("FuelGauge");
-        UiFactory.Rect(fuel).At(new Vector2(1f, 0f), new Vector2(-20f, 345f), new Vector2(200f, 96f), new Vector2(1f, 0f));
+        // Left of the speed gauges, so that it stands clear of them and of the minimap in every view.
+        UiFactory.Rect(fuel).At(new Vector2(1f, 0f), new Vector2(-464f, 226f), new Vector2(200f, 96f), new Vector2(1f, 0f));
         UiFactory.Box(fuel, "Backplate", new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 96f), new Color(0f, 0f, 0f, 0.5f), 18f);
         var dial = UiFactory.Box(fuel, "Dial", new Vector2(0.36f, 0.42f), Vector2.Zero, new Vector2(104f, 104f), new Color(0.08f, 0.09f, 0.1f, 0.95f), 52f);
         UiFactory.Text(dial, "Empty", "E", 16f, new Vector2(0.18f, 0.62f), Vector2.Zero, new Vector2(20f, 20f), color: FuelController.Red, bold: true);
@@ -34,7 +35,7 @@ public static class RoadRulesHud
         fuelController.imageFuelEfficiency = lamp.GetComponent<UiImage>();
         needle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -fuelController.offset);
 
-        var (refuel, refuelLabel) = UiFactory.Button(hud, "ButtonRefuel", "", new Vector2(1f, 0f), new Vector2(-20f, 452f), new Vector2(200f, 58f), UiFactory.Positive, controller.OnButtonRefuelClicked, 24f);
+        var (refuel, refuelLabel) = UiFactory.Button(hud, "ButtonRefuel", "", new Vector2(1f, 0f), new Vector2(-464f, 332f), new Vector2(200f, 58f), UiFactory.Positive, controller.OnButtonRefuelClicked, 24f);
         UiFactory.Rect(refuel).pivot = new Vector2(1f, 0f);
         refuelLabel.SceneObject.AddComponent<Localization>().key = "REFUEL";
         refuel.SetActive(false);
@@ -47,13 +48,13 @@ public static class RoadRulesHud
     static GasPumpController PumpPanel(Scene scene)
     {
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasGasPump"), 30);
-        var card = UiFactory.Box(canvas, "Pump", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(420f, 300f), new Color(0.08f, 0.22f, 0.14f, 0.96f), 18f);
+        var card = UiFactory.Box(canvas, "Pump", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(420f, 270f), new Color(0.08f, 0.22f, 0.14f, 0.96f), 18f);
         UiFactory.LocalizedText(card, "Title", "GAS_PUMP", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(380f, 40f), color: UiFactory.Accent, bold: true);
         var rows = new[] { ("LITERS", "TextLiters"), ("COST", "TextCost"), ("CASH", "TextAvailableMoney") };
         var values = new UiText[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = -90f - i * 56f;
+            float y = -96f - i * 56f;
             UiFactory.LocalizedText(card, rows[i].Item1 + "Label", rows[i].Item1, 22f, new Vector2(0f, 1f), new Vector2(30f, y), new Vector2(170f, 40f), TextAlign.MiddleLeft)
                 .SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 0.5f);
             var display = UiFactory.Box(card, rows[i].Item2 + "Display", new Vector2(1f, 1f), new Vector2(-30f, y), new Vector2(170f, 44f), new Color(0.02f, 0.04f, 0.03f, 1f), 6f);
