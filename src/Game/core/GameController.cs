@@ -176,6 +176,48 @@ public sealed class GameController : Component
     /// <summary>Whether the out-of-gas screen has been shown in this drive: it comes at most once.</summary>
     public bool outOfGasExecuted;
 
+    public PanelSpeedingTicketController? panelSpeedingTicketController;
+
+    /// <summary>The speeding rules read the speed the dashboard shows in this step.</summary>
+    protected override int StepOrder => Engine.StepOrder.RoadRules;
+
+    protected override void OnPhysicsStep() => OverspeedMonitor();
+
+    /// <summary>Fifteen seconds of game time more than the tolerance over the posted limit, without a break, bring a ticket.</summary>
+    public void OverspeedMonitor()
+    {
+        float threshold = DashBoard.currentSpeedLimit + Constants.SPEEDING_TICKET_TOLERANCE;
+        float speed = DashBoard.speedoMeterVelo;
+        bool scheduled = IsScheduled(nameof(GiveSpeedingTicket));
+        if (speed > threshold && !scheduled) Schedule(nameof(GiveSpeedingTicket), Constants.SPEEDING_TICKET_TIME_INTERVAL);
+        else if (speed < threshold && scheduled) CancelScheduled(nameof(GiveSpeedingTicket));
+    }
+
+    public void GiveSpeedingTicket()
+    {
+        panelSpeedingTicketController?.ApplySpeedingTicket();
+        ShowSpeedingTicketAlert();
+    }
+
+    public void ShowSpeedingTicketAlert() => panelOverSpeedAlert?.SetActive(true);
+
+    public void OnPanelOverSpeedAlertClicked()
+    {
+        Runtime.Time.TimeScale = 0f;
+        Runtime.Audio.Volume = 0f;
+        panelHud?.SetActive(false);
+        panelSpeedingTicketController?.SceneObject.SetActive(true);
+        panelOverSpeedAlert?.SetActive(false);
+    }
+
+    public void OnButtonClosePanelOverSpeedTicket()
+    {
+        Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
+        Runtime.Audio.Volume = 1f;
+        panelHud?.SetActive(true);
+        panelSpeedingTicketController?.SceneObject.SetActive(false);
+    }
+
     /// <summary>The drive's pump panel.</summary>
     public GasPumpController? gasPumpController;
 

@@ -40,9 +40,41 @@ public static class RoadRulesHud
         refuelLabel.SceneObject.AddComponent<Localization>().key = "REFUEL";
         refuel.SetActive(false);
         controller.buttonRefuel = refuel;
+
+        // The posted limit: a round sign beside the fuel gauge.
+        var sign = UiFactory.Box(hud, "SpeedLimitSign", new Vector2(1f, 0f), new Vector2(-678f, 230f), new Vector2(84f, 84f), new Color(0.85f, 0.1f, 0.1f, 1f), 42f);
+        UiFactory.Rect(sign).pivot = new Vector2(1f, 0f);
+        UiFactory.Box(sign, "Face", new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 64f), Color.White, 32f);
+        UiFactory.Text(sign, TriggerSpeedLimit.TEXT_OBJECT_NAME, DashBoard.currentSpeedLimit.ToString(System.Globalization.CultureInfo.InvariantCulture), 28f,
+            new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 40f), color: new Color(0.08f, 0.08f, 0.1f, 1f), bold: true);
+
+        var (alert, alertLabel) = UiFactory.Button(hud, "PanelOverSpeedAlert", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 60f),
+            new Color(0.85f, 0.12f, 0.1f, 1f), controller.OnPanelOverSpeedAlertClicked, 24f);
+        alertLabel.SceneObject.AddComponent<Localization>().key = "SPEEDING_TICKET";
+        alert.SetActive(false);
+        controller.panelOverSpeedAlert = alert;
+        controller.panelSpeedingTicketController = TicketPanel(scene, controller);
         controller.gasPumpController = PumpPanel(scene);
         controller.canvasOutOfGas = OutOfGas(scene, controller);
         return fuelController;
+    }
+
+    static PanelSpeedingTicketController TicketPanel(Scene scene, GameController controller)
+    {
+        var canvas = UiFactory.Canvas(scene.CreateObject("CanvasSpeedingTicket"), 35);
+        UiFactory.Fill(canvas, "Dim", new Color(0f, 0f, 0f, 0.55f), catchesPointer: true);
+        var card = UiFactory.Box(canvas, "Ticket", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 360f), new Color(0.96f, 0.94f, 0.86f, 1f), 12f);
+        UiFactory.Box(card, "Band", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(520f, 60f), new Color(0.75f, 0.12f, 0.1f, 1f), 12f);
+        UiFactory.LocalizedText(card, "Title", "SPEEDING_TICKET", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(480f, 50f), bold: true);
+        var ink = new Color(0.12f, 0.12f, 0.15f, 1f);
+        var panel = canvas.AddComponent<PanelSpeedingTicketController>(); // on the canvas: showing the panel shows the dimmed screen too
+        panel.textDateTime = UiFactory.Text(card, "TextDateTime", "", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(470f, 60f), color: ink);
+        panel.textSpeedAndLimit = UiFactory.Text(card, "TextSpeedAndLimit", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(470f, 60f), color: ink);
+        panel.textValue = UiFactory.Text(card, "TextValue", "", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -222f), new Vector2(470f, 50f), color: new Color(0.7f, 0.1f, 0.08f, 1f), bold: true);
+        var (_, close) = UiFactory.Button(card, "ButtonClose", "", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 60f), UiFactory.Neutral, controller.OnButtonClosePanelOverSpeedTicket, 24f);
+        close.SceneObject.AddComponent<Localization>().key = "OK";
+        panel.SceneObject.SetActive(false);
+        return panel;
     }
 
     static GasPumpController PumpPanel(Scene scene)

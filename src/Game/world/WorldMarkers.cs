@@ -20,6 +20,7 @@ public static class WorldMarkers
             var zone = Marker(root, "Speed" + town.speedLimit, "zone", town.name, area.Transform.Position);
             zone.speedLimit = town.speedLimit;
             zone.size = new Vector3(town.HalfWidth * 2f + 20f, 20f, town.HalfDepth * 2f + 20f);
+            LimitZone(zone);
 
             for (int i = 0; i <= town.BlocksX; i++)
             {
@@ -48,6 +49,7 @@ public static class WorldMarkers
                 zone.speedLimit = road.speedLimit;
                 zone.size = new Vector3(s.Width + 6f, 12f, s.Length * 0.6f);
                 zone.Transform.Rotation = MathUtil.Euler(0, MathUtil.Heading(s.B - s.A), 0);
+                LimitZone(zone);
             }
         }
         foreach (var site in world.Map.sites)
@@ -59,6 +61,15 @@ public static class WorldMarkers
             var spawn = Marker(root, "Spawn" + site.id, "spawn", site.town, new Vector3(at.X, world.RoadHeight(at) + 0.7f, at.Y));
             spawn.Transform.Rotation = MathUtil.Euler(0, 90f, 0);
         }
+    }
+
+    /// <summary>The zone's volume, which posts its limit when the truck drives into it.</summary>
+    static void LimitZone(MapMarker zone)
+    {
+        var volume = zone.SceneObject.AddComponent<BoxCollider>();
+        volume.size = zone.size;
+        volume.isTrigger = true;
+        zone.SceneObject.AddComponent<TriggerSpeedLimit>();
     }
 
     static MapMarker Marker(SceneObject root, string name, string kind, string town, Vector3 at)
