@@ -9,8 +9,14 @@ namespace Vellmora.Game;
 /// </summary>
 public static class RoadRulesHud
 {
-    public static FuelController Build(Scene scene, GameController controller, SceneObject hud)
+    public static FuelController Build(Scene scene, GameController controller, SceneObject hudCanvas, SceneObject speedGauges)
     {
+        // One group: beside the speed gauges, or in their corner in the driver's seat, where the cab's own dials show the speed.
+        var hud = hudCanvas.CreateChild("RoadRules");
+        UiFactory.Rect(hud).At(new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(1f, 0f));
+        var placement = hud.AddComponent<BesideWhenShown>();
+        placement.other = speedGauges;
+        placement.shift = new Vector2(444f, 0f);
         var fuel = hud.CreateChild("FuelGauge");
         // Left of the speed gauges, so that it stands clear of them and of the minimap in every view.
         UiFactory.Rect(fuel).At(new Vector2(1f, 0f), new Vector2(-464f, 226f), new Vector2(200f, 96f), new Vector2(1f, 0f));
@@ -48,7 +54,7 @@ public static class RoadRulesHud
         UiFactory.Text(sign, TriggerSpeedLimit.TEXT_OBJECT_NAME, DashBoard.currentSpeedLimit.ToString(System.Globalization.CultureInfo.InvariantCulture), 28f,
             new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 40f), color: new Color(0.08f, 0.08f, 0.1f, 1f), bold: true);
 
-        var (alert, alertLabel) = UiFactory.Button(hud, "PanelOverSpeedAlert", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 60f),
+        var (alert, alertLabel) = UiFactory.Button(hudCanvas, "PanelOverSpeedAlert", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 60f),
             new Color(0.85f, 0.12f, 0.1f, 1f), controller.OnPanelOverSpeedAlertClicked, 24f);
         alertLabel.SceneObject.AddComponent<Localization>().key = "SPEEDING_TICKET";
         alert.SetActive(false);

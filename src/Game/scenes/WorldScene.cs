@@ -66,7 +66,7 @@ public static class WorldScene
         rig.Controller.textTotalDistance = distance;
         rig.Controller.defaultSpawnPoint = DefaultSpawn(scene, world);
         scene.CreateObject("FreeDrive").AddComponent<FreeDrive>();
-        RoadRulesHud.Build(scene, rig.Controller, rig.Hud.Canvas);
+        RoadRulesHud.Build(scene, rig.Controller, rig.Hud.Canvas, rig.Hud.Tachometer);
         var tutorial = StoreScene.Tutorial(scene, [
             new TutorialElement("TUTORIAL_DRIVE_WELCOME", null),
             new TutorialElement("TUTORIAL_DRIVE_CAMERAS", rig.Hud.CameraStrip.SceneObject),
