@@ -25,6 +25,15 @@ public static class Minimap
         var roads = new MeshBuilder("MapRoads");
         foreach (var s in world.Segments) WorldMeshes.Ribbon(roads, world, s.A, s.B, s.Width * 1.8f, 0f, Color.White, GroundHeight);
         WorldScene.Add(root, "Roads", roads, WorldKit.Paint("MapRoad", new Color(0.9f, 0.9f, 0.88f)));
+        // Gas stations: a green pin with a white drop, where the truck can be filled.
+        var pin = WorldKit.Paint("MapStation", new Color(0.1f, 0.65f, 0.3f));
+        var drop = WorldKit.Paint("MapStationDrop", Color.White);
+        foreach (var station in world.Map.stations)
+        {
+            var p = world.PlaceOf(station);
+            WorldKit.Shape(root, "Station", WorldKit.CylinderMesh, new Vector3(p.X, GroundHeight + 1f, p.Y), new Vector3(26f, 0.1f, 26f), pin);
+            WorldKit.Shape(root, "StationDrop", WorldKit.CylinderMesh, new Vector3(p.X, GroundHeight + 1.2f, p.Y), new Vector3(10f, 0.1f, 10f), drop);
+        }
         foreach (var o in root.SelfAndDescendants())
         {
             o.Layer = layer;

@@ -87,6 +87,16 @@ public static class SiteProps
         foreach (var x in new[] { -3f, 3f }) batch.Box(c + new Vector3(x, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f), brand);
         batch.Box(c + new Vector3(0, 2, -11), new Vector3(10, 4, 6), WorldKit.Paint("Shop", new Color(0.9f, 0.86f, 0.75f)));
 
+        // The price sign by the road: a pole, a board in the station's colours, the price of a litre.
+        batch.Box(c + new Vector3(11f, 3.5f, 6f), new Vector3(0.4f, 7f, 0.4f), canopy);
+        batch.Box(c + new Vector3(11f, 7.6f, 6f), new Vector3(0.3f, 2.6f, 3.6f), brand);
+        var price = obj.CreateChild("PriceSign");
+        price.Transform.LocalPosition = new Vector3(11.3f, 7.6f, 6f);
+        var text = price.AddComponent<TextMesh>();
+        text.text = "$" + Constants.FUEL_COST.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "/l";
+        text.characterSize = 0.9f;
+        text.color = Color.White;
+
         // The forecourt between the pumps: a lit marker on the ground, and the volume where the truck can be refuelled.
         var area = obj.CreateChild("RefuelArea");
         area.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
