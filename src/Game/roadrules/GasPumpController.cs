@@ -19,6 +19,7 @@ public sealed class GasPumpController : Component
     int maxLiters;
     float currentLiters;
     int refuelCost;
+    bool charged;
 
     public int MaxLiters => maxLiters;
     public float CurrentLiters => currentLiters;
@@ -33,6 +34,7 @@ public sealed class GasPumpController : Component
         maxLiters = (int)Math.Round(FuelController.currentGasTankState * TankCapacity(profile.lastSelectedVehicle) / 100.0, MidpointRounding.ToEven);
         currentLiters = 0f;
         refuelCost = 0;
+        charged = false;
         CancelScheduled(nameof(Pump));
         ScheduleRepeating(nameof(Pump), 2f, 0.05f);
         gasPump?.Play();
@@ -42,6 +44,17 @@ public sealed class GasPumpController : Component
     {
         CancelScheduled(nameof(Pump));
         gasPump?.Stop();
+        // Left before the pump had finished (the scene changed): what went into the tank is still paid for.
+        if (!charged && refuelCost > 0) Charge();
+    }
+
+    void Charge()
+    {
+        charged = true;
+        var profile = UserProfile.GetInstance();
+        profile.availableCache -= refuelCost;
+        profile.Save();
+        if (textAvailableMoney is not null) textAvailableMoney.text = "$" + profile.availableCache.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -63,10 +76,7 @@ public sealed class GasPumpController : Component
         }
         gasPump?.Stop();
         gasPumpFinished?.Play();
-        var profile = UserProfile.GetInstance();
-        profile.availableCache -= refuelCost;
-        profile.Save();
-        if (textAvailableMoney is not null) textAvailableMoney.text = "$" + profile.availableCache.ToString(CultureInfo.InvariantCulture);
+        Charge();
         CancelScheduled(nameof(Pump));
         Schedule(nameof(CloseGasPump), 3f);
     }

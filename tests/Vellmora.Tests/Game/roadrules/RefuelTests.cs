@@ -50,6 +50,22 @@ public class RefuelTests
     }
 
     [Fact]
+    public void A_refuel_cut_short_by_leaving_charges_what_was_pumped()
+    {
+        var (t, pump) = Pump(VehicleType.brivo, 50f, 1000);
+        using (t)
+        {
+            pump.SceneObject.SetActive(true);
+            t.GameSeconds(2.5); // about 2.5 litres in
+            float pumped = pump.CurrentLiters;
+            Assert.InRange(pumped, 2f, 3f);
+            pump.SceneObject.SetActive(false);
+            Assert.Equal(1000 - (int)Math.Round(pumped * Constants.FUEL_COST, MidpointRounding.ToEven), UserProfile.GetInstance().availableCache);
+            Assert.True(pump.CurrentLiters == pumped);
+        }
+    }
+
+    [Fact]
     public void The_forecourt_shows_the_refuel_button_the_pump_holds_the_truck_and_no_cash_asks_instead()
     {
         using var t = TestRuntime.WithGame(firstScene: Constants.SCENE_GAME_PLAY);
