@@ -35,11 +35,12 @@ public sealed class PanelSpeedingTicketController : Component
     public static int Fine(float speed, float limit) =>
         (int)MathF.Round(speed / limit * (Constants.SPEEDING_TICKET_BASE_VALUE / 2f) + Constants.SPEEDING_TICKET_BASE_VALUE, MidpointRounding.ToEven);
 
+    // Cultures put narrow no-break spaces into dates, which the game's font lacks: plain spaces read the same.
     protected override void OnEnabled()
     {
         var now = Runtime.Platform.LocalNow;
         if (textDateTime is not null)
-            textDateTime.text = LocalizationManager.GetText("SPEEDING_TICKET_DATETIME").Replace("#DATE#", now.ToString("f", CultureInfo.CurrentCulture), StringComparison.Ordinal);
+            textDateTime.text = LocalizationManager.GetText("SPEEDING_TICKET_DATETIME").Replace("#DATE#", now.ToString("f", CultureInfo.CurrentCulture).Replace('\u202F', ' ').Replace('\u00A0', ' '), StringComparison.Ordinal);
         if (textSpeedAndLimit is not null)
             textSpeedAndLimit.text = LocalizationManager.GetText("SPEEDING_TICKET_SPEED")
                 .Replace("#SPEED#", Whole(lastOverSpeed) + "km/h", StringComparison.Ordinal)

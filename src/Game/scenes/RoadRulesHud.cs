@@ -69,14 +69,30 @@ public static class RoadRulesHud
     {
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasSpeedingTicket"), 35);
         UiFactory.Fill(canvas, "Dim", new Color(0f, 0f, 0f, 0.55f), catchesPointer: true);
-        var card = UiFactory.Box(canvas, "Ticket", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 360f), new Color(0.96f, 0.94f, 0.86f, 1f), 12f);
-        UiFactory.Box(card, "Band", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(520f, 60f), new Color(0.75f, 0.12f, 0.1f, 1f), 12f);
+        var card = UiFactory.Box(canvas, "Ticket", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 380f), new Color(0.96f, 0.94f, 0.86f, 1f), 12f);
+        UiFactory.Box(card, "Band", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 60f), new Color(0.75f, 0.12f, 0.1f, 1f), 12f);
         UiFactory.LocalizedText(card, "Title", "SPEEDING_TICKET", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(480f, 50f), bold: true);
         var ink = new Color(0.12f, 0.12f, 0.15f, 1f);
         var panel = canvas.AddComponent<PanelSpeedingTicketController>(); // on the canvas: showing the panel shows the dimmed screen too
-        panel.textDateTime = UiFactory.Text(card, "TextDateTime", "", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(470f, 60f), color: ink);
-        panel.textSpeedAndLimit = UiFactory.Text(card, "TextSpeedAndLimit", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(470f, 60f), color: ink);
-        panel.textValue = UiFactory.Text(card, "TextValue", "", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -222f), new Vector2(470f, 50f), color: new Color(0.7f, 0.1f, 0.08f, 1f), bold: true);
+        panel.textDateTime = UiFactory.Text(card, "TextDateTime", "", 18f, new Vector2(0.5f, 1f), new Vector2(90f, -100f), new Vector2(310f, 60f), color: ink);
+        panel.textSpeedAndLimit = UiFactory.Text(card, "TextSpeedAndLimit", "", 22f, new Vector2(0.5f, 1f), new Vector2(90f, -164f), new Vector2(310f, 60f), color: ink);
+        panel.textValue = UiFactory.Text(card, "TextValue", "", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(470f, 50f), color: new Color(0.7f, 0.1f, 0.08f, 1f), bold: true);
+        // The roadside camera's picture of the truck; until one is taken, a plain frame.
+        var photo = UiFactory.Box(card, "Photo", new Vector2(0f, 1f), new Vector2(24f, -80f), new Vector2(160f, 120f), new Color(0.8f, 0.8f, 0.78f, 1f), 4f);
+        UiFactory.Rect(photo).pivot = new Vector2(0f, 1f);
+        var lens = scene.CreateObject("SpeedCamera");
+        var camera = lens.AddComponent<Camera>();
+        camera.fieldOfView = 35f;
+        camera.depth = -2f;
+        camera.targetTexture = new RenderTarget("SpeedingPhoto", 320, 240);
+        camera.Enabled = false;
+        var shot = lens.AddComponent<CameraScreenShot>();
+        shot.currentCamera = camera;
+        shot.resWidth = 320;
+        shot.resHeight = 240;
+        var speedCamera = lens.AddComponent<SpeedCamera>();
+        speedCamera.screenShot = shot;
+        speedCamera.ticketPhoto = photo.GetComponent<UiImage>();
         var (_, close) = UiFactory.Button(card, "ButtonClose", "", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 60f), UiFactory.Neutral, controller.OnButtonClosePanelOverSpeedTicket, 24f);
         close.SceneObject.AddComponent<Localization>().key = "OK";
         panel.SceneObject.SetActive(false);

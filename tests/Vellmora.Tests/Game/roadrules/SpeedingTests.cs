@@ -107,4 +107,45 @@ public class SpeedingTests
         Assert.Equal(posted, DashBoard.currentSpeedLimit);
         Assert.Equal(posted == 70f ? 1 : 0, t.Runtime.Log.Entries.Count(e => e.Message.Contains(name)));
     }
+
+    [Fact]
+    public void A_truck_driven_through_a_60_zone_at_85_for_20_seconds_gets_one_ticket()
+    {
+        using var t = new TestRuntime();
+        VellmoraGame.Install(t.Runtime);
+        UserProfile.GetInstance().availableCache = 5000;
+        var ground = t.Scene.CreateObject("Ground");
+        ground.Transform.LocalPosition = new System.Numerics.Vector3(0, -0.5f, 1400);
+        ground.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(60, 1, 3000);
+        var zone = t.Scene.CreateObject("Speed60");
+        zone.Transform.LocalPosition = new System.Numerics.Vector3(0, 2, 1400);
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.size = new System.Numerics.Vector3(30, 8, 3000);
+        volume.isTrigger = true;
+        zone.AddComponent<TriggerSpeedLimit>();
+        var drive = t.Scene.CreateObject("Drive");
+        drive.SetActive(false);
+        var controller = drive.AddComponent<GameController>();
+        controller.placeTruckOnStart = false;
+        var ticketObject = drive.CreateChild("Ticket");
+        controller.panelSpeedingTicketController = ticketObject.AddComponent<PanelSpeedingTicketController>();
+        ticketObject.SetActive(false);
+        drive.AddComponent<DashBoard>();
+        drive.SetActive(true);
+        var truck = DrivingRig.PlaceTruck(VehicleType.brivo, System.Numerics.Vector3.Zero, 0f);
+        var driver = truck.SceneObject.AddComponent<ScriptedDriver>();
+
+        double over = 0;
+        while (t.Time.Time < 60 && over < 20)
+        {
+            float speed = truck.SpeedKmh;
+            driver.Set(speed < 85f ? Math.Clamp((85f - speed) / 5f, 0.2f, 1f) : 0f, speed > 88f ? 0.2f : 0f, 0f);
+            t.Frame();
+            if (speed > 80.5f) over += t.Time.DeltaTime;
+        }
+        driver.Set(0f, 1f, 0f);
+        t.GameSeconds(5);
+        Assert.Equal(60f, DashBoard.currentSpeedLimit);
+        Assert.InRange(t.Runtime.Settings.GetInt(Constants.KEY_TOTAL_TICKETS_VALUE), 208, 218); // one fine: about 85 / 60 × 62.5 + 125
+    }
 }

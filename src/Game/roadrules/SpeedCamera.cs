@@ -1,0 +1,40 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The roadside camera of the speeding tickets: while it takes its picture it stands ahead of the truck by the
+/// road's edge, looking back at it, and the picture goes onto the ticket.
+/// </summary>
+public sealed class SpeedCamera : Component
+{
+    public CameraScreenShot? screenShot;
+    public UiImage? ticketPhoto;
+
+    protected override void OnEnabled()
+    {
+        if (screenShot is not null) screenShot.onTakePhoto += OnPhoto;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (screenShot is not null) screenShot.onTakePhoto -= OnPhoto;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (screenShot?.currentCamera is not { Enabled: true } camera || GameController.Instance?.GetVehicle() is not { } truck) return;
+        var t = truck.Transform;
+        var spot = t.Position + t.Forward * 14f + t.Right * 5f + Vector3.UnitY * 3f;
+        camera.Transform.Position = spot;
+        camera.Transform.LookAt(t.Position + Vector3.UnitY * 1.5f);
+    }
+
+    void OnPhoto(byte[] photo)
+    {
+        if (ticketPhoto is null || Pictures.Decode(photo, "SpeedingPhoto") is not { } picture) return;
+        ticketPhoto.sprite = new Sprite("SpeedingPhoto", picture);
+        ticketPhoto.color = Color.White;
+    }
+}
