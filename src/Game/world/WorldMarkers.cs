@@ -39,18 +39,15 @@ public static class WorldMarkers
             var loop = Marker(root, "TrafficLoop" + town.name, "trafficLoop", town.name, new Vector3(town.center[0], 0, town.center[1]));
             loop.points = corners.Select(p => new Vector3(p.X, 0.5f, p.Y)).ToArray();
         }
-        for (int r = 0; r < world.Map.roads.Length; r++)
+        // One zone a road segment outside the towns, with the limit of the road it belongs to.
+        foreach (var s in world.Segments.Where(s => s.Town == ""))
         {
-            var road = world.Map.roads[r];
-            foreach (var s in world.Segments.Where(s => s.Town == "" && s.Kind == road.kind))
-            {
-                var mid = Vector2.Lerp(s.A, s.B, 0.5f);
-                var zone = Marker(root, "Speed" + road.speedLimit, "zone", "", new Vector3(mid.X, world.RoadHeight(mid), mid.Y));
-                zone.speedLimit = road.speedLimit;
-                zone.size = new Vector3(s.Width + 6f, 12f, s.Length * 0.6f);
-                zone.Transform.Rotation = MathUtil.Euler(0, MathUtil.Heading(s.B - s.A), 0);
-                LimitZone(zone);
-            }
+            var mid = Vector2.Lerp(s.A, s.B, 0.5f);
+            var zone = Marker(root, "Speed" + s.SpeedLimit, "zone", "", new Vector3(mid.X, world.RoadHeight(mid), mid.Y));
+            zone.speedLimit = s.SpeedLimit;
+            zone.size = new Vector3(s.Width + 6f, 12f, s.Length * 0.6f);
+            zone.Transform.Rotation = MathUtil.Euler(0, MathUtil.Heading(s.B - s.A), 0);
+            LimitZone(zone);
         }
         foreach (var site in world.Map.sites)
         {
