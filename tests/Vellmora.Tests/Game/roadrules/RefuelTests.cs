@@ -103,4 +103,50 @@ public class RefuelTests
         Assert.False(controller.buttonRefuel.ActiveSelf);
         Assert.True(area.meshRenderer.Enabled);
     }
+
+    [Fact]
+    public void A_truck_run_dry_at_a_station_refuels_and_drives_on_and_the_cash_on_disk_matches_the_charge()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "vellmora-pump-" + Guid.NewGuid().ToString("N") + ".db");
+        int expected;
+        try
+        {
+            using (var t = TestRuntime.WithGame(new SqliteSettingsStore(path), firstScene: Constants.SCENE_GAME_PLAY))
+            {
+                Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+                var controller = GameController.Instance!;
+                var truck = controller.GetVehicle()!;
+                var area = t.Runtime.FindComponents<RefuelController>().Last();
+                truck.Transform.Position = area.Transform.Position + new Vector3(0f, -1.2f, 0f);
+                truck.Transform.Rotation = Quaternion.Identity;
+                UserProfile.GetInstance().availableCache = 500;
+                FuelController.currentGasTankState = 100.5f;
+                Assert.True(t.RunUntil(() => controller.canvasOutOfGas!.ActiveSelf && VellmoraGame.IsScreenClear(t.Runtime), 20f));
+                Assert.True(t.Runtime.Find("ButtonRefuelHere")!.ActiveSelf); // at a station: no tow, the pump
+                controller.OnButtonRefuelHereClicked();
+                var pump = controller.gasPumpController!;
+                Assert.True(pump.SceneObject.ActiveSelf);
+                Assert.True(t.RunUntil(() => pump.IsScheduled(nameof(GasPumpController.CloseGasPump)), 150f));
+                int charged = pump.RefuelCost;
+                Assert.True(t.RunUntil(() => !pump.SceneObject.ActiveSelf, 10f));
+                expected = 500 - charged;
+                Assert.Equal(expected, UserProfile.GetInstance().availableCache);
+                Assert.Equal((int)Math.Round((pump.MaxLiters + 0.25) * Constants.FUEL_COST, MidpointRounding.ToEven), charged); // what went in, and the last quarter litre
+
+                var start = truck.Transform.Position;
+                var driver = truck.AddComponent<ScriptedDriver>();
+                GameController.carControllerV3!.driver = driver;
+                driver.Set(1f, 0f, 0f);
+                t.GameSeconds(4);
+                Assert.True(Vector3.Distance(start, truck.Transform.Position) > 5f, "it drives on");
+            }
+            using var store = new SqliteSettingsStore(path);
+            Assert.Contains($"\"availableCache\":{expected}", store.GetString("USER_PROFILE_KEY"));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(f);
+        }
+    }
 }
