@@ -312,17 +312,7 @@ public sealed class GameController : Component
         var profile = UserProfile.GetInstance();
         profile.availableCache -= TOW_COST;
         profile.Save();
-        if (nearest is not null)
-        {
-            var model = TruckModel.For(lastSelectedVehicleType);
-            truck.Transform.Position = nearest.Transform.Position + new System.Numerics.Vector3(0f, (model?.WheelRadius ?? 0.5f) + 0.3f, 0f);
-            truck.Transform.Rotation = System.Numerics.Quaternion.Identity;
-            if (carControllerV3?.Body is { } body)
-            {
-                body.Velocity = System.Numerics.Vector3.Zero;
-                body.AngularVelocity = System.Numerics.Vector3.Zero;
-            }
-        }
+        if (nearest is not null) SetTruckDown(truck, nearest.Transform.Position, 0f);
         canvasOutOfGas?.SetActive(false);
         Runtime.Audio.Paused = false;
     }
@@ -343,15 +333,21 @@ public sealed class GameController : Component
         var at = node.Transform.Position;
         var ahead = node.next ?? node.left ?? node.right;
         float heading = ahead is null ? truck.Transform.EulerAngles.Y : MathUtil.Heading(new System.Numerics.Vector2(ahead.Transform.Position.X - at.X, ahead.Transform.Position.Z - at.Z));
+        SetTruckDown(truck, at, heading);
+        lastRecovery = Runtime.Time.RealTime;
+        return true;
+    }
+
+    /// <summary>Puts the truck on its wheels just above <paramref name="ground"/>, facing <paramref name="heading"/>, stopped.</summary>
+    void SetTruckDown(SceneObject truck, System.Numerics.Vector3 ground, float heading)
+    {
         var model = TruckModel.For(lastSelectedVehicleType);
-        truck.Transform.Position = at + new System.Numerics.Vector3(0f, (model?.WheelRadius ?? 0.5f) + 0.3f, 0f);
+        truck.Transform.Position = ground + new System.Numerics.Vector3(0f, (model?.WheelRadius ?? 0.5f) + 0.3f, 0f);
         truck.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
         if (carControllerV3?.Body is { } body)
         {
             body.Velocity = System.Numerics.Vector3.Zero;
             body.AngularVelocity = System.Numerics.Vector3.Zero;
         }
-        lastRecovery = Runtime.Time.RealTime;
-        return true;
     }
 }
