@@ -4,41 +4,61 @@ using Vellmora.Engine;
 
 namespace Vellmora.Game;
 
-/// <summary>Speed-limit signs where each road zone begins, on the right of the way the truck drives, one for each direction.</summary>
+/// <summary>
+/// Speed-limit signs where each zone begins, on the right of the way the truck drives: on the roads between the
+/// towns one for each direction, and at each town's gates for the traffic coming in.
+/// </summary>
 public static class RoadSigns
 {
     public static void Build(Scene scene, WorldLayout world)
     {
-        var batch = new StaticBatch("SpeedSigns");
-        var pole = WorldKit.Paint("SignPole", new Color(0.6f, 0.62f, 0.65f));
-        var ring = WorldKit.Paint("SignRing", new Color(0.82f, 0.1f, 0.1f));
-        var face = WorldKit.Paint("SignFace", new Color(0.97f, 0.97f, 0.97f));
-        var root = scene.CreateObject("SpeedSignTexts");
+        var kit = new Kit(new StaticBatch("SpeedSigns"), scene.CreateObject("SpeedSignTexts"), world);
+        foreach (var s in world.Segments.Where(s => s.Town == ""))
         {
-            foreach (var s in world.Segments.Where(s => s.Town == ""))
+            var mid = Vector2.Lerp(s.A, s.B, 0.5f);
+            var along = Vector2.Normalize(s.B - s.A);
+            foreach (var d in new[] { along, -along }) kit.Sign(mid - d * (s.Length * 0.3f), d, s.Width, s.SpeedLimit);
+        }
+        foreach (var town in world.Map.towns)
+        {
+            foreach (var side in new[] { "north", "south", "east", "west" })
             {
-                var mid = Vector2.Lerp(s.A, s.B, 0.5f);
-                var along = Vector2.Normalize(s.B - s.A);
-                foreach (var d in new[] { along, -along })
+                var gate = town.Gate(side);
+                foreach (var s in world.Segments.Where(s => s.Town == "" && (Vector2.Distance(s.A, gate) < 1f || Vector2.Distance(s.B, gate) < 1f)))
                 {
-                    var right = new Vector2(d.Y, -d.X);
-                    var at = mid - d * (s.Length * 0.3f) + right * (s.Width / 2f + 1.4f);
-                    float ground = world.RoadHeight(at);
-                    float yaw = MathUtil.Heading(-d); // facing the oncoming truck
-                    var p = new Vector3(at.X, ground, at.Y);
-                    batch.Box(p + new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f), pole, yaw);
-                    var forward = new Vector3(-d.X, 0f, -d.Y) * 0.08f;
-                    batch.Cylinder(p + new Vector3(0f, 2.8f, 0f), new Vector3(1.1f, 0.06f, 1.1f), ring, new Vector3(90f, yaw, 0f));
-                    batch.Cylinder(p + new Vector3(0f, 2.8f, 0f) + forward, new Vector3(0.85f, 0.06f, 0.85f), face, new Vector3(90f, yaw, 0f));
-                    var number = root.CreateChild("Speed" + s.SpeedLimit + "Sign");
-                    number.Transform.LocalPosition = p + new Vector3(0f, 2.8f, 0f) + forward * 2f;
-                    var text = number.AddComponent<TextMesh>();
-                    text.text = s.SpeedLimit.ToString(CultureInfo.InvariantCulture);
-                    text.characterSize = 0.45f;
-                    text.color = new Color(0.08f, 0.08f, 0.1f);
+                    var outward = Vector2.Normalize((Vector2.Distance(s.A, gate) < 1f ? s.B : s.A) - gate);
+                    kit.Sign(gate + outward * 14f, -outward, s.Width, town.speedLimit);
                 }
             }
         }
-        batch.Build(scene.CreateObject("SpeedSigns"));
+        kit.Batch.Build(scene.CreateObject("SpeedSigns"));
+    }
+
+    sealed class Kit(StaticBatch batch, SceneObject texts, WorldLayout world)
+    {
+        readonly Material pole = WorldKit.Paint("SignPole", new Color(0.6f, 0.62f, 0.65f));
+        readonly Material ring = WorldKit.Paint("SignRing", new Color(0.82f, 0.1f, 0.1f));
+        readonly Material face = WorldKit.Paint("SignFace", new Color(0.97f, 0.97f, 0.97f));
+
+        public StaticBatch Batch => batch;
+
+        /// <summary>A sign at <paramref name="at"/> for traffic going <paramref name="travel"/>, on its right, facing it.</summary>
+        public void Sign(Vector2 at, Vector2 travel, float roadWidth, int limit)
+        {
+            var right = new Vector2(travel.Y, -travel.X);
+            var place = at + right * (roadWidth / 2f + 1.4f);
+            var p = new Vector3(place.X, world.RoadHeight(place), place.Y);
+            float yaw = MathUtil.Heading(-travel);
+            var toward = new Vector3(-travel.X, 0f, -travel.Y) * 0.08f;
+            batch.Box(p + new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f), pole, yaw);
+            batch.Cylinder(p + new Vector3(0f, 2.8f, 0f), new Vector3(1.1f, 0.06f, 1.1f), ring, new Vector3(90f, yaw, 0f));
+            batch.Cylinder(p + new Vector3(0f, 2.8f, 0f) + toward, new Vector3(0.85f, 0.06f, 0.85f), face, new Vector3(90f, yaw, 0f));
+            var number = texts.CreateChild("Speed" + limit + "Sign");
+            number.Transform.LocalPosition = p + new Vector3(0f, 2.8f, 0f) + toward * 2f;
+            var text = number.AddComponent<TextMesh>();
+            text.text = limit.ToString(CultureInfo.InvariantCulture);
+            text.characterSize = 0.45f;
+            text.color = new Color(0.08f, 0.08f, 0.1f);
+        }
     }
 }

@@ -123,6 +123,28 @@ public class WorldMapTests
     }
 
     [Fact]
+    public void Every_road_into_a_town_has_the_towns_limit_posted_at_its_gate_and_every_road_zone_a_sign_each_way()
+    {
+        using var t = new TestRuntime();
+        var layout = new WorldLayout(MapData.Load());
+        RoadSigns.Build(t.Scene, layout);
+        var signs = t.Runtime.FindComponents<TextMesh>();
+        foreach (var road in layout.Map.roads)
+        {
+            foreach (var end in new[] { road.from, road.to })
+            {
+                var (name, side) = MapRoad.SplitEnd(end);
+                var town = layout.Map.Town(name);
+                var gate = town.Gate(side);
+                Assert.Contains(signs, s => s.text == town.speedLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Z), gate) < 25f);
+            }
+        }
+        // Town limits are 40–50 and road limits 60–100: the road signs are those of 60 and more.
+        Assert.Equal(2 * layout.Segments.Count(s => s.Town == ""), signs.Count(s => int.Parse(s.text, System.Globalization.CultureInfo.InvariantCulture) >= 60));
+    }
+
+    [Fact]
     public void The_world_marks_lights_zones_loops_spawns_and_town_areas_from_the_map()
     {
         using var t = new TestRuntime();
