@@ -31,6 +31,7 @@ public sealed class FuelController : Component
     public float offset;
     float consumptionFactor;
     VehicleController? carController;
+    bool searched;
 
     /// <summary>Percent of the tank burnt by the next tick.</summary>
     public float ConsumptionFactor => consumptionFactor;
@@ -48,7 +49,9 @@ public sealed class FuelController : Component
     {
         if (carController is not { IsDestroyed: false })
         {
-            carController = GameController.carControllerV3 ?? Runtime.FindComponent<VehicleController>();
+            // The drive's truck; a search of the scene only once, since it walks every object.
+            carController = GameController.carControllerV3 ?? (searched ? null : Runtime.FindComponent<VehicleController>());
+            searched = true;
             return;
         }
         var (lamp, factor) = Classify(carController.ThrottleInput, carController.CurrentGear, carController.SpeedKmh, truckLoaded);
