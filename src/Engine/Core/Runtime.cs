@@ -68,9 +68,6 @@ public sealed class Runtime : IDisposable
 
     internal void SetLocal<T>(object key, T value) => locals[key] = value;
 
-    /// <summary>Makes this the runtime of this thread (the one the game's shared names read from).</summary>
-    public void MakeCurrent() => current = this;
-
     static class ServiceKey<T>
     {
         public static readonly object Key = new();

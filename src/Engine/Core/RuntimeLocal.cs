@@ -17,7 +17,4 @@ public sealed class RuntimeLocal<T>
         get => Runtime.Current.GetLocal(this, initial);
         set => Runtime.Current.SetLocal(this, value);
     }
-
-    /// <summary>The value in a given runtime.</summary>
-    public T In(Runtime runtime) => runtime.GetLocal(this, initial);
 }

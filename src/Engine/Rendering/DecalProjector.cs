@@ -32,6 +32,14 @@ public sealed class DecalProjector : Component
     /// <summary>Triangles in the last built decal mesh.</summary>
     public int TriangleCount => output?.mesh?.TriangleCount ?? 0;
 
+    /// <summary>Puts <paramref name="picture"/> on, shows the projector and builds its mesh.</summary>
+    public void Show(Texture2D? picture)
+    {
+        Picture = picture;
+        SceneObject.SetActive(true);
+        Build();
+    }
+
     public void Build()
     {
         var root = affectedRoot ?? Transform.Parent ?? Transform;

@@ -79,8 +79,7 @@ public static class DrivingHud
         for (int i = 0; i < CameraLabels.Length; i++)
         {
             int mode = i;
-            var (b, label) = UiFactory.Button(cameraArea, "ButtonCamera" + i, "", new Vector2(0f, 1f), ButtonShowCameras.CollapsedPosition, new Vector2(84f, 60f), new Color(0.9f, 0.9f, 0.9f, 0.95f), fontSize: 15f);
-            label.SceneObject.AddComponent<Localization>().key = CameraLabels[i];
+            var (b, label) = UiFactory.LocalizedButton(cameraArea, "ButtonCamera" + i, CameraLabels[i], new Vector2(0f, 1f), ButtonShowCameras.CollapsedPosition, new Vector2(84f, 60f), new Color(0.9f, 0.9f, 0.9f, 0.95f), fontSize: 15f);
             label.color = new Color(0.1f, 0.1f, 0.12f, 1f);
             var bc = b.AddComponent<ButtonCamera>();
             bc.vehicleCameraController = cameras;
@@ -89,8 +88,7 @@ public static class DrivingHud
             modeButtons.Add(UiFactory.Rect(b));
         }
         strip.listOfRectTransform = modeButtons.ToArray();
-        var (_, showLabel) = UiFactory.Button(cameraArea, "ButtonShowCameras", "", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(84f, 64f), UiFactory.Neutral, strip.OnButtonShowCamerasClicked, fontSize: 16f);
-        showLabel.SceneObject.AddComponent<Localization>().key = "CAMERA";
+        UiFactory.LocalizedButton(cameraArea, "ButtonShowCameras", "CAMERA", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(84f, 64f), UiFactory.Neutral, strip.OnButtonShowCamerasClicked, fontSize: 16f);
 
         // Orbit view: a zoom slider and a hint, shown only there.
         var orbit = canvas.CreateChild("OrbitTouchArea");

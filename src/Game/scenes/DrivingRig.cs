@@ -54,8 +54,7 @@ public static class DrivingRig
         };
         for (int i = 0; i < rows.Length; i++)
         {
-            var (_, label) = UiFactory.Button(card, rows[i].name, "", new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 80f), new Vector2(320f, 64f), rows[i].color, rows[i].click, 26f);
-            label.SceneObject.AddComponent<Localization>().key = rows[i].key;
+            UiFactory.LocalizedButton(card, rows[i].name, rows[i].key, new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 80f), new Vector2(320f, 64f), rows[i].color, rows[i].click, 26f);
         }
         pause.panel = panel;
         panel.SetActive(false);

@@ -41,9 +41,8 @@ public static class RoadRulesHud
         fuelController.imageFuelEfficiency = lamp.GetComponent<UiImage>();
         needle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -fuelController.offset);
 
-        var (refuel, refuelLabel) = UiFactory.Button(hud, "ButtonRefuel", "", new Vector2(1f, 0f), new Vector2(-464f, 332f), new Vector2(200f, 58f), UiFactory.Positive, controller.OnButtonRefuelClicked, 24f);
+        var (refuel, _) = UiFactory.LocalizedButton(hud, "ButtonRefuel", "REFUEL", new Vector2(1f, 0f), new Vector2(-464f, 332f), new Vector2(200f, 58f), UiFactory.Positive, controller.OnButtonRefuelClicked, 24f);
         UiFactory.Rect(refuel).pivot = new Vector2(1f, 0f);
-        refuelLabel.SceneObject.AddComponent<Localization>().key = "REFUEL";
         refuel.SetActive(false);
         controller.buttonRefuel = refuel;
 
@@ -54,9 +53,8 @@ public static class RoadRulesHud
         UiFactory.Text(sign, TriggerSpeedLimit.TEXT_OBJECT_NAME, DashBoard.currentSpeedLimit.ToString(System.Globalization.CultureInfo.InvariantCulture), 28f,
             new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 40f), color: new Color(0.08f, 0.08f, 0.1f, 1f), bold: true);
 
-        var (alert, alertLabel) = UiFactory.Button(hudCanvas, "PanelOverSpeedAlert", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 60f),
+        var (alert, _) = UiFactory.LocalizedButton(hudCanvas, "PanelOverSpeedAlert", "SPEEDING_TICKET", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 60f),
             new Color(0.85f, 0.12f, 0.1f, 1f), controller.OnPanelOverSpeedAlertClicked, 24f);
-        alertLabel.SceneObject.AddComponent<Localization>().key = "SPEEDING_TICKET";
         alert.SetActive(false);
         controller.panelOverSpeedAlert = alert;
         controller.panelSpeedingTicketController = TicketPanel(scene, controller);
@@ -93,8 +91,7 @@ public static class RoadRulesHud
         var speedCamera = lens.AddComponent<SpeedCamera>();
         speedCamera.screenShot = shot;
         speedCamera.ticketPhoto = photo.GetComponent<UiImage>();
-        var (_, close) = UiFactory.Button(card, "ButtonClose", "", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 60f), UiFactory.Neutral, controller.OnButtonClosePanelOverSpeedTicket, 24f);
-        close.SceneObject.AddComponent<Localization>().key = "OK";
+        UiFactory.LocalizedButton(card, "ButtonClose", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 60f), UiFactory.Neutral, controller.OnButtonClosePanelOverSpeedTicket, 24f);
         panel.SceneObject.SetActive(false);
         return panel;
     }
@@ -132,12 +129,9 @@ public static class RoadRulesHud
         var card = UiFactory.Box(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 330f), UiFactory.PanelColor, 18f);
         UiFactory.LocalizedText(card, "Title", "OUT_OF_GAS", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 80f), color: UiFactory.Accent, bold: true);
         var message = UiFactory.LocalizedText(card, "Message", "TOW_MESSAGE", 20f, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(500f, 70f));
-        var (here, hereLabel) = UiFactory.Button(card, "ButtonRefuelHere", "", new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonRefuelHereClicked, 24f);
-        hereLabel.SceneObject.AddComponent<Localization>().key = "REFUEL";
-        var (tow, towLabel) = UiFactory.Button(card, "ButtonTow", "", new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonTowClicked, 24f);
-        towLabel.SceneObject.AddComponent<Localization>().key = "TOW_TRUCK";
-        var (_, store) = UiFactory.Button(card, "ButtonOutOfGasStore", "", new Vector2(0.5f, 0f), new Vector2(125f, 34f), new Vector2(230f, 64f), UiFactory.Neutral, controller.OnButtonGoToStoreClicked, 24f);
-        store.SceneObject.AddComponent<Localization>().key = "STORE_TITLE";
+        var (here, _) = UiFactory.LocalizedButton(card, "ButtonRefuelHere", "REFUEL", new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonRefuelHereClicked, 24f);
+        var (tow, _) = UiFactory.LocalizedButton(card, "ButtonTow", "TOW_TRUCK", new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonTowClicked, 24f);
+        UiFactory.LocalizedButton(card, "ButtonOutOfGasStore", "STORE_TITLE", new Vector2(0.5f, 0f), new Vector2(125f, 34f), new Vector2(230f, 64f), UiFactory.Neutral, controller.OnButtonGoToStoreClicked, 24f);
         var choice = canvas.AddComponent<OutOfGasChoices>();
         choice.refuelHere = here;
         choice.tow = tow;

@@ -64,10 +64,8 @@ public static class StoreScene
         store.buttonPrevious = previous.GetComponent<UiButton>();
         store.buttonNext = next.GetComponent<UiButton>();
 
-        var (buy, buyLabel) = UiFactory.Button(canvas, "ButtonBuy", "", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 80f), UiFactory.Positive, store.OnButtonBuyClicked, 34f);
-        buyLabel.SceneObject.AddComponent<Localization>().key = "BUY";
-        var (select, selectLabel) = UiFactory.Button(canvas, "ButtonSelect", "", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 80f), UiFactory.Accent, store.OnButtonSelectClicked, 34f);
-        selectLabel.SceneObject.AddComponent<Localization>().key = "SELECT";
+        var (buy, _) = UiFactory.LocalizedButton(canvas, "ButtonBuy", "BUY", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 80f), UiFactory.Positive, store.OnButtonBuyClicked, 34f);
+        var (select, selectLabel) = UiFactory.LocalizedButton(canvas, "ButtonSelect", "SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 80f), UiFactory.Accent, store.OnButtonSelectClicked, 34f);
         selectLabel.color = new Color(0.1f, 0.08f, 0.02f);
         store.buttonBuy = buy;
         store.buttonSelect = select;
@@ -85,10 +83,8 @@ public static class StoreScene
         pair.first = wheel;
         pair.second = tilt;
 
-        var (info, infoLabel) = UiFactory.Button(canvas, "ButtonMoreInfo", "", new Vector2(1f, 0f), new Vector2(-30f, 118f), new Vector2(230f, 56f), UiFactory.Neutral, store.OnButtonMoreInfoClicked, 22f);
-        infoLabel.SceneObject.AddComponent<Localization>().key = "MORE_INFO";
-        var gift = UiFactory.Button(canvas, "ButtonGift", "", new Vector2(1f, 0f), new Vector2(-30f, 48f), new Vector2(230f, 56f), new Color(0.62f, 0.28f, 0.7f, 1f), null, 22f);
-        gift.label.SceneObject.AddComponent<Localization>().key = "GIFT";
+        var (info, _) = UiFactory.LocalizedButton(canvas, "ButtonMoreInfo", "MORE_INFO", new Vector2(1f, 0f), new Vector2(-30f, 118f), new Vector2(230f, 56f), UiFactory.Neutral, store.OnButtonMoreInfoClicked, 22f);
+        var gift = UiFactory.LocalizedButton(canvas, "ButtonGift", "GIFT", new Vector2(1f, 0f), new Vector2(-30f, 48f), new Vector2(230f, 56f), new Color(0.62f, 0.28f, 0.7f, 1f), null, 22f);
         var giftLink = gift.button.AddComponent<GiftController>();
         giftLink.analyticsTag = "Store Gift";
         giftLink.giftUrl = StoreController.GIFT_GAME_LINK;
@@ -147,10 +143,8 @@ public static class StoreScene
         var card = UiFactory.Box(canvas, "Card", new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(620f, 190f), new Color(0.06f, 0.09f, 0.14f, 0.94f), 18f);
         UiFactory.Box(card, "Accent", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(620f, 6f), UiFactory.Accent);
         tutorial.textTutorial = UiFactory.Text(card, "TextTutorial", "", 24f, new Vector2(0.5f, 0.5f), new Vector2(0f, 28f), new Vector2(570f, 100f));
-        var (next, nextLabel) = UiFactory.Button(card, "ButtonNext", "", new Vector2(1f, 0f), new Vector2(-24f, 18f), new Vector2(160f, 50f), UiFactory.Positive, tutorial.OnButtonNextClicked, 24f);
-        nextLabel.SceneObject.AddComponent<Localization>().key = "NEXT";
-        var (skip, skipLabel) = UiFactory.Button(card, "ButtonSkip", "", new Vector2(0f, 0f), new Vector2(24f, 18f), new Vector2(160f, 50f), UiFactory.Neutral, tutorial.OnButtonSkipClicked, 24f);
-        skipLabel.SceneObject.AddComponent<Localization>().key = "SKIP";
+        var (next, nextLabel) = UiFactory.LocalizedButton(card, "ButtonNext", "NEXT", new Vector2(1f, 0f), new Vector2(-24f, 18f), new Vector2(160f, 50f), UiFactory.Positive, tutorial.OnButtonNextClicked, 24f);
+        var (skip, _) = UiFactory.LocalizedButton(card, "ButtonSkip", "SKIP", new Vector2(0f, 0f), new Vector2(24f, 18f), new Vector2(160f, 50f), UiFactory.Neutral, tutorial.OnButtonSkipClicked, 24f);
         tutorial.textButtonNext = nextLabel;
         tutorial.buttonSkip = skip;
         tutorial.localCanvas = canvas;

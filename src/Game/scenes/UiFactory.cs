@@ -69,6 +69,15 @@ public static class UiFactory
         return widget;
     }
 
+    /// <summary>A button whose label comes from the text table by key.</summary>
+    public static (SceneObject button, UiText label) LocalizedButton(SceneObject parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Action? onClick = null, float fontSize = 28f)
+    {
+        var made = Button(parent, name, "", anchor, position, size, color, onClick, fontSize);
+        made.label.SceneObject.AddComponent<Localization>().key = key;
+        return made;
+    }
+
     /// <summary>A button with a label; <paramref name="onClick"/> is bound to it.</summary>
     public static (SceneObject button, UiText label) Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, Action? onClick = null, float fontSize = 28f)

@@ -91,11 +91,9 @@ public static class WorkshopScene
         menu.rectTransformCustomPaint = paint.GetComponent<UiRect>();
         var composer = paint.AddComponent<ColorComposerController>();
         controller.colorComposerController = composer;
-        var (colour1, l1) = UiFactory.Button(paint, "ButtonMaterial01", "", new Vector2(0f, 1f), new Vector2(14f, -14f), new Vector2(116f, 48f), new Color(0.3f, 0.32f, 0.36f), null, 20f);
-        var (colour2, l2) = UiFactory.Button(paint, "ButtonMaterial02", "", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(116f, 48f), new Color(0.3f, 0.32f, 0.36f), null, 20f);
+        var (colour1, l1) = UiFactory.LocalizedButton(paint, "ButtonMaterial01", "COLOR_1", new Vector2(0f, 1f), new Vector2(14f, -14f), new Vector2(116f, 48f), new Color(0.3f, 0.32f, 0.36f), null, 20f);
+        var (colour2, l2) = UiFactory.LocalizedButton(paint, "ButtonMaterial02", "COLOR_2", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(116f, 48f), new Color(0.3f, 0.32f, 0.36f), null, 20f);
         l1.color = l2.color = new Color(0.1f, 0.1f, 0.12f);
-        l1.SceneObject.AddComponent<Localization>().key = "COLOR_1";
-        l2.SceneObject.AddComponent<Localization>().key = "COLOR_2";
         var b1 = colour1.GetComponent<UiButton>()!;
         var b2 = colour2.GetComponent<UiButton>()!;
         b1.onClick.AddListener(() => controller.OnButtonMaterial01Clicked(b1));
@@ -119,12 +117,9 @@ public static class WorkshopScene
 
         controller.panelSaveCustomPaint = SlotPanel(canvas, shot);
 
-        var (back, backLabel) = UiFactory.Button(canvas, "ButtonBack", "", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(200f, 70f), UiFactory.Negative, controller.OnButtonBackClicked, 28f);
-        backLabel.SceneObject.AddComponent<Localization>().key = "BACK";
-        var (drive, driveLabel) = UiFactory.Button(canvas, "ButtonDrive", "", new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(240f, 70f), UiFactory.Positive, controller.OnButtonDriveClicked, 30f);
-        driveLabel.SceneObject.AddComponent<Localization>().key = "DRIVE";
-        var (save, saveLabel) = UiFactory.Button(canvas, "ButtonSave", "", new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(240f, 70f), UiFactory.Accent, () => controller.panelSaveCustomPaint!.OnButtonSaveClicked(), 30f);
-        saveLabel.SceneObject.AddComponent<Localization>().key = "SAVE";
+        var (back, _) = UiFactory.LocalizedButton(canvas, "ButtonBack", "BACK", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(200f, 70f), UiFactory.Negative, controller.OnButtonBackClicked, 28f);
+        var (drive, _) = UiFactory.LocalizedButton(canvas, "ButtonDrive", "DRIVE", new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(240f, 70f), UiFactory.Positive, controller.OnButtonDriveClicked, 30f);
+        var (save, saveLabel) = UiFactory.LocalizedButton(canvas, "ButtonSave", "SAVE", new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(240f, 70f), UiFactory.Accent, () => controller.panelSaveCustomPaint!.OnButtonSaveClicked(), 30f);
         saveLabel.color = new Color(0.1f, 0.08f, 0.02f);
         save.SetActive(false);
         controller.buttonDrive = drive;
@@ -162,15 +157,13 @@ public static class WorkshopScene
 
     static void MenuButton(SceneObject panel, string name, string key, int row, Color color, Action onClick)
     {
-        var (_, label) = UiFactory.Button(panel, name, "", new Vector2(0.5f, 1f), new Vector2(0f, -20f - row * 110f), new Vector2(126f, 96f), color, onClick, 22f);
-        label.SceneObject.AddComponent<Localization>().key = key;
+        UiFactory.LocalizedButton(panel, name, key, new Vector2(0.5f, 1f), new Vector2(0f, -20f - row * 110f), new Vector2(126f, 96f), color, onClick, 22f);
     }
 
     static void BackButton(SceneObject panel, WorkshopMenuController menu, WorkshopController controller)
     {
-        var (_, label) = UiFactory.Button(panel, "ButtonMenuBack", "", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(126f, 52f), UiFactory.Negative,
+        UiFactory.LocalizedButton(panel, "ButtonMenuBack", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(126f, 52f), UiFactory.Negative,
             () => { menu.OnButtonBackClicked(); controller.OnButtonCloseCustomClicked(); }, 22f);
-        label.SceneObject.AddComponent<Localization>().key = "BACK";
     }
 
     static UiSlider ColourSlider(SceneObject panel, string name, string letter, int row, Color tint, ColorComposerController composer)
@@ -192,9 +185,8 @@ public static class WorkshopScene
         var holder = panel.CreateChild(name + "Options");
         UiFactory.Rect(holder).At(new Vector2(0.5f, 1f), new Vector2(-50f, -15f - row * 110f), new Vector2(0f, 0f), new Vector2(0f, 0f));
         var rowParent = holder.AddComponent<ButtonsParent>();
-        var (button, label) = UiFactory.Button(panel, name, "", new Vector2(0.5f, 1f), new Vector2(0f, -15f - row * 110f), new Vector2(100f, 100f), UiFactory.Neutral, null, 20f);
+        var (button, _) = UiFactory.LocalizedButton(panel, name, key, new Vector2(0.5f, 1f), new Vector2(0f, -15f - row * 110f), new Vector2(100f, 100f), UiFactory.Neutral, null, 20f);
         UiFactory.Rect(button).pivot = new Vector2(0.5f, 1f);
-        label.SceneObject.AddComponent<Localization>().key = key;
         var multi = button.AddComponent<ButtonMultiOptions>();
         multi.offset = 150f;
         multi.setp = 96f;
@@ -267,11 +259,9 @@ public static class WorkshopScene
         var card = UiFactory.Box(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f), UiFactory.PanelColor, 18f);
         UiFactory.LocalizedText(card, "Title", "CHOOSE_DRIVE", 32f, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(520f, 50f), color: UiFactory.Accent, bold: true);
         UiFactory.LocalizedText(card, "Message", "FREE_DRIVE_MESSAGE", 20f, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(500f, 80f));
-        var (_, freeLabel) = UiFactory.Button(card, "ButtonFreeDrive", "", new Vector2(0.5f, 0f), new Vector2(110f, 30f), new Vector2(220f, 64f), UiFactory.Positive,
+        UiFactory.LocalizedButton(card, "ButtonFreeDrive", "SHELL_FREE_DRIVE", new Vector2(0.5f, 0f), new Vector2(110f, 30f), new Vector2(220f, 64f), UiFactory.Positive,
             () => LoadScene.OpenScene(Constants.SCENE_GAME_PLAY, Constants.SCENE_GAME_ADDITIVE_1), 26f);
-        freeLabel.SceneObject.AddComponent<Localization>().key = "SHELL_FREE_DRIVE";
-        var (_, closeLabel) = UiFactory.Button(card, "ButtonClose", "", new Vector2(0.5f, 0f), new Vector2(-110f, 30f), new Vector2(180f, 64f), UiFactory.Negative, () => canvas.SetActive(false), 26f);
-        closeLabel.SceneObject.AddComponent<Localization>().key = "BACK";
+        UiFactory.LocalizedButton(card, "ButtonClose", "BACK", new Vector2(0.5f, 0f), new Vector2(-110f, 30f), new Vector2(180f, 64f), UiFactory.Negative, () => canvas.SetActive(false), 26f);
         canvas.SetActive(false);
         return canvas;
     }

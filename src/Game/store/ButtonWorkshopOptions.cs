@@ -29,8 +29,8 @@ public sealed class ButtonWorkshopOptions : Component
         if (Truck is not { } t) return;
         if (listTexture.Length >= 2)
         {
-            Put(t.listOfDecals[(int)DecalPosition.left], listTexture[0]);
-            Put(t.listOfDecals[(int)DecalPosition.right], listTexture[1]);
+            t.listOfDecals[(int)DecalPosition.left]?.Show(listTexture[0]);
+            t.listOfDecals[(int)DecalPosition.right]?.Show(listTexture[1]);
         }
         else
         {
@@ -48,15 +48,7 @@ public sealed class ButtonWorkshopOptions : Component
         Mark();
         if (Truck is not { } t) return;
         var projector = t.listOfDecals[(int)place];
-        if (listTexture.Length > 0) Put(projector, listTexture[0]);
+        if (listTexture.Length > 0) projector?.Show(listTexture[0]);
         else projector?.SceneObject.SetActive(false);
-    }
-
-    static void Put(DecalProjector? projector, Texture2D picture)
-    {
-        if (projector is null) return;
-        projector.Picture = picture;
-        projector.SceneObject.SetActive(true);
-        projector.Build();
     }
 }

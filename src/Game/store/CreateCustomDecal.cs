@@ -30,11 +30,5 @@ public sealed class CreateCustomDecal : Component
         if (design.decalTextuteBumper.Length > 0) Put(decalBumper, design.decalTextuteBumper);
     }
 
-    static void Put(DecalProjector? projector, string name)
-    {
-        if (projector is null) return;
-        projector.Picture = Constants.LoadDecalTexture(name);
-        projector.SceneObject.SetActive(true);
-        projector.Build();
-    }
+    static void Put(DecalProjector? projector, string name) => projector?.Show(Constants.LoadDecalTexture(name));
 }

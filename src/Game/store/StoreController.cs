@@ -28,7 +28,10 @@ public sealed class StoreController : Component
 
     public int selectedVehicleIndex;
 
-    TruckInfo[] Info => ListOfTruckInfo.Instance?.info is { Length: > 0 } info ? info : GameContent.TruckPriceList();
+    TruckInfo[]? builtInPrices;
+
+    // A store opened without the splash's price list (a test, a scene run by itself) reads the built-in one, made once.
+    TruckInfo[] Info => ListOfTruckInfo.Instance?.info is { Length: > 0 } info ? info : builtInPrices ??= GameContent.TruckPriceList();
 
     TruckInfo Shown => Info[Math.Clamp(selectedVehicleIndex, 0, Info.Length - 1)];
 

@@ -66,10 +66,8 @@ public sealed class WorkshopController : Component
         if (vehicle == VehicleType.tarvok) panelCustomButtons?.SetActive(false);
         Selected.truck?.SetActive(true);
         if (listOfButtons.Length > 0) OnButtonMaterial01Clicked(listOfButtons[0]);
-        for (int i = 0; i < listOfTruckPaint.Length; i++)
-        {
-            if (SavedDesigns.Load(i) is { } stored) listOfTruckPaint[i].truckCustomizationList = stored;
-        }
+        // Only the truck on the turntable shows its slots: reading (and checking every preview of) the others would be wasted.
+        if (SavedDesigns.Load(selectedTruck) is { } stored) Selected.truckCustomizationList = stored;
         if (Selected.listOfMaterials.Length > 1)
         {
             listOfOriginalColors[0] = Selected.listOfMaterials[0].Color;
