@@ -30,5 +30,11 @@ public sealed class CreateCustomDecal : Component
         if (design.decalTextuteBumper.Length > 0) Put(decalBumper, design.decalTextuteBumper);
     }
 
-    static void Put(DecalProjector? projector, string name) => projector?.Show(Constants.LoadDecalTexture(name));
+    // A name the game has no picture for (a damaged store) leaves the place bare: shown without one it is a blank patch.
+    static void Put(DecalProjector? projector, string name)
+    {
+        if (projector is null) return;
+        if (Constants.LoadDecalTexture(name) is { } picture) projector.Show(picture);
+        else Runtime.Current.Log.Warning($"The design names the decal \"{name}\", which the game does not have; it is left off.");
+    }
 }

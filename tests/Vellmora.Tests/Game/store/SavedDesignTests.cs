@@ -183,5 +183,25 @@ public class SavedDesignTests
         Assert.Equal(green, decor.listOfMaterials[0].Color); // decorated once, when first shown
     }
 
+    [Fact]
+    public void A_decal_name_the_game_does_not_have_leaves_its_place_bare_instead_of_a_blank_patch()
+    {
+        using var t = TestRuntime.WithGame();
+        PanelSaveCustomPaint.listOfTruckCustomization[(int)VehicleType.brivo] = new TruckCustomization
+        {
+            hasData = true, listOfColors = [Color.White, Color.White], decalTextuteDoor = "door_gone_left", decalTextuteHood = "hood_star", decalTextuteBumper = "bumper_gone",
+        };
+        var storeObject = t.Scene.CreateObject("Store");
+        storeObject.SetActive(false);
+        var store = storeObject.AddComponent<StoreController>();
+        store.listOfTrucks = [];
+        store.RefreshSelectedTruck();
+
+        var decor = DrivingRigTruck(t).GetComponent<CreateCustomDecal>()!;
+        t.Frame();
+        Assert.Equal((false, false, true, false),
+            (decor.decalLeft!.SceneObject.ActiveSelf, decor.decalRight!.SceneObject.ActiveSelf, decor.decalHood!.SceneObject.ActiveSelf, decor.decalBumper!.SceneObject.ActiveSelf));
+    }
+
     static SceneObject DrivingRigTruck(TestRuntime t) => DrivingRig.PlaceTruck(VehicleType.brivo, new System.Numerics.Vector3(0, 5, 0), 0f).SceneObject;
 }
