@@ -34,11 +34,17 @@ public static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
         var fixedDt = new Option<string?>("--fixed-dt") { Description = "Run every frame with this frame time in seconds, 0.001 to 0.1 (deterministic).", HelpName = "SECONDS" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (frames, frame times, scenes).", HelpName = "FILE.json" };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "The game plays itself: buys trucks, takes jobs and drives them, for N jobs (default: 1 headless, endless in the window).",
+            HelpName = "N",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report,
+            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -65,6 +71,9 @@ public static class CommandLine
                 Headless = result.GetValue(headless),
                 FixedDt = Number(result.GetValue(fixedDt), "--fixed-dt", MinSeconds, MaxFixedDt, problems),
                 Report = result.GetValue(report),
+                Autoplay = result.GetResult(autoplay) is null ? null
+                    : result.GetValue(autoplay) is { } jobs ? Whole(jobs, "--autoplay", 1, 100_000, problems)
+                    : result.GetValue(headless) ? 1 : 0,
             };
             CheckPlaces(options, result.GetResult(dataDir) is not null, problems);
         }

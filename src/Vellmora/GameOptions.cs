@@ -12,4 +12,6 @@ public sealed record GameOptions
     public bool Headless { get; init; }
     public float? FixedDt { get; init; }
     public string? Report { get; init; }
+    /// <summary>Jobs for autoplay to drive; 0 for endless (the window's attract mode); null without autoplay.</summary>
+    public int? Autoplay { get; init; }
 }

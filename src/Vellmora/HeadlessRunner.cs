@@ -16,9 +16,9 @@ public static class HeadlessRunner
 
     public static int Run(Runtime runtime, GameOptions options)
     {
-        // The proving ground's trial ends the run itself; elsewhere a run without limits stops after a while.
-        bool endsItself = options.Scene == Game.ProvingGroundScene.SCENE_NAME;
-        double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? TrialLimitSeconds : DefaultSeconds);
+        // The proving ground's trial and autoplay end the run themselves; elsewhere a run without limits stops after a while.
+        bool endsItself = options.Scene == Game.ProvingGroundScene.SCENE_NAME || options.Autoplay is not null;
+        double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? Math.Max(TrialLimitSeconds, (options.Autoplay ?? 0) * 600.0) : DefaultSeconds);
         var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, maxSeconds, RunFigures.ClockMs));
         run.Loop.RunToEnd(options.FixedDt ?? DefaultFrameTime);
         run.WriteReport(drawn: false);

@@ -31,4 +31,5 @@ catch (InvalidDataException e)
 
 using var runtime = GameSession.Create(options, Console.Out);
 VellmoraGame.Start(runtime, options.Scene);
+if (options.Autoplay is { } jobs) Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0);
 return options.Headless ? HeadlessRunner.Run(runtime, options) : WindowRunner.Run(runtime, options);

@@ -29,6 +29,7 @@ public sealed class GameController : Component
     /// <summary>The on-screen steering wheel the player's truck steers from.</summary>
     public SteeringWheel? steeringWheelController;
     public VehicleCameraController? vehicleCameraController;
+    public MissionController? missionController;
     /// <summary>Where the truck stands when no job gives a spawn point.</summary>
     public Transform? defaultSpawnPoint;
     /// <summary>Off in developer scenes that place their own truck.</summary>
@@ -59,6 +60,14 @@ public sealed class GameController : Component
         if (selectedVehicle is not null) vehicleCameraController?.SetupCamera(selectedVehicle.Transform, VehicleCameraType.first_person);
         canvasTutorial?.SetActive(true);
         UpdateTraveledDistance();
+        if (openJobListOnStart) StartRoutine(OpenJobListWhenShown());
+    }
+
+    // The list stops the game's time, in which the screen fades in: it opens on a screen the player sees.
+    System.Collections.IEnumerator OpenJobListWhenShown()
+    {
+        yield return Wait.Until(() => ScreenFader.IsScreenClear && !Runtime.Scenes.IsLoading);
+        ShowPanelJobList();
     }
 
     /// <summary>The profile's truck (a vehicle that is no truck places the heaviest), at the spawn point.</summary>
@@ -74,8 +83,15 @@ public sealed class GameController : Component
             Runtime.Log.Error($"No truck template at {model.ResourcePath}.");
             return;
         }
-        // Jobs give the spawn point; until one is chosen the truck starts at the scene's default place.
-        var spawn = defaultSpawnPoint;
+        // The chosen job gives the spawn point. A stored job that no longer exists starts a free drive at the
+        // scene's default place, with the job list open so that one can be chosen.
+        var job = missionController?.missionPack.GetCurrentMission(UserProfile.GetInstance().lastMissionId);
+        if (job is null && missionController is not null)
+        {
+            Runtime.Log.Info($"The stored job \"{UserProfile.GetInstance().lastMissionId}\" is not one of this world's jobs; the drive starts free.");
+            openJobListOnStart = true;
+        }
+        var spawn = job?.spawnPoint ?? defaultSpawnPoint;
         var truck = Runtime.Instantiate(template);
         if (spawn is not null)
         {
@@ -86,7 +102,18 @@ public sealed class GameController : Component
         selectedVehicle = truck;
         carControllerV3 = truck.GetComponent<VehicleController>();
         if (carControllerV3 is not null) truck.AddComponent<PlayerDriver>().steeringWheel = steeringWheelController;
+        if (job is not null) missionController?.Setup();
     }
+
+    bool openJobListOnStart;
+
+    /// <summary>The objects the current job's loading and delivery hide and show in the world.</summary>
+    public SceneObject[] GetFirstCheckPointElementsToHide() => CurrentJob?.onFirstCheckPoint.listOfObjectsToDeactivate ?? [];
+    public SceneObject[] GetFirstCheckPointElementsToShow() => CurrentJob?.onFirstCheckPoint.listOfObjectsToActivate ?? [];
+    public SceneObject[] GetLastCheckPointElementsToHide() => CurrentJob?.onLastCheckPoint.listOfObjectsToDeactivate ?? [];
+    public SceneObject[] GetLastCheckPointElementsToShow() => CurrentJob?.onLastCheckPoint.listOfObjectsToActivate ?? [];
+
+    Mission? CurrentJob => missionController?.missionPack.GetCurrentMission();
 
     /// <summary>The player's truck, or none.</summary>
     public SceneObject? GetVehicle() => carControllerV3 is { IsDestroyed: false } c ? c.SceneObject : null;
@@ -145,6 +172,111 @@ public sealed class GameController : Component
     protected override void OnAppResumed()
     {
         if ((Runtime.Platform.LocalNow - dateTimePause).TotalSeconds > LONG_PAUSE_SECONDS) LoadScene.OpenScene(Constants.SCENE_TRUCK_STORE);
+    }
+
+    /// <summary>Pauses the drive (time and sound) on the job list; the current job starts again from its beginning.</summary>
+    public void OnButtonGoToJobListClicked() => ShowPanelJobList();
+
+    public void ShowPanelJobList()
+    {
+        Runtime.Time.TimeScale = 0f;
+        Runtime.Audio.Volume = 0f;
+        panelJobList?.SetActive(true);
+        panelHud?.SetActive(false);
+        panelJobCompleted?.SetActive(false);
+        missionController?.Setup();
+        missionController?.UpdateMessageBox();
+    }
+
+    public void OnButtonCloseJobListClicked()
+    {
+        Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
+        Runtime.Audio.Volume = 1f;
+        panelJobList?.SetActive(false);
+        panelHud?.SetActive(true);
+        panelJobCompleted?.SetActive(false);
+    }
+
+    public void OnButtonCloseResumeJobClicked()
+    {
+        OnButtonCloseJobListClicked();
+        LoadScene.OpenScene(Constants.SCENE_WORK_SHOP);
+    }
+
+    /// <summary>
+    /// Takes the job shown in the job list: with the truck it needs, at once; otherwise, after asking, the drive
+    /// starts again with that truck, bought first with cash when it is not owned yet.
+    /// </summary>
+    public void OnButtonGetTheJobClicked()
+    {
+        Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
+        if (missionController?.missionPack.GetCurrentMission() is not { } shown) return;
+        var profile = UserProfile.GetInstance();
+        var needed = missionController.compatibleVehicleType;
+        if (needed == lastSelectedVehicleType)
+        {
+            profile.lastMissionId = shown.missionId;
+            profile.Save();
+            Runtime.Audio.Volume = 1f;
+            panelJobList?.SetActive(false);
+            panelHud?.SetActive(true);
+            panelJobCompleted?.SetActive(false);
+            missionController.Setup();
+            return;
+        }
+        MessageDialogCreator.ShowMessageDialog("", LocalizationManager.GetText("CHANGE_TRUCK_MESSAGE"), LocalizationManager.GetText("YES"), LocalizationManager.GetText("NO"),
+            _ => ChangeTruckFor(shown, needed), KeepJobListPaused, null);
+    }
+
+    /// <summary>A dialog gives back the time it found when it closes; over the job list the game stays stopped.</summary>
+    void KeepJobListPaused() => StartRoutine(PauseWhenDialogsClose());
+
+    System.Collections.IEnumerator PauseWhenDialogsClose()
+    {
+        yield return Wait.Until(() => !MessageDialog.AnyShown);
+        if (panelJobList is { ActiveSelf: true }) Runtime.Time.TimeScale = 0f;
+    }
+
+    void ChangeTruckFor(Mission job, VehicleType needed)
+    {
+        var profile = UserProfile.GetInstance();
+        if (!StoreController.IsTruckOwned(needed))
+        {
+            int price = ListOfTruckInfo.Instance?.GetTruckPrice(needed) ?? GameContent.TruckPriceList().First(e => e.vehicleType == needed).price;
+            if (profile.availableCache < price)
+            {
+                MessageDialogCreator.ShowMessageDialog("", LocalizationManager.GetText("COMPLETE_MORE_MISSIONS"), LocalizationManager.GetText("OK"), null, null);
+                KeepJobListPaused();
+                return;
+            }
+            StoreController.SetTruckOwned(needed);
+            profile.availableCache -= price;
+        }
+        profile.lastSelectedVehicle = needed;
+        profile.lastMissionId = job.missionId;
+        profile.Save();
+        LoadScene.OpenScene(Constants.SCENE_GAME_PLAY, Constants.SCENE_GAME_ADDITIVE_1);
+    }
+
+    /// <summary>The job is paid: its summary over the drive, the route line gone.</summary>
+    public void ShowPanelJobCompleted()
+    {
+        panelJobList?.SetActive(false);
+        panelHud?.SetActive(false);
+        panelJobCompleted?.SetActive(true);
+        RouteCalculator.HidePath();
+    }
+
+    /// <summary>From the job-completed panel: the job list opens on the next job for this truck.</summary>
+    public void OnButtonNextJobClicked()
+    {
+        if (missionController?.missionPack is { } pack && pack.GetNextMission() is { } next)
+        {
+            var profile = UserProfile.GetInstance();
+            profile.lastMissionId = next.missionId;
+            profile.Save();
+        }
+        ShowPanelJobList();
     }
 
     /// <summary>A new job has come; there is nothing to show for it.</summary>

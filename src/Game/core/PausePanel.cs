@@ -4,7 +4,7 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// The pause panel of the drive: Escape (or the pause button) opens it over a dimmed, stopped and silent game,
-/// with Resume, Recover the truck, Workshop, Store and Quit. Backspace recovers the truck without it.
+/// with Resume, Job list, Recover the truck, Workshop, Store and Quit. Backspace recovers the truck without it.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -42,6 +42,13 @@ public sealed class PausePanel : Component
         panel?.SetActive(false);
         Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
         Runtime.Audio.Paused = false;
+    }
+
+    /// <summary>The job list pauses the drive itself.</summary>
+    public void OnButtonJobListClicked()
+    {
+        OnButtonResumeClicked();
+        gameController?.ShowPanelJobList();
     }
 
     public void OnButtonRecoverClicked()

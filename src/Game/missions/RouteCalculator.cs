@@ -151,7 +151,13 @@ public sealed class RouteCalculator : Component
         }
         renderer.positions = points;
         calculator.routeLine = line;
+        calculator.route = listOfWaypoint.AsEnumerable().Reverse().ToArray();
     }
+
+    Waypoint[] route = [];
+
+    /// <summary>The nodes of the drawn route from its start to its finish; empty when none is drawn.</summary>
+    public static IReadOnlyList<Waypoint> CurrentRoute => instance?.route ?? [];
 
     /// <summary>Removes the route line; the distance stays.</summary>
     public static void HidePath()
@@ -159,6 +165,7 @@ public sealed class RouteCalculator : Component
         if (instance?.routeLine is not { } line) return;
         Runtime.Current.DestroyImmediate(line);
         instance.routeLine = null;
+        instance.route = [];
     }
 
     /// <summary>The current route line, if one is drawn.</summary>

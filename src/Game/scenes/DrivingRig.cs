@@ -42,11 +42,12 @@ public static class DrivingRig
         var panel = root.CreateChild("PanelPause");
         UiFactory.Rect(panel).Stretch();
         UiFactory.Fill(panel, "Dim", new Color(0f, 0f, 0f, 0.6f), catchesPointer: true);
-        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 520f), UiFactory.PanelColor, 18f);
+        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 600f), UiFactory.PanelColor, 18f);
         UiFactory.LocalizedText(card, "Title", "PAUSED", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(380f, 50f), color: UiFactory.Accent, bold: true);
         var rows = new (string name, string key, Color color, Action click)[]
         {
             ("ButtonResume", "RESUME", UiFactory.Positive, pause.OnButtonResumeClicked),
+            ("ButtonPauseJobList", "JOB_LIST", UiFactory.Neutral, pause.OnButtonJobListClicked),
             ("ButtonRecover", "RECOVER_TRUCK", UiFactory.Neutral, pause.OnButtonRecoverClicked),
             ("ButtonPauseWorkshop", "WORKSHOP_TITLE", UiFactory.Neutral, pause.OnButtonWorkshopClicked),
             ("ButtonPauseStore", "STORE_TITLE", UiFactory.Neutral, pause.OnButtonStoreClicked),

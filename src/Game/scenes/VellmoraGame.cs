@@ -58,11 +58,12 @@ public static class VellmoraGame
     /// <summary>Whether the player sees the active scene: nothing loading, no fade running or held at black.</summary>
     public static bool IsScreenClear(Runtime runtime) => !runtime.Scenes.IsLoading && ScreenFader.IsScreenClear;
 
-    /// <summary>Figures a scene adds to the run's report (the proving ground's trial).</summary>
+    /// <summary>Figures a scene adds to the run's report (the proving ground's trial, the jobs autoplay drove).</summary>
     public static IDictionary<string, object> ReportExtras()
     {
         var extras = new Dictionary<string, object>();
         if (ProvingGroundTrial.Results is { } trucks) extras["trucks"] = trucks;
+        if (Autoplay.Current is { } autoplay) extras["jobs"] = autoplay.Driven;
         return extras;
     }
 

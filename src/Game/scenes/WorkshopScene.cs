@@ -5,7 +5,7 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// The workshop: the selected truck on a turntable in a garage; sliding menus for paint and decals, the design
-/// slots with their previews, Back to the store and Drive, which opens the job panel in its slot.
+/// slots with their previews, Back to the store and Drive, which opens the job panel.
 /// </summary>
 public static class WorkshopScene
 {
@@ -135,7 +135,7 @@ public static class WorkshopScene
         controller.sliderZoomCamera = zoom;
         UiFactory.LocalizedText(canvas, "DragHint", "WORKSHOP_DRAG_HINT", 18f, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(600f, 26f), color: new Color(1f, 1f, 1f, 0.75f));
 
-        controller.panelSelectMission = MissionPanelSlot(scene);
+        controller.panelSelectMission = JobPanels.SelectMission(scene).SceneObject;
         StoreScene.Tutorial(scene, [
             new TutorialElement("TUTORIAL_GARAGE_WELCOME", null),
             new TutorialElement("TUTORIAL_GARAGE_PAINT", main),
@@ -246,23 +246,5 @@ public static class WorkshopScene
         }
         save.listOfButtonPreview = previews.ToArray();
         return save;
-    }
-
-    /// <summary>
-    /// The slot of the job panel that Drive opens. Until jobs are offered here it offers the free drive, which
-    /// starts at the map's default place.
-    /// </summary>
-    public static SceneObject MissionPanelSlot(Scene scene)
-    {
-        var canvas = UiFactory.Canvas(scene.CreateObject(MISSION_PANEL_NAME), 10);
-        UiFactory.Fill(canvas, "Dim", new Color(0f, 0f, 0f, 0.55f), catchesPointer: true);
-        var card = UiFactory.Box(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f), UiFactory.PanelColor, 18f);
-        UiFactory.LocalizedText(card, "Title", "CHOOSE_DRIVE", 32f, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(520f, 50f), color: UiFactory.Accent, bold: true);
-        UiFactory.LocalizedText(card, "Message", "FREE_DRIVE_MESSAGE", 20f, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(500f, 80f));
-        UiFactory.LocalizedButton(card, "ButtonFreeDrive", "SHELL_FREE_DRIVE", new Vector2(0.5f, 0f), new Vector2(110f, 30f), new Vector2(220f, 64f), UiFactory.Positive,
-            () => LoadScene.OpenScene(Constants.SCENE_GAME_PLAY, Constants.SCENE_GAME_ADDITIVE_1), 26f);
-        UiFactory.LocalizedButton(card, "ButtonClose", "BACK", new Vector2(0.5f, 0f), new Vector2(-110f, 30f), new Vector2(180f, 64f), UiFactory.Negative, () => canvas.SetActive(false), 26f);
-        canvas.SetActive(false);
-        return canvas;
     }
 }

@@ -66,8 +66,11 @@ public static class WorldScene
         rig.Cameras.minimap = minimap;
         rig.Controller.textTotalDistance = distance;
         rig.Controller.defaultSpawnPoint = DefaultSpawn(scene, world);
-        scene.CreateObject("FreeDrive").AddComponent<FreeDrive>();
         RoadRulesHud.Build(scene, rig.Controller, rig.Hud.Canvas, rig.Hud.Tachometer);
+        var jobs = JobPanels.JobList(scene, rig.Controller);
+        JobPanels.JobCompleted(scene, rig.Controller, jobs);
+        jobs.missionPack = JobWorld.Build(scene, world, nodes, JobPanels.StopHere(scene));
+        PartShowcase.Build(scene, rig.Hud.Canvas);
         var tutorial = StoreScene.Tutorial(scene, [
             new TutorialElement("TUTORIAL_DRIVE_WELCOME", null),
             new TutorialElement("TUTORIAL_DRIVE_CAMERAS", rig.Hud.CameraStrip.SceneObject),

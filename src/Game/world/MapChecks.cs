@@ -48,7 +48,29 @@ public sealed class MapChecks(MapData map)
                 WholeRange("spawn.street[1]", spawn.street[1], 0, town.BlocksZ);
             }
         }
+        Jobs();
         return problems;
+    }
+
+    void Jobs()
+    {
+        var siteIds = map.sites.Select(s => s.id).ToHashSet();
+        for (int i = 0; i < map.jobs.Length; i++)
+        {
+            var job = map.jobs[i];
+            string path = $"jobs[{i}]";
+            if (job.id.Length == 0) problems.Add($"{path}.id is empty");
+            if (!Enum.TryParse<VehicleType>(job.truck, out var truck) || TruckModel.For(truck) is null) problems.Add($"{path}.truck is \"{job.truck}\"; it must name one of the seven trucks");
+            else if (Enum.TryParse<CargoKind>(job.cargo, out var kind) && !CargoBodies.Loads(TruckModel.For(truck)!.Cargo).Contains(kind))
+                problems.Add($"{path}.cargo is \"{job.cargo}\"; the {job.truck} does not carry it");
+            if (!Enum.TryParse<CargoKind>(job.cargo, out _)) problems.Add($"{path}.cargo is \"{job.cargo}\"; it must be one of {string.Join(", ", Enum.GetNames<CargoKind>())}");
+            foreach (var (field, site) in new[] { ("from", job.from), ("to", job.to) })
+                if (!siteIds.Contains(site)) problems.Add($"{path}.{field} is \"{site}\"; no site has that id");
+            if (job.from == job.to) problems.Add($"{path} starts and ends at \"{job.from}\"");
+            WholeRange(path + ".reward", job.reward, 1, 10_000_000);
+            Range(path + ".penalty", job.penalty, 0f, 1f);
+        }
+        foreach (var dup in map.jobs.GroupBy(j => j.id).Where(g => g.Count() > 1)) problems.Add($"jobs has the id \"{dup.Key}\" more than once");
     }
 
     void Town(string path, MapTown t)

@@ -16,6 +16,7 @@ public sealed class MapData
     public MapSite[] stations = [];
     public MapSite? dealership;
     public MapSpawn? spawn;
+    public MapJob[] jobs = [];
 
     public const string FILE = "map/world.json";
 
@@ -47,6 +48,24 @@ public sealed class MapData
     }
 
     public MapTown Town(string name) => towns.First(t => t.name == name);
+
+    public MapSite Site(string id) => sites.First(s => s.id == id);
+}
+
+/// <summary>A delivery job: its text key, the truck model it is meant for, what it carries, from which site to which, and its pay.</summary>
+public sealed class MapJob
+{
+    public string id = "";
+    public string truck = "";
+    public string cargo = "";
+    public string from = "";
+    public string to = "";
+    public int reward;
+    /// <summary>The share of the reward withheld when another model does the job.</summary>
+    public float penalty = 0.25f;
+
+    public VehicleType Truck => Enum.Parse<VehicleType>(truck);
+    public CargoKind Cargo => Enum.Parse<CargoKind>(cargo);
 }
 
 public sealed class MapTown

@@ -32,6 +32,20 @@ public sealed class TestRuntime : IDisposable
         return t;
     }
 
+    /// <summary>A runtime with the game started on the way to a drive of <paramref name="job"/> (the profile names it).</summary>
+    public static TestRuntime WithDrive(string job = FirstJob, ISettingsStore? settings = null, VehicleType? truck = null)
+    {
+        var t = WithGame(settings, firstScene: Constants.SCENE_GAME_PLAY);
+        var profile = UserProfile.GetInstance();
+        profile.lastMissionId = job;
+        if (truck is { } type) profile.lastSelectedVehicle = type;
+        profile.Save();
+        return t;
+    }
+
+    /// <summary>A short job in the first town: the brivo's own, from the depot to the market.</summary>
+    public const string FirstJob = "JOB_BRIVO_MARKET";
+
     public void Frame(int count = 1) => Host.Frame(count);
 
     /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed.</summary>

@@ -114,28 +114,55 @@ public static class TruckTemplate
         float cargoFront = cabBack - 0.15f, cargoBack = -halfL + 0.2f;
         float cargoLength = cargoFront - cargoBack, cargoZ = (cargoFront + cargoBack) / 2f;
         var cargo = root.CreateChild("Cargo");
+        (Vector3 basePosition, Vector3 size) loadSpace = (Vector3.Zero, Vector3.One);
         switch (m.Cargo)
         {
             case CargoBody.Box:
-                WorldKit.Box(cargo, "Box", new Vector3(0, floorY + m.CabHeight * 0.62f, cargoZ), new Vector3(m.Width + 0.05f, m.CabHeight * 1.15f, cargoLength), paint1);
+            {
+                // Walls, roof and floor, the rear doors swung open against the sides: the load inside shows from behind.
+                float boxH = m.CabHeight * 1.15f, boxY = floorY + m.CabHeight * 0.62f, wall = 0.08f;
+                float boxW = m.Width + 0.05f;
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    WorldKit.Box(cargo, "BoxSide", new Vector3(side * (boxW / 2f - wall / 2f), boxY, cargoZ), new Vector3(wall, boxH, cargoLength), paint1);
+                    WorldKit.Box(cargo, "RearDoor", new Vector3(side * (boxW / 2f + 0.06f), boxY, cargoBack + boxW / 4f), new Vector3(0.05f, boxH * 0.96f, boxW / 2f), paint1);
+                }
+                WorldKit.Box(cargo, "BoxRoof", new Vector3(0, boxY + boxH / 2f - wall / 2f, cargoZ), new Vector3(boxW, wall, cargoLength), paint1);
+                WorldKit.Box(cargo, "BoxFront", new Vector3(0, boxY, cargoFront - wall / 2f), new Vector3(boxW, boxH, wall), paint1);
+                WorldKit.Box(cargo, "BoxFloor", new Vector3(0, boxY - boxH / 2f + wall / 2f, cargoZ), new Vector3(boxW, wall, cargoLength), interior);
                 WorldKit.Box(cargo, "BoxStripe", new Vector3(0, floorY + m.CabHeight * 0.35f, cargoZ), new Vector3(m.Width + 0.08f, 0.3f, cargoLength * 0.96f), paint0);
+                loadSpace = (new Vector3(0, boxY - boxH / 2f + wall, cargoZ + 0.1f), new Vector3(boxW - 0.35f, boxH * 0.72f, cargoLength - 0.5f));
                 break;
+            }
             case CargoBody.Flatbed:
                 WorldKit.Box(cargo, "Bed", new Vector3(0, floorY + 0.1f, cargoZ), new Vector3(m.Width, 0.2f, cargoLength), paint1);
                 WorldKit.Box(cargo, "Headboard", new Vector3(0, floorY + 0.8f, cargoFront - 0.05f), new Vector3(m.Width, 1.2f, 0.1f), paint0);
+                loadSpace = (new Vector3(0, floorY + 0.2f, cargoZ - 0.15f), new Vector3(m.Width - 0.25f, 1.3f, cargoLength - 0.5f));
                 break;
             case CargoBody.Tipper:
                 WorldKit.Box(cargo, "Bin", new Vector3(0, floorY + 0.75f, cargoZ), new Vector3(m.Width, 1.3f, cargoLength), paint1);
                 WorldKit.Box(cargo, "BinRim", new Vector3(0, floorY + 1.45f, cargoZ), new Vector3(m.Width + 0.08f, 0.12f, cargoLength + 0.05f), paint0);
+                loadSpace = (new Vector3(0, floorY + 0.9f, cargoZ), new Vector3(m.Width - 0.3f, 0.9f, cargoLength - 0.4f));
                 break;
             case CargoBody.Tank:
-                WorldKit.Shape(cargo, "Tank", WorldKit.CylinderMesh, new Vector3(0, floorY + 1.0f, cargoZ), new Vector3(m.Width * 0.95f, cargoLength, m.Width * 0.95f), paint0, euler: new Vector3(90f, 0, 0));
-                WorldKit.Box(cargo, "Walkway", new Vector3(0, floorY + 2.2f, cargoZ), new Vector3(0.5f, 0.06f, cargoLength * 0.9f), paint1);
+                // A skeletal chassis with cradles: the tank it carries is the load.
+                WorldKit.Box(cargo, "Frame", new Vector3(0, floorY + 0.1f, cargoZ), new Vector3(m.Width * 0.8f, 0.2f, cargoLength), paint1);
+                foreach (var z in new[] { cargoFront - 0.6f, cargoZ, cargoBack + 0.6f })
+                    WorldKit.Box(cargo, "Cradle", new Vector3(0, floorY + 0.3f, z), new Vector3(m.Width * 0.9f, 0.25f, 0.3f), paint0);
+                loadSpace = (new Vector3(0, floorY + 0.25f, cargoZ), new Vector3(m.Width * 0.95f, m.Width * 0.9f, cargoLength - 0.2f));
                 break;
             case CargoBody.Sleeper:
                 WorldKit.Box(cargo, "FifthWheel", new Vector3(0, floorY + 0.1f, -halfL + 2.0f), new Vector3(1.2f, 0.2f, 1.2f), chrome);
                 WorldKit.Box(cargo, "Deck", new Vector3(0, floorY - 0.02f, cargoZ), new Vector3(m.Width * 0.8f, 0.1f, cargoLength), chassisPaint);
+                loadSpace = (new Vector3(0, floorY + 0.2f, cargoZ - 0.1f), new Vector3(m.Width * 0.96f, 2.4f, cargoLength - 0.3f));
                 break;
+        }
+        var loads = new Dictionary<CargoKind, SceneObject>();
+        foreach (var kind in CargoBodies.Loads(m.Cargo))
+        {
+            var load = CargoLoads.Build(cargo, "Load_" + kind, kind, loadSpace.basePosition, loadSpace.size);
+            load.SetActive(false);
+            loads[kind] = load;
         }
 
         // Lamps: headlamps, tail lamps, brake, reversing and the four indicators.
@@ -314,8 +341,35 @@ public static class TruckTemplate
         steering.rotatioAxisY = true;
         steering.steeringSpeed = 1500f;
 
-        root.AddComponent<TruckCargoController>().cargoPoint = cargo.Transform;
+        root.AddComponent<TruckCargoController>().listOfMissions = MissionRecords(m, loads);
         return root;
+    }
+
+    /// <summary>
+    /// The jobs a truck can carry: those of its own model, and those of cheaper models whose load it takes (with their
+    /// penalty): a bigger truck can do a small truck's job, not the other way round.
+    /// </summary>
+    static Mission[] MissionRecords(TruckModel m, Dictionary<CargoKind, SceneObject> loads)
+    {
+        var prices = GameContent.TruckPriceList().ToDictionary(e => e.vehicleType, e => e.price);
+        int own = prices.GetValueOrDefault(m.Type);
+        var records = new List<Mission>();
+        foreach (var job in WorldScene.Layout.Map.jobs)
+        {
+            if (!loads.TryGetValue(job.Cargo, out var load)) continue;
+            if (job.Truck != m.Type && prices.GetValueOrDefault(job.Truck, int.MaxValue) > own) continue;
+            records.Add(new Mission
+            {
+                missionId = job.id,
+                reward = job.reward,
+                wrongTruckPenalty = job.penalty,
+                compatibleTruckType = job.Truck,
+                onFirstCheckPoint = new MissionEvent { listOfObjectsToActivate = [load] },
+                onLastCheckPoint = new MissionEvent { listOfObjectsToDeactivate = [load] },
+            });
+        }
+        // The truck's own jobs first: the job panel opens on them.
+        return records.OrderBy(r => r.compatibleTruckType == m.Type ? 0 : 1).ToArray();
     }
 
     /// <summary>A round dial with a needle on a pivot; returns the pivot (turned about its local z).</summary>

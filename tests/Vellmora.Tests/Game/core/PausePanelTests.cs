@@ -9,7 +9,7 @@ public class PausePanelTests
     [Fact]
     public void Escape_pauses_the_drive_the_truck_is_recovered_onto_the_road_and_the_store_is_reached_after_asking()
     {
-        using var t = TestRuntime.WithGame(firstScene: Constants.SCENE_GAME_PLAY);
+        using var t = TestRuntime.WithDrive();
         t.Runtime.Settings.SetInt(TutorialType.game_scene.ToString(), Constants.TUTORIAL_COMPLETED);
         Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
         var pause = t.Runtime.FindComponent<PausePanel>()!;

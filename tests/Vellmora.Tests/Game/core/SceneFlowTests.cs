@@ -146,9 +146,13 @@ public class SceneFlowTests
         t.Host.Click(t.Runtime.Find("ButtonSkip")!);
         Assert.Equal(Constants.TUTORIAL_COMPLETED, t.Runtime.Settings.GetInt("garage"));
         t.Host.Click(t.Runtime.Find("ButtonDrive")!);
-        t.Host.Click(t.Runtime.Find("ButtonFreeDrive")!);
+        var jobs = t.Runtime.FindComponent<PanelSelectMission>()!;
+        Assert.Equal(VehicleType.brivo, jobs.ShownMission!.compatibleTruckType);
+        t.Host.Click(t.Runtime.Find("ButtonSelectMission")!);
         Assert.True(t.RunUntil(() => Settled(Constants.SCENE_GAME_PLAY), 40f));
         Assert.Equal("Brivo", GameController.Instance!.GetVehicle()!.Name);
+        Assert.Equal(jobs.ShownMission.missionId, MissionController.missionId);
+        Assert.Contains(t.Runtime.FindComponents<CheckPointController>(), c => c.checkPointType == CheckPointType.start);
     }
 
     [Fact]

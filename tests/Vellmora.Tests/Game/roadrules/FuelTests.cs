@@ -68,7 +68,7 @@ public class FuelTests
     [Fact]
     public void A_dry_tank_brings_the_out_of_gas_screen_and_a_tow_takes_the_truck_to_the_nearest_station_for_its_price()
     {
-        using var t = TestRuntime.WithGame(firstScene: Constants.SCENE_GAME_PLAY);
+        using var t = TestRuntime.WithDrive();
         Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
         var controller = GameController.Instance!;
         int cash = UserProfile.GetInstance().availableCache;

@@ -68,7 +68,7 @@ public class RefuelTests
     [Fact]
     public void The_forecourt_shows_the_refuel_button_the_pump_holds_the_truck_and_no_cash_asks_instead()
     {
-        using var t = TestRuntime.WithGame(firstScene: Constants.SCENE_GAME_PLAY);
+        using var t = TestRuntime.WithDrive();
         Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
         var controller = GameController.Instance!;
         var truck = controller.GetVehicle()!;
@@ -111,7 +111,7 @@ public class RefuelTests
         int expected;
         try
         {
-            using (var t = TestRuntime.WithGame(new SqliteSettingsStore(path), firstScene: Constants.SCENE_GAME_PLAY))
+            using (var t = TestRuntime.WithDrive(settings: new SqliteSettingsStore(path)))
             {
                 Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
                 var controller = GameController.Instance!;

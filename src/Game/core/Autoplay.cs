@@ -1,0 +1,145 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Plays the game by itself through the same buttons a player presses: in the store it buys the next truck model
+/// as soon as the cash allows and selects the best truck owned, in the workshop it takes a job of that truck's
+/// own, in the world the autopilot drives it to payment, and on it goes for the number of jobs asked. In the window
+/// it is an attract mode to watch; headless it is the end-to-end run whose jobs the report lists.
+/// </summary>
+public sealed class Autoplay : Component
+{
+    public int jobsToDrive = 1;
+    /// <summary>Ends the run when the last job is paid.</summary>
+    public bool quitWhenDone = true;
+
+    public sealed record DrivenJob(string missionId, double seconds, int reward, double penalty, int cashDelta, int recoveries);
+
+    readonly List<DrivenJob> driven = new();
+    public IReadOnlyList<DrivenJob> Driven => driven;
+
+    static readonly RuntimeLocal<Autoplay?> currentLocal = new();
+    public static Autoplay? Current => currentLocal.Value;
+
+    double jobStarted = -1;
+    int cashAtStart;
+    float wait;
+
+    /// <summary>Puts autoplay into a runtime; the tutorials are marked seen, so that nothing waits for a tap.</summary>
+    public static Autoplay Start(Runtime runtime, int jobs, bool quitWhenDone)
+    {
+        foreach (var tutorial in Enum.GetValues<TutorialType>()) runtime.Settings.SetInt(tutorial.ToString(), Constants.TUTORIAL_COMPLETED);
+        var autoplay = runtime.Scenes.Persistent.CreateObject("Autoplay").AddComponent<Autoplay>();
+        autoplay.jobsToDrive = Math.Max(1, jobs);
+        autoplay.quitWhenDone = quitWhenDone;
+        currentLocal.Value = autoplay;
+        return autoplay;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (currentLocal.Value == this) currentLocal.Value = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!VellmoraGame.IsScreenClear(Runtime)) return;
+        // A beat between presses, in real time, as a player would take (and the menus need a frame to fill).
+        wait -= Runtime.Time.UnscaledDeltaTime;
+        if (wait > 0f) return;
+        wait = 0.3f;
+        if (Runtime.FindComponent<MessageDialog>() is { IsClosing: false } dialog)
+        {
+            if (dialog.buttonOk is { ActiveSelf: true }) dialog.OnButtonOkClicked();
+            else dialog.OnButtonConfirmationTrue();
+            return;
+        }
+        switch (Runtime.Scenes.ActiveSceneName)
+        {
+            case Constants.SCENE_TRUCK_STORE: InStore(); break;
+            case Constants.SCENE_WORK_SHOP: InWorkshop(); break;
+            case Constants.SCENE_GAME_PLAY: InWorld(); break;
+        }
+    }
+
+    /// <summary>The next model in price order once the cash reaches its price, else the dearest owned.</summary>
+    static VehicleType Wanted()
+    {
+        var prices = GameContent.TruckPriceList().Where(e => TruckModel.For(e.vehicleType) is not null).OrderBy(e => e.price).ToList();
+        int cash = UserProfile.GetInstance().availableCache;
+        var next = prices.FirstOrDefault(e => !StoreController.IsTruckOwned(e.vehicleType));
+        if (next is not null && cash >= next.price) return next.vehicleType;
+        return prices.LastOrDefault(e => StoreController.IsTruckOwned(e.vehicleType))?.vehicleType ?? prices[0].vehicleType;
+    }
+
+    void InStore()
+    {
+        if (StoreController.Instance is not { } store) return;
+        var wanted = Wanted();
+        if (StoreController.GetSelectedVehicleType() != wanted)
+        {
+            var info = ListOfTruckInfo.Instance?.info is { Length: > 0 } list ? list : GameContent.TruckPriceList();
+            store.selectedVehicleIndex = Array.FindIndex(info, e => e.vehicleType == wanted);
+            store.RefreshSelectedTruck();
+            return;
+        }
+        if (!StoreController.IsTruckOwned(wanted)) store.OnButtonBuyClicked();
+        else store.OnButtonSelectClicked();
+    }
+
+    void InWorkshop()
+    {
+        if (WorkshopController.Instance is not { } workshop) return;
+        var panel = Runtime.FindComponent<PanelSelectMission>();
+        if (panel is null)
+        {
+            workshop.OnButtonDriveClicked();
+            return;
+        }
+        var truck = UserProfile.GetInstance().lastSelectedVehicle;
+        // The truck's own jobs, the first one not yet done with it if there is one.
+        for (int i = 0; i < 64 && panel.ShownMission is { } shown; i++)
+        {
+            if (shown.compatibleTruckType == truck && (!MissionController.IsCompleted(shown.missionId, truck) || i >= 32)) break;
+            panel.OnButtonNextClicked();
+        }
+        panel.OnButtoSelectMissionClicked();
+    }
+
+    void InWorld()
+    {
+        var game = GameController.Instance;
+        var jobs = game?.missionController;
+        if (game?.GetVehicle() is not { } truck || jobs is null) return;
+        var vehicle = truck.GetComponent<VehicleController>()!;
+        if (truck.GetComponent<AutopilotDriver>() is not { } autopilot)
+        {
+            autopilot = truck.AddComponent<AutopilotDriver>();
+            vehicle.driver = autopilot;
+        }
+        if (game.panelJobList is { ActiveSelf: true })
+        {
+            game.OnButtonGetTheJobClicked();
+            return;
+        }
+        if (jobStarted < 0 && !jobs.MissionCompleted)
+        {
+            jobStarted = Runtime.Time.Time;
+            cashAtStart = UserProfile.GetInstance().availableCache;
+        }
+        if (!jobs.MissionCompleted || jobs.LastPaid is not { } paid || jobStarted < 0) return;
+        driven.Add(new DrivenJob(paid.MissionId, Math.Round(Runtime.Time.Time - jobStarted, 2), paid.Reward, Math.Round(paid.Penalty, 2),
+            UserProfile.GetInstance().availableCache - cashAtStart, autopilot.Recoveries));
+        jobStarted = -1;
+        if (driven.Count >= jobsToDrive)
+        {
+            if (quitWhenDone) Runtime.RequestQuit();
+            Enabled = false;
+            return;
+        }
+        var wanted = Wanted();
+        if (wanted != game.lastSelectedVehicleType) game.OnButtonGoToStoreClicked();
+        else game.OnButtonNextJobClicked();
+    }
+}

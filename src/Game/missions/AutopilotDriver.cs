@@ -1,0 +1,192 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Drives the player's truck along the drawn route with the truck's own pedals and steering: pure pursuit of a
+/// point ahead on the route, the posted limit less a margin, slower before bends, a smooth stop in the middle of
+/// the active checkpoint, held still while the loading or delivery runs. When the truck is stuck, off the road
+/// or on its side for long, it recovers the truck as a player would and asks for the route again.
+/// </summary>
+public sealed class AutopilotDriver : Component, IVehicleDriver
+{
+    public const float STUCK_SECONDS = 10f;
+    /// <summary>Below the posted limit by this much, so that no ticket comes of it.</summary>
+    public const float LIMIT_MARGIN_KMH = 4f;
+    const float Deceleration = 1.4f; // m/s² a comfortable stop takes
+    const float LateralGrip = 2.2f; // m/s² it allows itself in a bend
+
+    public int Recoveries { get; private set; }
+
+    IReadOnlyList<Waypoint> route = [];
+    int nextNode;
+    float stuck, lost, tipped;
+    CheckPointController? checkpoint;
+    float lookForCheckpoint;
+
+    /// <summary>The speed it aimed at in the last step, km/h; for the report and tests.</summary>
+    public float TargetKmh { get; private set; }
+
+    public VehicleControls Drive(VehicleController vehicle, float dt)
+    {
+        var t = vehicle.Transform;
+        var position = t.Position;
+        float speed = vehicle.SpeedKmh;
+        var cargo = GetComponent<TruckCargoController>();
+        bool held = vehicle.Body is { IsKinematic: true } || (cargo?.IsBusy ?? false) || (GameController.Instance?.missionController?.MissionCompleted ?? false);
+        FindCheckpoint(dt);
+        FollowRoute(position, t.Forward);
+        var controls = new VehicleControls();
+        if (held || route.Count == 0)
+        {
+            TargetKmh = 0f;
+            controls.Brake = Halt(speed);
+            stuck = 0f;
+            return controls;
+        }
+
+        var path = PathAhead(position);
+        float wheelbase = WheelbaseOf(vehicle);
+        float lookahead = Math.Clamp(5f + speed / 3.6f * 0.6f, 7f, 16f);
+        var aim = PointAlong(path, lookahead);
+        var local = aim - position;
+        float x = Vector3.Dot(local, t.Right), z = Vector3.Dot(local, t.Forward);
+        float alpha = MathF.Atan2(x, MathF.Max(z, 0.5f));
+        float steerDegrees = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / lookahead) * MathUtil.Rad2Deg;
+        controls.Steer = Math.Clamp(steerDegrees / MathF.Max(vehicle.maxSteerAngle, 1f), -1f, 1f);
+
+        TargetKmh = TargetSpeed(path, speed);
+        float error = TargetKmh - speed;
+        if (TargetKmh <= 0.5f)
+        {
+            controls.Brake = Halt(speed);
+        }
+        else if (error > 0f)
+        {
+            controls.Throttle = Math.Clamp(error * 0.12f + 0.15f, 0f, 1f);
+        }
+        else if (error < -3f)
+        {
+            controls.Brake = Math.Clamp(-error * 0.05f, 0f, 0.9f);
+        }
+        WatchForTrouble(vehicle, dt, speed, path);
+        return controls;
+    }
+
+    /// <summary>
+    /// The brake to stop with: full while rolling; off at a standstill, where the truck holds itself (held down
+    /// there, the brake pedal would select reverse).
+    /// </summary>
+    static float Halt(float speed) => speed > 1.2f ? 1f : 0f;
+
+    /// <summary>The active checkpoint the route leads to, looked for twice a second rather than every step.</summary>
+    void FindCheckpoint(float dt)
+    {
+        lookForCheckpoint -= dt;
+        if (checkpoint is { IsActiveAndEnabled: true } && lookForCheckpoint > 0f) return;
+        lookForCheckpoint = 0.5f;
+        var end = RouteCalculator.CurrentRoute is { Count: > 0 } drawn ? drawn[^1] : null;
+        checkpoint = Runtime.FindComponents<CheckPointController>().FirstOrDefault(c => c.IsActiveAndEnabled && c.waypoint == end);
+    }
+
+    void FollowRoute(Vector3 position, Vector3 forward)
+    {
+        var drawn = RouteCalculator.CurrentRoute;
+        if (!ReferenceEquals(drawn, route))
+        {
+            route = drawn;
+            nextNode = 0;
+        }
+        // Nodes behind the truck, or reached, are done.
+        while (nextNode < route.Count)
+        {
+            var d = route[nextNode].Transform.Position - position;
+            d.Y = 0f;
+            bool behind = Vector3.Dot(d, forward) < 0f && d.Length() < 20f;
+            if (!behind && d.Length() > 4f) break;
+            nextNode++;
+        }
+    }
+
+    /// <summary>The way ahead: the truck, the route's remaining nodes, and the middle of the checkpoint it ends at.</summary>
+    List<Vector3> PathAhead(Vector3 position)
+    {
+        var path = new List<Vector3>(route.Count - nextNode + 2) { Flat(position) };
+        for (int i = nextNode; i < route.Count; i++) path.Add(Flat(route[i].Transform.Position));
+        if (StopPoint() is { } stop) path.Add(Flat(stop));
+        return path;
+    }
+
+    Vector3? StopPoint() =>
+        checkpoint is { IsActiveAndEnabled: true } c && route.Count > 0 && c.waypoint == route[^1] ? c.Transform.Position : null;
+
+    static Vector3 Flat(Vector3 p) => new(p.X, 0f, p.Z);
+
+    static Vector3 PointAlong(List<Vector3> path, float distance)
+    {
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            float length = Vector3.Distance(path[i], path[i + 1]);
+            if (distance <= length) return Vector3.Lerp(path[i], path[i + 1], length > 0f ? distance / length : 0f);
+            distance -= length;
+        }
+        // Past the end: straight on beyond the last point.
+        if (path.Count >= 2)
+        {
+            var dir = path[^1] - path[^2];
+            if (dir.LengthSquared() > 1e-4f) return path[^1] + Vector3.Normalize(dir) * distance;
+        }
+        return path[^1];
+    }
+
+    /// <summary>The limit less the margin, slower where a bend or the stop comes within braking distance.</summary>
+    float TargetSpeed(List<Vector3> path, float speed)
+    {
+        float limit = DashBoard.currentSpeedLimit > 0f ? DashBoard.currentSpeedLimit : 70f;
+        float target = MathF.Max(limit - LIMIT_MARGIN_KMH, 15f);
+        float along = 0f;
+        for (int i = 1; i + 1 < path.Count && along < 120f; i++)
+        {
+            along += Vector3.Distance(path[i - 1], path[i]);
+            var a = path[i] - path[i - 1];
+            var b = path[i + 1] - path[i];
+            if (a.LengthSquared() < 0.01f || b.LengthSquared() < 0.01f) continue;
+            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f));
+            if (turn < 0.12f) continue;
+            // The bend's radius from its turn over the shorter of the two legs.
+            float radius = MathF.Max(MathF.Min(a.Length(), b.Length()) / (2f * MathF.Tan(turn / 2f)), 4f);
+            float bend = MathF.Sqrt(LateralGrip * radius) * 3.6f;
+            target = MathF.Min(target, Approach(bend, along));
+        }
+        // The route ends at the checkpoint's middle, or at its last node when it leads to no checkpoint: a stop.
+        float left = 0f;
+        for (int i = 0; i + 1 < path.Count; i++) left += Vector3.Distance(path[i], path[i + 1]);
+        return MathF.Min(target, left < 1.2f ? 0f : Approach(4f, left - 1.2f));
+    }
+
+    /// <summary>The speed from which the truck still comes down to <paramref name="kmh"/> in <paramref name="metres"/>.</summary>
+    static float Approach(float kmh, float metres) => MathF.Sqrt(MathF.Pow(kmh / 3.6f, 2f) + 2f * Deceleration * MathF.Max(metres, 0f)) * 3.6f;
+
+    static float WheelbaseOf(VehicleController vehicle)
+    {
+        if (vehicle.wheels.Length < 2) return 4f;
+        float front = vehicle.wheels.Max(w => w.collider!.Transform.LocalPosition.Z);
+        float rear = vehicle.wheels.Min(w => w.collider!.Transform.LocalPosition.Z);
+        return MathF.Max(front - rear, 2f);
+    }
+
+    /// <summary>Stuck (wanting to go, not going), far from the next node of the route, or on its side for long: the truck is recovered.</summary>
+    void WatchForTrouble(VehicleController vehicle, float dt, float speed, List<Vector3> path)
+    {
+        stuck = TargetKmh > 5f && speed < 1.5f ? stuck + dt : 0f;
+        lost = path.Count > 1 && Vector3.Distance(path[0], path[1]) > 45f ? lost + dt : 0f;
+        tipped = Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY) < 0.5f ? tipped + dt : 0f;
+        if (stuck < STUCK_SECONDS && lost < STUCK_SECONDS && tipped < 3f) return;
+        var controller = GameController.Instance;
+        if (controller is null || !controller.RecoverTruck()) return;
+        Recoveries++;
+        stuck = lost = tipped = 0f;
+        if (controller.currentWaypoint is { } destination) controller.CauculateRoute(destination);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The driving scene's job system, on the job list panel: starts the chosen job, fills the job list, tells whether
+/// the truck suits the shown job, and pays a delivered job once: the reward less the wrong-truck penalty into the
+/// cash, the job marked completed for the truck model, the summary with the drive's tickets.
+/// </summary>
+public sealed class MissionController : Component
+{
+    static readonly RuntimeLocal<string> missionIdLocal = new(() => "");
+    /// <summary>The job being driven; the checkpoints read it.</summary>
+    public static string missionId { get => missionIdLocal.Value; set => missionIdLocal.Value = value; }
+
+    public MissionsPack missionPack = new();
+    public VehicleType compatibleVehicleType = VehicleType.none;
+    bool missionCompleted;
+    public UiText? textTruckName, textIdialTruckName, textJobDescription, textJobCompleted;
+    public SceneObject? imageJobCompleted;
+    /// <summary>Shown instead of the job when the pack has none.</summary>
+    public SceneObject? textNoJob;
+    public CanvasMissionCompletedController? canvasMissionCompleted;
+
+    /// <summary>Set when the last job was paid in this drive; the autopilot and the report read it.</summary>
+    public PaidJob? LastPaid { get; private set; }
+
+    public bool MissionCompleted => missionCompleted;
+
+    public sealed record PaidJob(string MissionId, int Reward, float Penalty, int Tickets, int CashDelta);
+
+    protected override void OnEnabled() => UpdateMessageBox();
+
+    /// <summary>Every checkpoint off, then the chosen job starts.</summary>
+    public void Setup()
+    {
+        foreach (var obj in Runtime.FindAllWithTag(Constants.TAG_CHECK_POINT)) obj.SetActive(false);
+        StartMission();
+    }
+
+    /// <summary>Starts the profile's job: its start checkpoint comes on (the route follows 5 s later) and the truck counts as empty.</summary>
+    public void StartMission()
+    {
+        missionCompleted = false;
+        missionId = UserProfile.GetInstance().lastMissionId;
+        missionPack.GetCurrentMission(missionId)?.StartMission();
+        TruckPartFoundController.Instance?.EndPresentation();
+        GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>()?.OnStartMisson(missionId);
+    }
+
+    /// <summary>Fills the job list with the pack's current job.</summary>
+    public void UpdateMessageBox()
+    {
+        var mission = missionPack.GetCurrentMission();
+        textNoJob?.SetActive(mission is null);
+        if (mission is null)
+        {
+            if (textJobDescription is not null) textJobDescription.text = "";
+            imageJobCompleted?.SetActive(false);
+            return;
+        }
+        Runtime.Log.Info(mission.missionId);
+        var truck = UserProfile.GetInstance().lastSelectedVehicle;
+        if (textTruckName is not null) textTruckName.text = LocalizationManager.GetText("SELECTED_TRUCK") + TruckName(truck);
+        if (textIdialTruckName is not null) textIdialTruckName.text = "";
+        if (textJobDescription is not null) textJobDescription.text = Describe(mission);
+        compatibleVehicleType = IsCompatibleToTheTruck(mission.missionId) ? truck : mission.compatibleTruckType;
+        imageJobCompleted?.SetActive(IsCompleted(mission.missionId, truck));
+    }
+
+    /// <summary>Pages the job list forward or back through all the jobs of the pack, wrapping.</summary>
+    public void ShowOtherJob(int direction)
+    {
+        int count = missionPack.listOfMissions.Length;
+        if (count == 0) return;
+        missionPack.indexOfMission = ((missionPack.indexOfMission + direction) % count + count) % count;
+        UpdateMessageBox();
+    }
+
+    public void OnButtonNextClicked() => ShowOtherJob(+1);
+
+    public void OnButtonPreviousClicked() => ShowOtherJob(-1);
+
+    /// <summary>Whether the player's truck carries this job (false with no truck).</summary>
+    public bool IsCompatibleToTheTruck(string id) =>
+        GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>() is { } cargo && cargo.Carries(id);
+
+    /// <summary>Pays the running job, once: reward less penalty into the cash, the completion key, the summary, the panel.</summary>
+    public void FinishMission()
+    {
+        if (missionCompleted) return;
+        missionCompleted = true;
+        var mission = missionPack.GetCurrentMission();
+        if (mission is null) return;
+        int reward = mission.reward;
+        float penalty = 0f;
+        var vehicle = GameController.Instance?.GetVehicle();
+        string placed = vehicle?.Name.Trim().ToLowerInvariant() ?? "";
+        if (placed != mission.compatibleTruckType.ToString().ToLowerInvariant())
+            penalty = (vehicle?.GetComponent<TruckCargoController>()?.GetWrongTruckPenalty(missionId) ?? 0f) * reward;
+        int tickets = Runtime.Settings.GetInt(Constants.KEY_TOTAL_TICKETS_VALUE);
+        if (textJobCompleted is not null) textJobCompleted.text = Summary(reward, penalty, tickets);
+        canvasMissionCompleted?.Show(reward, penalty, tickets);
+        var profile = UserProfile.GetInstance();
+        int paid = (int)Math.Round(reward - penalty, MidpointRounding.ToEven);
+        profile.availableCache += paid;
+        profile.Save();
+        Runtime.Settings.SetInt(CompletionKey(missionId, profile.lastSelectedVehicle), 1);
+        LastPaid = new PaidJob(missionId, reward, penalty, tickets, paid);
+        GameController.Instance?.ShowPanelJobCompleted();
+    }
+
+    public void OnButtonBackClicked() => SceneObject.SetActive(false);
+
+    /// <summary>The summary of a paid job: reward, penalty, profit after the drive's tickets, the tickets.</summary>
+    public static string Summary(int reward, float penalty, int tickets) =>
+        LocalizationManager.GetText("JOB_RESUME")
+            .Replace("#REWARD#", Money(reward))
+            .Replace("#PENALTY#", Money(penalty))
+            .Replace("#PROFIT#", Money(reward - penalty - tickets))
+            .Replace("#SPEEDING_TICKETS#", Money(tickets));
+
+    public static string Money(int amount) => string.Format(CultureInfo.CurrentCulture, "{0:C2}", amount);
+
+    public static string Money(float amount) => string.Format(CultureInfo.CurrentCulture, "{0:C2}", amount);
+
+    /// <summary>The job's description text with its reward in it.</summary>
+    public static string Describe(Mission mission) => LocalizationManager.GetText(mission.missionId).Replace("#REWARD#", Money(mission.reward));
+
+    /// <summary>A truck model's name as the panels show it: "brivo" shows as "Brivo".</summary>
+    public static string TruckName(VehicleType type) => CultureInfo.CurrentCulture.TextInfo.ToTitleCase(type.ToString());
+
+    public static string CompletionKey(string id, VehicleType truck) => Constants.KEY_MISSION_COMPLETED + id + truck;
+
+    public static bool IsCompleted(string id, VehicleType truck) => Runtime.Current.Settings.GetInt(CompletionKey(id, truck)) == 1;
+}
