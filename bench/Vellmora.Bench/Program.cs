@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Vellmora.Bench -- --filter '*'
-if (args.Length > 0 && args[0] == "profile") { Vellmora.Bench.Profile.Run(); return; }
+// dotnet run -c Release --project bench/Vellmora.Bench -- jobs   (every job driven by autoplay)
+if (args.Length > 0 && args[0] == "profile") { Vellmora.Bench.Profile.Run(); return 0; }
+if (args.Length > 0 && args[0] == "jobs") return Vellmora.Bench.JobsRun.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Vellmora.Bench.PhysicsStepBenchmark).Assembly).Run(args);
+return 0;

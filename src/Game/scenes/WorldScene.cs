@@ -136,7 +136,10 @@ public static class WorldScene
             for (float d = 0f; d < length; d += 8f)
             {
                 var p = Vector2.Lerp(s.A, s.B, d / length);
-                if (world.NaturalHeight(p.X, p.Y) > world.Map.waterLevel + 0.5f) continue;
+                // Decked wherever the road is raised above the land, not only over the water: the land's mesh,
+                // coarser than the road, dips between its points where the shore falls away, and a truck that
+                // drops into the dip meets the deck's end as a wall.
+                if (world.RoadHeight(p) - world.NaturalHeight(p.X, p.Y) < 0.3f) continue;
                 float h = world.RoadHeight(p);
                 var piece = bridges.CreateChild("Deck");
                 piece.Transform.LocalPosition = new Vector3(p.X, h - 0.5f, p.Y);
