@@ -35,6 +35,7 @@ public sealed class MissionController : Component
     /// <summary>Every checkpoint off, then the chosen job starts.</summary>
     public void Setup()
     {
+        TruckPartFoundController.Instance?.EndPresentation();
         foreach (var obj in Runtime.FindAllWithTag(Constants.TAG_CHECK_POINT)) obj.SetActive(false);
         StartMission();
     }
@@ -45,7 +46,6 @@ public sealed class MissionController : Component
         missionCompleted = false;
         missionId = UserProfile.GetInstance().lastMissionId;
         missionPack.GetCurrentMission(missionId)?.StartMission();
-        TruckPartFoundController.Instance?.EndPresentation();
         GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>()?.OnStartMisson(missionId);
     }
 

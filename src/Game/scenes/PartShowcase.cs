@@ -11,7 +11,7 @@ public static class PartShowcase
 {
     public static readonly Vector3 Stage = new(0f, 420f, 0f);
 
-    public static TruckPartFoundController Build(Scene scene, SceneObject hudCanvas)
+    public static TruckPartFoundController Build(Scene scene, SceneObject hudCanvas, SceneObject stopHere)
     {
         var root = scene.CreateObject("PartShowcase");
         var found = root.AddComponent<TruckPartFoundController>();
@@ -51,8 +51,8 @@ public static class PartShowcase
         found.arrayOfTruckParts = parts;
 
         var lens = root.CreateChild("ShowcaseCamera");
-        lens.Transform.Position = Stage + new Vector3(0f, 0.9f, -4.6f);
-        lens.Transform.LocalEulerAngles = new Vector3(8f, 0f, 0f);
+        lens.Transform.Position = Stage + new Vector3(0f, 1.1f, -7.5f);
+        lens.Transform.LocalEulerAngles = new Vector3(4f, 0f, 0f);
         var camera = lens.AddComponent<Camera>();
         camera.depth = 5f;
         camera.fieldOfView = 45f;
@@ -65,14 +65,14 @@ public static class PartShowcase
         lens.SetActive(false);
 
         var name = root.CreateChild("TextPartName");
-        name.Transform.Position = Stage + new Vector3(0f, 1.45f, 0f);
+        name.Transform.Position = Stage + new Vector3(0f, 1.9f, 0f);
         var text = name.AddComponent<TextMesh>();
-        text.characterSize = 0.22f;
+        text.characterSize = 0.13f;
         text.color = UiFactory.Accent;
         found.textPartName = text;
 
         // The drive's own displays make room; the HUD canvas itself belongs to the menus.
-        found.arrayOfUI = hudCanvas.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf).ToArray();
+        found.arrayOfUI = [.. hudCanvas.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf), stopHere];
         return found;
     }
 }

@@ -69,8 +69,9 @@ public static class WorldScene
         RoadRulesHud.Build(scene, rig.Controller, rig.Hud.Canvas, rig.Hud.Tachometer);
         var jobs = JobPanels.JobList(scene, rig.Controller);
         JobPanels.JobCompleted(scene, rig.Controller, jobs);
-        jobs.missionPack = JobWorld.Build(scene, world, nodes, JobPanels.StopHere(scene));
-        PartShowcase.Build(scene, rig.Hud.Canvas);
+        var stopHere = JobPanels.StopHere(scene);
+        jobs.missionPack = JobWorld.Build(scene, world, nodes, stopHere);
+        PartShowcase.Build(scene, rig.Hud.Canvas, stopHere);
         var tutorial = StoreScene.Tutorial(scene, [
             new TutorialElement("TUTORIAL_DRIVE_WELCOME", null),
             new TutorialElement("TUTORIAL_DRIVE_CAMERAS", rig.Hud.CameraStrip.SceneObject),

@@ -130,7 +130,8 @@ public static class TruckTemplate
                 WorldKit.Box(cargo, "BoxRoof", new Vector3(0, boxY + boxH / 2f - wall / 2f, cargoZ), new Vector3(boxW, wall, cargoLength), paint1);
                 WorldKit.Box(cargo, "BoxFront", new Vector3(0, boxY, cargoFront - wall / 2f), new Vector3(boxW, boxH, wall), paint1);
                 WorldKit.Box(cargo, "BoxFloor", new Vector3(0, boxY - boxH / 2f + wall / 2f, cargoZ), new Vector3(boxW, wall, cargoLength), interior);
-                WorldKit.Box(cargo, "BoxStripe", new Vector3(0, floorY + m.CabHeight * 0.35f, cargoZ), new Vector3(m.Width + 0.08f, 0.3f, cargoLength * 0.96f), paint0);
+                foreach (var side in new[] { -1f, 1f })
+                    WorldKit.Box(cargo, "BoxStripe", new Vector3(side * (boxW / 2f + 0.01f), floorY + m.CabHeight * 0.35f, cargoZ), new Vector3(0.04f, 0.3f, cargoLength * 0.96f), paint0);
                 loadSpace = (new Vector3(0, boxY - boxH / 2f + wall, cargoZ + 0.1f), new Vector3(boxW - 0.35f, boxH * 0.72f, cargoLength - 0.5f));
                 break;
             }
