@@ -29,7 +29,7 @@ public static class JobPanels
         var jobs = panel.AddComponent<MissionController>();
         jobs.textTruckName = UiFactory.Text(card, "TextTruckName", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 30f));
         jobs.textIdialTruckName = UiFactory.Text(card, "TextIdialTruckName", "", 18f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 24f));
-        jobs.textJobDescription = UiFactory.Text(card, "TextJobDescription", "", 22f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(520f, 150f));
+        jobs.textJobDescription = UiFactory.Text(card, "TextJobDescription", "", 22f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(470f, 150f));
         jobs.imageJobCompleted = CompletedBadge(card);
         jobs.textNoJob = UiFactory.LocalizedText(card, "TextNoJob", "NO_JOB", 22f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(520f, 80f)).SceneObject;
         UiFactory.Button(card, "ButtonPrevious", "<", new Vector2(0f, 0.5f), new Vector2(50f, 20f), new Vector2(64f, 90f), UiFactory.Neutral, jobs.OnButtonPreviousClicked, 36f);
@@ -79,7 +79,7 @@ public static class JobPanels
         UiFactory.LocalizedText(card, "Title", "CHOOSE_JOB", 34f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(600f, 50f), color: UiFactory.Accent, bold: true);
         var panel = canvas.AddComponent<PanelSelectMission>();
         panel.textIdialTruckName = UiFactory.Text(card, "TextIdialTruckName", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(600f, 30f));
-        panel.textJobDescription = UiFactory.Text(card, "TextJobDescription", "", 22f, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(520f, 150f));
+        panel.textJobDescription = UiFactory.Text(card, "TextJobDescription", "", 22f, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(470f, 150f));
         panel.imageJobCompleted = CompletedBadge(card);
         panel.textNoJob = UiFactory.LocalizedText(card, "TextNoJob", "NO_JOB_FOR_TRUCK", 22f, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(520f, 80f)).SceneObject;
         UiFactory.Button(card, "ButtonPrevious", "<", new Vector2(0f, 0.5f), new Vector2(50f, 10f), new Vector2(64f, 90f), UiFactory.Neutral, panel.OnButtonPreviousClicked, 36f);

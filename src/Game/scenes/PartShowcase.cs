@@ -51,8 +51,8 @@ public static class PartShowcase
         found.arrayOfTruckParts = parts;
 
         var lens = root.CreateChild("ShowcaseCamera");
-        lens.Transform.Position = Stage + new Vector3(0f, 1.1f, -7.5f);
-        lens.Transform.LocalEulerAngles = new Vector3(4f, 0f, 0f);
+        lens.Transform.Position = Stage + new Vector3(0f, 0.6f, -7.5f);
+        lens.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
         var camera = lens.AddComponent<Camera>();
         camera.depth = 5f;
         camera.fieldOfView = 45f;
@@ -65,7 +65,7 @@ public static class PartShowcase
         lens.SetActive(false);
 
         var name = root.CreateChild("TextPartName");
-        name.Transform.Position = Stage + new Vector3(0f, 1.9f, 0f);
+        name.Transform.Position = Stage + new Vector3(0f, 1.7f, 0f);
         var text = name.AddComponent<TextMesh>();
         text.characterSize = 0.13f;
         text.color = UiFactory.Accent;

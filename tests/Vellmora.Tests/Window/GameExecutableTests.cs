@@ -29,6 +29,8 @@ public sealed class GameExecutableTests : IDisposable
     [InlineData("--seconds=NaN", "--seconds")]
     [InlineData("--fixed-dt=abc", "--fixed-dt")]
     [InlineData("--fixed-dt=1e-45", "--fixed-dt")]
+    [InlineData("--autoplay=0", "--autoplay")]
+    [InlineData("--autoplay=many", "--autoplay")]
     public void Bad_options_end_with_code_2_and_a_message_naming_them(string option, string named)
     {
         var result = GameProcess.Run(false, TimeSpan.FromSeconds(60), option, "--headless");
@@ -149,5 +151,28 @@ public sealed class GameExecutableTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("ProvingGround", json.RootElement.GetProperty("activeScene").GetString());
         Assert.True(json.RootElement.GetProperty("trianglesDrawn").GetInt32() > 1000);
+    }
+
+    [Fact]
+    public void Autoplay_goes_from_a_fresh_start_through_store_and_workshop_to_a_paid_brivo_job_and_keeps_the_cash()
+    {
+        string data = Path.Combine(folder, "data"), report = Path.Combine(folder, "autoplay.json");
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var result = GameProcess.Run(false, TimeSpan.FromSeconds(120), "--autoplay", "--headless", "--fixed-dt", "0.02", "--report", report, "--data-dir", data);
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(wall.Elapsed < TimeSpan.FromSeconds(60), $"the run took {wall.Elapsed.TotalSeconds:0.0} s");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var job = json.RootElement.GetProperty("jobs").EnumerateArray().Single();
+        var map = Vellmora.Game.MapData.Load(Path.Combine(GameProcess.RepositoryRoot, "src/Game/content/map/world.json"));
+        var shown = map.jobs.Single(j => j.id == job.GetProperty("missionId").GetString());
+        Assert.Equal("brivo", shown.truck);
+        Assert.Equal(shown.reward, job.GetProperty("reward").GetInt32());
+        Assert.Equal(shown.reward, job.GetProperty("cashDelta").GetInt32());
+        Assert.Equal(0, job.GetProperty("recoveries").GetInt32());
+        // The brivo took all the starting cash; what is on disk now is the pay.
+        using var store = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, Vellmora.Engine.DataFolder.SettingsFileName));
+        using var profile = JsonDocument.Parse(store.GetString("USER_PROFILE_KEY"));
+        Assert.Equal(shown.reward, profile.RootElement.GetProperty("availableCache").GetInt32());
+        Assert.Equal(1, store.GetInt("KEY_frontLeftWheel"));
     }
 }
