@@ -65,7 +65,7 @@ public static class JobPanels
         jobs.textJobCompleted = UiFactory.Text(card, "TextJobCompleted", "", 19f, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(760f, 110f));
         UiFactory.LocalizedButton(card, "ButtonNextJob", "NEXT_JOB", new Vector2(0.5f, 0f), new Vector2(250f, 40f), new Vector2(250f, 64f), UiFactory.Positive, controller.OnButtonNextJobClicked, 26f);
         UiFactory.LocalizedButton(card, "ButtonCompletedWorkshop", "WORKSHOP_TITLE", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(220f, 64f), UiFactory.Neutral, controller.OnButtonWorkshopClicked, 24f);
-        UiFactory.LocalizedButton(card, "ButtonCompletedStore", "STORE_TITLE", new Vector2(0.5f, 0f), new Vector2(-240f, 40f), new Vector2(220f, 64f), UiFactory.Neutral, controller.OnButtonGoToStoreClicked, 24f);
+        UiFactory.LocalizedButton(card, "ButtonCompletedStore", "STORE_TITLE", new Vector2(0.5f, 0f), new Vector2(-240f, 40f), new Vector2(220f, 64f), UiFactory.Neutral, controller.OnButtonGoToStoreClicked, 21f);
         panel.SetActive(false);
         controller.panelJobCompleted = panel;
     }
