@@ -49,7 +49,7 @@ public sealed class Autoplay : Component
         wait -= Runtime.Time.UnscaledDeltaTime;
         if (wait > 0f) return;
         wait = 0.3f;
-        if (Runtime.FindComponent<MessageDialog>() is { IsClosing: false } dialog)
+        if (MessageDialog.AnyShown && Runtime.FindComponent<MessageDialog>() is { IsClosing: false } dialog)
         {
             if (dialog.buttonOk is { ActiveSelf: true }) dialog.OnButtonOkClicked();
             else dialog.OnButtonConfirmationTrue();

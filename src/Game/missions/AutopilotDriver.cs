@@ -23,6 +23,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     int nextNode;
     float stuck, lost, tipped;
     CheckPointController? checkpoint;
+    CheckPointController[]? checkpoints;
     float lookForCheckpoint;
 
     /// <summary>The speed it aimed at in the last step, km/h; for the report and tests.</summary>
@@ -80,14 +81,16 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     /// </summary>
     static float Halt(float speed) => speed > 1.2f ? 1f : 0f;
 
-    /// <summary>The active checkpoint the route leads to, looked for twice a second rather than every step.</summary>
+    /// <summary>The active checkpoint the route leads to, looked for twice a second.</summary>
     void FindCheckpoint(float dt)
     {
         lookForCheckpoint -= dt;
         if (checkpoint is { IsActiveAndEnabled: true } && lookForCheckpoint > 0f) return;
         lookForCheckpoint = 0.5f;
         var end = RouteCalculator.CurrentRoute is { Count: > 0 } drawn ? drawn[^1] : null;
-        checkpoint = Runtime.FindComponents<CheckPointController>().FirstOrDefault(c => c.IsActiveAndEnabled && c.waypoint == end);
+        // The world's checkpoints are made with it: found once, a search of the whole scene is not repeated.
+        checkpoints ??= Runtime.FindComponents<CheckPointController>(includeInactive: true);
+        checkpoint = checkpoints.FirstOrDefault(c => !c.IsDestroyed && c.IsActiveAndEnabled && c.waypoint == end);
     }
 
     void FollowRoute(Vector3 position, Vector3 forward)
