@@ -11,7 +11,7 @@ public static class JobPanels
     public static SceneObject StopHere(Scene scene)
     {
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasStopHere"), 12);
-        var banner = UiFactory.Box(canvas, "PanelStopHere", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(420f, 70f), new Color(0.05f, 0.07f, 0.1f, 0.8f), 16f);
+        var banner = UiFactory.Box(canvas, "PanelStopHere", new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(420f, 70f), new Color(0.05f, 0.07f, 0.1f, 0.8f), 16f);
         UiFactory.LocalizedText(banner, "Text", "STOP_HERE", 30f, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 60f), color: UiFactory.Accent, bold: true);
         banner.SetActive(false);
         return banner;
