@@ -44,7 +44,7 @@ sealed unsafe class AudioOutput : IDisposable
     public void Sync(AudioSystem audio)
     {
         if (!Ready) return;
-        Raylib.SetMasterVolume(audio.Volume);
+        Raylib.SetMasterVolume(1f);
         foreach (var source in audio.Sources)
         {
             if (source.clip is null) continue;
@@ -53,9 +53,9 @@ sealed unsafe class AudioOutput : IDisposable
                 voice = new Voice { Sound = Raylib.LoadSoundAlias(SoundOf(source.clip)) };
                 voices[source] = voice;
             }
-            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.volume, 0f, 1f));
+            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.volume * (source.ignoreListenerPause ? 1f : audio.Volume), 0f, 1f));
             Raylib.SetSoundPitch(voice.Sound, Math.Max(0.05f, source.pitch));
-            bool shouldPause = audio.Paused || source.IsPaused;
+            bool shouldPause = (audio.Paused && !source.ignoreListenerPause) || source.IsPaused;
             if (!source.IsPlaying) { if (Raylib.IsSoundPlaying(voice.Sound) || voice.Paused) Raylib.StopSound(voice.Sound); voice.Paused = false; }
             else if (shouldPause) { if (!voice.Paused) { Raylib.PauseSound(voice.Sound); voice.Paused = true; } }
             else if (voice.Paused) { Raylib.ResumeSound(voice.Sound); voice.Paused = false; }

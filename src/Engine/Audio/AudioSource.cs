@@ -13,6 +13,8 @@ public sealed class AudioSource : Component
     public bool playOnEnable;
     /// <summary>0 for a sound heard everywhere, 1 for one that fades with distance from the listener.</summary>
     public float spatialBlend;
+    /// <summary>Plays on through the global pause and volume: the interface's clicks are heard over a paused game.</summary>
+    public bool ignoreListenerPause;
 
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }

@@ -42,6 +42,8 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable) onClick.Invoke();
+        if (!IsInteractable) return;
+        Runtime.Ui.ButtonClicked?.Invoke(this);
+        onClick.Invoke();
     }
 }

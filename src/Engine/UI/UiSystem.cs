@@ -20,6 +20,9 @@ public sealed class UiSystem
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Every button's click, before its own handlers (a click sound listens here).</summary>
+    public Action<UiButton>? ButtonClicked { get; set; }
+
     internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 

@@ -63,6 +63,7 @@ public sealed class Mission
         }
         yield return Wait.Seconds(2f);
         foreach (var body in bodies) body.IsKinematic = false;
+        if (cargo.Length > 0) RootOf(cargo[0]).GetComponent<TruckSounds>()?.PlayThud();
         yield return Wait.Seconds(1f);
         game?.ToPreviousCamera();
     }
@@ -100,11 +101,16 @@ public sealed class Mission
     }
 
     /// <summary>Makes every rigid body of the truck that holds <paramref name="part"/> kinematic, inactive ones too; returns them.</summary>
-    static List<Rigidbody> Freeze(SceneObject part)
+    static SceneObject RootOf(SceneObject part)
     {
         var root = part.Transform;
         while (root.Parent is not null) root = root.Parent;
-        var bodies = root.SceneObject.SelfAndDescendants().SelectMany(o => o.GetComponents<Rigidbody>()).ToList();
+        return root.SceneObject;
+    }
+
+    static List<Rigidbody> Freeze(SceneObject part)
+    {
+        var bodies = RootOf(part).SelfAndDescendants().SelectMany(o => o.GetComponents<Rigidbody>()).ToList();
         foreach (var body in bodies) body.IsKinematic = true;
         return bodies;
     }

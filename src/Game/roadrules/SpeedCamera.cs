@@ -5,12 +5,13 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// The roadside camera of the speeding tickets: while it takes its picture it stands ahead of the truck by the
-/// road's edge, looking back at it, and the picture goes onto the ticket.
+/// road's edge, looking back at it, and the picture goes onto the ticket, with the shutter's click.
 /// </summary>
 public sealed class SpeedCamera : Component
 {
     public CameraScreenShot? screenShot;
     public UiImage? ticketPhoto;
+    AudioSource? shutter;
 
     protected override void OnEnabled()
     {
@@ -33,6 +34,12 @@ public sealed class SpeedCamera : Component
 
     void OnPhoto(byte[] photo)
     {
+        if (shutter is null)
+        {
+            shutter = SceneObject.AddComponent<AudioSource>();
+            shutter.clip = SoundClips.Shutter;
+        }
+        SoundMixer.Play(shutter, SoundCategory.effects, 0.8f);
         if (ticketPhoto is null || Pictures.Decode(photo, "SpeedingPhoto") is not { } picture) return;
         ticketPhoto.sprite = new Sprite("SpeedingPhoto", picture);
         ticketPhoto.color = Color.White;

@@ -14,6 +14,7 @@ public static class StoreScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        RadioPanel.Music(scene);
         var runtime = Runtime.Current;
         ShowroomKit.Stage(scene, runtime, new Color(0.32f, 0.33f, 0.36f), new Color(0.2f, 0.24f, 0.3f));
         var models = new List<SceneObject>();
@@ -100,7 +101,7 @@ public static class StoreScene
         ], TutorialType.truck_store);
     }
 
-    static UiToggle Switch(SceneObject parent, string name, string labelKey, Vector2 position)
+    public static UiToggle Switch(SceneObject parent, string name, string labelKey, Vector2 position)
     {
         var obj = parent.CreateChild(name);
         UiFactory.Rect(obj).At(new Vector2(0f, 1f), position, new Vector2(290f, 34f), new Vector2(0f, 0.5f));

@@ -47,6 +47,7 @@ public static class VellmoraGame
     {
         if (firstScene is not null && !runtime.Scenes.Exists(firstScene))
             throw new ArgumentException($"There is no scene named \"{firstScene}\". Scenes: {string.Join(", ", SceneNames)}.", nameof(firstScene));
+        runtime.Scenes.Persistent.CreateObject("InterfaceSounds").AddComponent<InterfaceSounds>();
         runtime.Scenes.Load(Constants.SCENE_SPLASH);
         if (firstScene is not null && firstScene != Constants.SCENE_SPLASH)
         {
@@ -64,6 +65,7 @@ public static class VellmoraGame
         var extras = new Dictionary<string, object>();
         if (ProvingGroundTrial.Results is { } trucks) extras["trucks"] = trucks;
         if (Autoplay.Current is { } autoplay) extras["jobs"] = autoplay.Driven;
+        extras["audio"] = SoundMixer.Started();
         return extras;
     }
 

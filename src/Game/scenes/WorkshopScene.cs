@@ -14,6 +14,7 @@ public static class WorkshopScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        RadioPanel.Music(scene);
         var runtime = Runtime.Current;
         ShowroomKit.Stage(scene, runtime, new Color(0.36f, 0.36f, 0.35f), new Color(0.3f, 0.26f, 0.22f));
         var controller = scene.CreateObject("WorkshopController").AddComponent<WorkshopController>();

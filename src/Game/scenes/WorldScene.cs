@@ -71,6 +71,7 @@ public static class WorldScene
         JobPanels.JobCompleted(scene, rig.Controller, jobs);
         var stopHere = JobPanels.StopHere(scene);
         jobs.missionPack = JobWorld.Build(scene, world, nodes, stopHere);
+        RadioPanel.Build(scene, rig.Hud.Canvas);
         PartShowcase.Build(scene, rig.Hud.Canvas, stopHere);
         var tutorial = StoreScene.Tutorial(scene, [
             new TutorialElement("TUTORIAL_DRIVE_WELCOME", null),

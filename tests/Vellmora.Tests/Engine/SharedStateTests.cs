@@ -9,8 +9,8 @@ namespace Vellmora.Tests.Engine;
 public class SharedStateTests
 {
     /// <summary>
-    /// Process-wide state that may stay: the runtime of the running thread, and caches of reflection that are
-    /// the same for every runtime and kept under a lock.
+    /// Process-wide state that may stay: the runtime of the running thread, caches of reflection that are the same
+    /// for every runtime and kept under a lock, and decoded sound files (clips never change once made; under a lock).
     /// </summary>
     static readonly string[] Allowed =
     [
@@ -18,6 +18,7 @@ public class SharedStateTests
         "Vellmora.Engine.JsonRecords.fieldCache",
         "Vellmora.Engine.Operations.cache",
         "Vellmora.Engine.Lifecycle.hookCache",
+        "Vellmora.Engine.SoundFiles.decoded",
     ];
 
     [Fact]

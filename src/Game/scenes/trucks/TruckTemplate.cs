@@ -337,6 +337,10 @@ public static class TruckTemplate
         dashboard.speedoMeterFactor = 240f / 140f;
         dashboard.textGearPosition = gear;
 
+        var sounds = root.AddComponent<TruckSounds>();
+        sounds.vehicle = controller;
+        sounds.dashboard = dashboard;
+
         var steering = root.AddComponent<SteeringWheelTruck>();
         steering.steeringWheel = wheelPivot.Transform;
         steering.rotatioAxisY = true;
