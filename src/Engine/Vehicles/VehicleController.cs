@@ -43,6 +43,8 @@ public sealed class VehicleController : Component
 
     /// <summary>The engine's looping sound; its pitch and loudness follow the rpm and the throttle.</summary>
     public AudioSource? engineSound;
+    /// <summary>The engine sound's share of its loudness (a volume setting of the game).</summary>
+    public float engineVolume = 1f;
 
     Rigidbody? body;
     float shiftTimer;
@@ -137,7 +139,7 @@ public sealed class VehicleController : Component
         {
             float load = MathUtil.InverseLerp(idleRpm, maxRpm, EngineRpm);
             engineSound.pitch = 0.8f + load * 1.6f;
-            engineSound.volume = 0.3f + ThrottleInput * 0.4f;
+            engineSound.volume = (0.3f + ThrottleInput * 0.4f) * engineVolume;
         }
         if (drive > 0f || stop > 0f || SpeedKmh > 0.5f) rb.WakeUp();
         UpdateWheelModels();

@@ -44,16 +44,26 @@ public sealed class RadioController : Component
     protected override void OnEnabled()
     {
         UpdateRadioStatusText();
-        if (audioSourceController is not null) audioSourceController.onFinishPlay += OnFinishPlay;
+        Listen(true);
     }
 
-    protected override void OnDisabled()
+    protected override void OnDisabled() => Listen(false);
+
+    // A radio put together in code is enabled before its player is set: it listens from its first frame then.
+    void Listen(bool on)
     {
-        if (audioSourceController is not null) audioSourceController.onFinishPlay -= OnFinishPlay;
+        if (audioSourceController is null || listening == on) return;
+        if (on) audioSourceController.onFinishPlay += OnFinishPlay;
+        else audioSourceController.onFinishPlay -= OnFinishPlay;
+        listening = on;
     }
+
+    bool listening;
 
     protected override void OnFirstFrame()
     {
+        Listen(true);
+        UpdateRadioStatusText();
         // The store pages are for phones: this edition's store on one, neither on the desktop.
         bool phone = Runtime.Platform.IsMobile;
         buttonGooglePlay?.SetActive(phone && PlatformConfig.platformFamily == "Google_Play");
@@ -68,6 +78,8 @@ public sealed class RadioController : Component
         listOfSongs = english ? listOfSongsEn : listOfSongsPt;
         listOfSongNames = english ? listOfSongNamesEn : listOfSongNamesPt;
         if (textStation is not null) textStation.text = english ? stationEn : stationPt;
+        // Decoded off the game thread now, each is there by the time it is drawn.
+        foreach (var track in listOfLocutions.Concat(listOfSongs)) track.Request();
         float volume = Runtime.Settings.GetFloat(Constants.KEY_RADIO_VOLUME);
         if (volume == 0f)
         {

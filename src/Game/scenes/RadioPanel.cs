@@ -23,18 +23,18 @@ public static class RadioPanel
         radio.stationPt = content.StationPt;
 
         // Below the camera button, in the upper left.
-        var (button, _) = UiFactory.LocalizedButton(hud, "ButtonRadio", "RADIO", new Vector2(0f, 1f), new Vector2(50f, -130f), new Vector2(84f, 64f), new Color(0.45f, 0.25f, 0.6f, 1f), radio.OnButtonRadioSetupClicked, 16f);
+        UiFactory.LocalizedButton(hud, "ButtonRadio", "RADIO", new Vector2(0f, 1f), new Vector2(50f, -130f), new Vector2(84f, 64f), new Color(0.45f, 0.25f, 0.6f, 1f), radio.OnButtonRadioSetupClicked, 16f);
 
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasRadio"), 45);
         var panel = canvas.CreateChild("PanelRadioSetup");
         UiFactory.Rect(panel).Stretch();
         UiFactory.Fill(panel, "Dim", new Color(0f, 0f, 0f, 0.55f), catchesPointer: true);
-        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 440f), UiFactory.PanelColor, 18f);
+        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 480f), UiFactory.PanelColor, 18f);
         radio.textStation = UiFactory.Text(card, "TextStation", "", 32f, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(520f, 46f), color: UiFactory.Accent, bold: true);
         radio.textNowPlaying = UiFactory.Text(card, "TextNowPlaying", "", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(520f, 30f));
         radio.toggleRadioOnOff = StoreScene.Switch(card, "ToggleRadioOnOff", "RADIO", new Vector2(40f, -140f));
         radio.toggleRadioOnOff.onValueChanged.AddListener(_ => radio.OnToggleRadioOnOffChanged());
-        radio.textRadioOnOff = UiFactory.Text(card, "TextRadioOnOff", "", 22f, new Vector2(1f, 1f), new Vector2(-120f, -140f), new Vector2(200f, 30f));
+        radio.textRadioOnOff = UiFactory.Text(card, "TextRadioOnOff", "", 22f, new Vector2(1f, 1f), new Vector2(-120f, -125f), new Vector2(200f, 30f));
         radio.textVolume = UiFactory.Text(card, "TextVolume", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(400f, 30f));
         var sliderObject = card.CreateChild("SliderVolume");
         UiFactory.Rect(sliderObject).At(new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(420f, 28f));
@@ -45,14 +45,13 @@ public static class RadioPanel
         slider.wholeNumbers = true;
         slider.onValueChanged.AddListener(_ => radio.OnSliderVolumeChange());
         radio.sliderVolume = slider;
-        UiFactory.LocalizedButton(card, "ButtonStationSite", "RADIO_SITE", new Vector2(0.5f, 0f), new Vector2(-140f, 118f), new Vector2(240f, 52f), UiFactory.Neutral, radio.OnButtonTavoLenzClicked, 20f);
-        UiFactory.LocalizedButton(card, "ButtonStreaming", "RADIO_LISTEN_ONLINE", new Vector2(0.5f, 0f), new Vector2(140f, 118f), new Vector2(240f, 52f), UiFactory.Neutral, radio.OnButtonSpotifyClicked, 20f);
-        radio.buttonItunes = UiFactory.LocalizedButton(card, "ButtonItunes", "RADIO_APP_STORE", new Vector2(0.5f, 0f), new Vector2(-140f, 118f), new Vector2(240f, 52f), UiFactory.Neutral, radio.OnButtonItunesClicked, 20f).button;
-        radio.buttonGooglePlay = UiFactory.LocalizedButton(card, "ButtonGooglePlay", "RADIO_APP_STORE", new Vector2(0.5f, 0f), new Vector2(140f, 118f), new Vector2(240f, 52f), UiFactory.Neutral, radio.OnButtonGooglePlayClicked, 20f).button;
-        UiFactory.LocalizedButton(card, "ButtonRadioOk", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(200f, 60f), UiFactory.Positive, radio.OnButtonOkClicked, 24f);
+        UiFactory.LocalizedButton(card, "ButtonStationSite", "RADIO_SITE", new Vector2(0.5f, 0f), new Vector2(-140f, 160f), new Vector2(240f, 52f), UiFactory.Neutral, radio.OnButtonTavoLenzClicked, 20f);
+        UiFactory.LocalizedButton(card, "ButtonStreaming", "RADIO_LISTEN_ONLINE", new Vector2(0.5f, 0f), new Vector2(140f, 160f), new Vector2(240f, 52f), UiFactory.Neutral, radio.OnButtonSpotifyClicked, 20f);
+        radio.buttonItunes = UiFactory.LocalizedButton(card, "ButtonItunes", "RADIO_APP_STORE", new Vector2(0.5f, 0f), new Vector2(-140f, 100f), new Vector2(240f, 52f), UiFactory.Neutral, radio.OnButtonItunesClicked, 20f).button;
+        radio.buttonGooglePlay = UiFactory.LocalizedButton(card, "ButtonGooglePlay", "RADIO_APP_STORE", new Vector2(0.5f, 0f), new Vector2(140f, 100f), new Vector2(240f, 52f), UiFactory.Neutral, radio.OnButtonGooglePlayClicked, 20f).button;
+        UiFactory.LocalizedButton(card, "ButtonRadioOk", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(200f, 60f), UiFactory.Positive, radio.OnButtonOkClicked, 24f);
         panel.SetActive(false);
         radio.panelRadioSetup = panel;
-        _ = button;
         return radio;
     }
 

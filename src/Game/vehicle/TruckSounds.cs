@@ -42,6 +42,11 @@ public sealed class TruckSounds : Component
 
     public void PlayThud() => Once(SoundClips.Thud, 0.9f);
 
+    protected override void OnFirstFrame()
+    {
+        if (vehicle is not null) vehicle.engineVolume = SoundMixer.Volume(SoundCategory.engine);
+    }
+
     protected override void OnFrame()
     {
         if (vehicle is null) return;
