@@ -53,7 +53,9 @@ sealed unsafe class AudioOutput : IDisposable
                 voice = new Voice { Sound = Raylib.LoadSoundAlias(SoundOf(source.clip)) };
                 voices[source] = voice;
             }
-            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.volume * (source.ignoreListenerPause ? 1f : audio.Volume), 0f, 1f));
+            var (gain, pan) = audio.Heard(source);
+            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.volume * gain * (source.ignoreListenerPause ? 1f : audio.Volume), 0f, 1f));
+            Raylib.SetSoundPan(voice.Sound, pan);
             Raylib.SetSoundPitch(voice.Sound, Math.Max(0.05f, source.pitch));
             bool shouldPause = (audio.Paused && !source.ignoreListenerPause) || source.IsPaused;
             if (!source.IsPlaying) { if (Raylib.IsSoundPlaying(voice.Sound) || voice.Paused) Raylib.StopSound(voice.Sound); voice.Paused = false; }

@@ -29,8 +29,18 @@ public sealed class Camera : Component
 
     public bool DrawsLayer(int layer) => Layers.MaskContains(cullingMask, layer);
 
-    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Cameras, this);
-    protected internal override void OnDisabled() => Runtime.RenderRegistry.Cameras.Remove(this);
+    protected internal override void OnEnabled()
+    {
+        RenderRegistry.Add(Runtime.RenderRegistry.Cameras, this);
+        // The main camera is where the world is heard from.
+        if (SceneObject.CompareTag("MainCamera")) Runtime.Audio.Listener = Transform;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        Runtime.RenderRegistry.Cameras.Remove(this);
+        if (Runtime.Audio.Listener == Transform) Runtime.Audio.Listener = null;
+    }
 }
 
 /// <summary>A picture a camera draws into, shown by raw images or read back into a picture.</summary>
