@@ -35,9 +35,9 @@ public static class RadioPanel
         radio.toggleRadioOnOff = StoreScene.Switch(card, "ToggleRadioOnOff", "RADIO", new Vector2(40f, -140f));
         radio.toggleRadioOnOff.onValueChanged.AddListener(_ => radio.OnToggleRadioOnOffChanged());
         radio.textRadioOnOff = UiFactory.Text(card, "TextRadioOnOff", "", 22f, new Vector2(1f, 1f), new Vector2(-120f, -125f), new Vector2(200f, 30f));
-        radio.textVolume = UiFactory.Text(card, "TextVolume", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(400f, 30f));
+        radio.textVolume = UiFactory.Text(card, "TextVolume", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(400f, 30f));
         var sliderObject = card.CreateChild("SliderVolume");
-        UiFactory.Rect(sliderObject).At(new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(420f, 28f));
+        UiFactory.Rect(sliderObject).At(new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(420f, 28f));
         sliderObject.AddComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.45f);
         var slider = sliderObject.AddComponent<UiSlider>();
         slider.minValue = 0f;
