@@ -83,4 +83,23 @@ public class JobFlowTests
         Assert.True(panel.textNoJob!.ActiveSelf);
         Assert.False(panel.buttonSelect!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_dealership_forecourt_opens_the_store_for_the_truck_and_for_nothing_else()
+    {
+        using var t = TestRuntime.WithDrive(truck: VehicleType.brivo);
+        Assert.True(t.RunUntil(() => Driving(t), 60f));
+        var forecourt = t.Runtime.Find("DealershipForecourt")!.Transform.Position;
+        var stranger = t.Scene.CreateObject("Stranger");
+        stranger.AddComponent<Rigidbody>().IsKinematic = true;
+        stranger.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 2f);
+        stranger.Transform.Position = forecourt;
+        t.Frame(10);
+        Assert.False(ScreenFader.IsBusy);
+        Assert.Equal(Constants.SCENE_GAME_PLAY, t.Runtime.Scenes.ActiveSceneName);
+
+        var truck = GameController.Instance!.GetVehicle()!;
+        truck.Transform.Position = forecourt + new Vector3(0f, 0.5f, 0f);
+        Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE, 30f));
+    }
 }

@@ -57,7 +57,7 @@ public class MissionTests
         public required GameController Game;
         public required SceneObject Truck;
 
-        public static Drive Make(TestRuntime t, VehicleType placed, Mission job)
+        public static Drive Make(TestRuntime t, VehicleType placed, Mission job, float penalty = 0.25f)
         {
             var game = t.Scene.CreateObject("GameController").AddComponent<GameController>();
             game.placeTruckOnStart = false;
@@ -67,7 +67,7 @@ public class MissionTests
             game.missionController = jobs;
             var truck = t.Scene.CreateObject(TruckModel.For(placed)!.TemplateName);
             GameController.carControllerV3 = truck.AddComponent<VehicleController>();
-            truck.AddComponent<TruckCargoController>().listOfMissions = [new Mission { missionId = job.missionId, wrongTruckPenalty = 0.25f, compatibleTruckType = job.compatibleTruckType }];
+            truck.AddComponent<TruckCargoController>().listOfMissions = [new Mission { missionId = job.missionId, wrongTruckPenalty = penalty, compatibleTruckType = job.compatibleTruckType }];
             var profile = UserProfile.GetInstance();
             profile.lastSelectedVehicle = placed;
             profile.lastMissionId = job.missionId;
@@ -79,23 +79,23 @@ public class MissionTests
     }
 
     [Theory]
-    // reward, truck placed, tickets, expected cash growth
-    [InlineData(1000, VehicleType.mirel, 150, 750)]
-    [InlineData(1000, VehicleType.brivo, 0, 1000)]
-    [InlineData(750, VehicleType.mirel, 0, 562)] // 562.5 to the even neighbour
-    [InlineData(250, VehicleType.mirel, 0, 188)] // 187.5
-    [InlineData(83, VehicleType.mirel, 0, 62)] // 62.25
-    public void A_finished_job_pays_the_reward_less_the_penalty_once_and_the_summary_also_counts_the_tickets(int reward, VehicleType placed, int tickets, int paid)
+    // reward, penalty share, truck placed, tickets, expected cash growth
+    [InlineData(1000, 0.25f, VehicleType.mirel, 150, 750)]
+    [InlineData(1000, 0.25f, VehicleType.brivo, 0, 1000)]
+    [InlineData(250, 0.25f, VehicleType.mirel, 0, 188)] // 187.5 to the even neighbour
+    [InlineData(125, 0.5f, VehicleType.mirel, 0, 62)] // 62.5
+    [InlineData(750, 0.25f, VehicleType.mirel, 0, 562)] // 562.5
+    public void A_finished_job_pays_the_reward_less_the_penalty_once_and_the_summary_also_counts_the_tickets(int reward, float share, VehicleType placed, int tickets, int paid)
     {
         using var t = TestRuntime.WithGame();
-        var d = Drive.Make(t, placed, Job("JOB", VehicleType.brivo, reward));
+        var d = Drive.Make(t, placed, Job("JOB", VehicleType.brivo, reward), share);
         t.Runtime.Settings.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, tickets);
         d.Jobs.FinishMission();
         d.Jobs.FinishMission();
         Assert.Equal(paid, UserProfile.GetInstance().availableCache);
         Assert.Equal(1, t.Runtime.Settings.GetInt("KEY_MISSION_COMPLETED_JOB" + placed));
         Assert.Equal(0, t.Runtime.Settings.GetInt("KEY_MISSION_COMPLETED_JOB" + (placed == VehicleType.brivo ? VehicleType.mirel : VehicleType.brivo)));
-        float penalty = placed == VehicleType.brivo ? 0f : reward * 0.25f;
+        float penalty = placed == VehicleType.brivo ? 0f : reward * share;
         static string M(float v) => MissionController.Money(v);
         Assert.Equal($"Reward: {M(reward)}\nWrong truck penalty: {M(penalty)}\nSpeeding tickets: {M(tickets)}\nProfit: {M(reward - penalty - tickets)}", d.Jobs.textJobCompleted!.text);
     }
