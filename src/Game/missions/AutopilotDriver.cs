@@ -5,9 +5,9 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// Drives the player's truck along the drawn route with the truck's own pedals and steering: pure pursuit of a
-/// point ahead on the route, the posted limit less a margin, slower before bends, a smooth stop in the middle of
-/// the active checkpoint, held still while the loading or delivery runs. When the truck is stuck, off the road
-/// or on its side for long, it recovers the truck as a player would and asks for the route again.
+/// point ahead on the route, the posted limit less a margin, slower before bends, a stop at red lights, a smooth
+/// stop in the middle of the active checkpoint, held still while the loading or delivery runs. When the truck is
+/// stuck, off the road or on its side for long, it recovers the truck as a player would and asks for the route again.
 /// </summary>
 public sealed class AutopilotDriver : Component, IVehicleDriver
 {
@@ -162,10 +162,55 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             float bend = MathF.Sqrt(LateralGrip * radius) * 3.6f;
             target = MathF.Min(target, Approach(bend, along));
         }
+        target = MathF.Min(target, HeldBySignal(path));
         // The route ends at the checkpoint's middle, or at its last node when it leads to no checkpoint: a stop.
         float left = 0f;
         for (int i = 0; i + 1 < path.Count; i++) left += Vector3.Distance(path[i], path[i + 1]);
         return MathF.Min(target, left < 1.2f ? 0f : Approach(4f, left - 1.2f));
+    }
+
+    TrafficStopVolume[]? stops;
+
+    /// <summary>
+    /// A red light ahead in the truck's lane: the speed that still stops before its waiting stretch. A truck that is
+    /// already at the line when it turns red goes on, as a driver would.
+    /// </summary>
+    float HeldBySignal(List<Vector3> path)
+    {
+        stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
+        var t = Transform;
+        var forward = new Vector2(t.Forward.X, t.Forward.Z);
+        if (forward.LengthSquared() < 1e-4f) return float.MaxValue;
+        forward = Vector2.Normalize(forward);
+        var position = new Vector2(t.Position.X, t.Position.Z);
+        float best = float.MaxValue;
+        foreach (var stop in stops)
+        {
+            if (stop.IsDestroyed || Vector2.Dot(stop.direction, forward) < 0.7f || !stop.Holds) continue;
+            var offset = new Vector2(stop.Transform.Position.X, stop.Transform.Position.Z) - position;
+            float ahead = Vector2.Dot(offset, forward);
+            float side = MathF.Abs(Vector2.Dot(offset, new Vector2(forward.Y, -forward.X)));
+            if (ahead < 4f || ahead > 60f || side > 3.5f || !RouteGoesThrough(path, stop.Transform.Position)) continue;
+            float room = ahead - 4f - HalfLength;
+            best = MathF.Min(best, room < 1f ? 0f : Approach(0f, room));
+        }
+        return best;
+    }
+
+    float HalfLength => TruckModel.For(GameController.Instance?.lastSelectedVehicleType ?? VehicleType.brivo)?.Length / 2f ?? 4f;
+
+    /// <summary>Whether the route ahead passes the waiting stretch (a route that turns off before it is not held).</summary>
+    static bool RouteGoesThrough(List<Vector3> path, Vector3 point)
+    {
+        var p = Flat(point);
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            var a = path[i];
+            var ab = path[i + 1] - a;
+            float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            if (Vector3.Distance(a + ab * t, p) < 3.5f) return true;
+        }
+        return false;
     }
 
     /// <summary>The speed from which the truck still comes down to <paramref name="kmh"/> in <paramref name="metres"/>.</summary>

@@ -45,6 +45,7 @@ public static class WorldScene
         yield return 0.6f;
         BuildSites(scene, world);
         WorldMarkers.Build(scene, world);
+        TrafficLights.Build(scene, world);
         RoadSigns.Build(scene, world);
         yield return 0.7f;
 

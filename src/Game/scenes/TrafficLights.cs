@@ -1,0 +1,127 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The traffic lights at the map's light sites: at a four-way crossing, a pole with a signal head and a pedestrian
+/// head at every approach, run by the crossing's controller with a blocking volume in each approach lane; at a
+/// three-way crossing, single signals for the road that runs through. Lit lamps glow.
+/// </summary>
+public static class TrafficLights
+{
+    const float LaneOffset = 2.25f, StopLine = 9f;
+
+    sealed record Approach(Vector2 Travel, SceneObject Pole, MeshRenderer Red, MeshRenderer Yellow, MeshRenderer Green, MeshRenderer WalkRed, MeshRenderer WalkGreen, SceneObject Volume);
+
+    public static void Build(Scene scene, WorldLayout world)
+    {
+        var root = scene.CreateObject("TrafficLights");
+        var lit = new
+        {
+            Red = Glow("LampRed", new Color(1f, 0.12f, 0.08f)),
+            Yellow = Glow("LampYellow", new Color(1f, 0.72f, 0.1f)),
+            Green = Glow("LampGreen", new Color(0.2f, 1f, 0.35f)),
+            WalkRed = Glow("WalkRed", new Color(1f, 0.35f, 0.15f)),
+            WalkGreen = Glow("WalkGreen", new Color(0.75f, 1f, 0.85f)),
+            Off = WorldKit.Paint("LampOff", new Color(0.12f, 0.12f, 0.13f)),
+        };
+        var markers = scene.Roots.FirstOrDefault(o => o.Name == "MapMarkers")?.Transform.Children.Select(c => c.SceneObject.GetComponent<MapMarker>())
+            .OfType<MapMarker>().Where(m => m.SceneObject.Name == "TrafficLight").ToList() ?? [];
+        foreach (var marker in markers)
+        {
+            var town = world.Map.Town(marker.town);
+            var c = new Vector2(marker.Transform.Position.X, marker.Transform.Position.Z);
+            int i = (int)MathF.Round((c.X - town.Crossing(0, 0).X) / town.block), j = (int)MathF.Round((c.Y - town.Crossing(0, 0).Y) / town.block);
+            // Traffic arriving from each side that has a street: travelling east comes from the west, and so on.
+            var travels = new List<Vector2>();
+            if (i > 0) travels.Add(new Vector2(1f, 0f));
+            if (i < town.BlocksX) travels.Add(new Vector2(-1f, 0f));
+            if (j > 0) travels.Add(new Vector2(0f, 1f));
+            if (j < town.BlocksZ) travels.Add(new Vector2(0f, -1f));
+            var crossing = root.CreateChild("Crossing");
+            crossing.Transform.Position = new Vector3(c.X, world.RoadHeight(c), c.Y);
+            var approaches = travels.Select(d => Build(crossing, world, c, d, lit.Off)).ToList();
+            if (marker.kind == "crossing")
+            {
+                var group = crossing.AddComponent<TrafficLightGroupController>();
+                var one = approaches.Where(a => MathF.Abs(a.Travel.X) > 0.5f).ToArray();
+                var two = approaches.Where(a => MathF.Abs(a.Travel.Y) > 0.5f).ToArray();
+                group.listOfMeshRendererRed1 = one.SelectMany(a => new[] { a.Red, a.WalkRed }).ToArray();
+                group.listOfMeshRendererYellow1 = one.Select(a => a.Yellow).ToArray();
+                group.listOfMeshRendererGreen1 = one.SelectMany(a => new[] { a.Green, a.WalkGreen }).ToArray();
+                group.listOfMeshRendererRed2 = two.SelectMany(a => new[] { a.Red, a.WalkRed }).ToArray();
+                group.listOfMeshRendererYellow2 = two.Select(a => a.Yellow).ToArray();
+                group.listOfMeshRendererGreen2 = two.SelectMany(a => new[] { a.Green, a.WalkGreen }).ToArray();
+                group.listOfBoxCollidet1 = one.Select(a => a.Volume).ToArray();
+                group.listOfBoxCollidet2 = two.Select(a => a.Volume).ToArray();
+                (group.materialOff, group.materialGreenOn, group.materialYellowOn, group.materialRedOn, group.materialGreenWalkOn, group.materialRedWalkOn) =
+                    (lit.Off, lit.Green, lit.Yellow, lit.Red, lit.WalkGreen, lit.WalkRed);
+            }
+            else
+            {
+                // At a T the through road has the signals; the side road has none.
+                bool alongX = approaches.Count(a => MathF.Abs(a.Travel.X) > 0.5f) == 2;
+                foreach (var a in approaches)
+                {
+                    bool through = alongX ? MathF.Abs(a.Travel.X) > 0.5f : MathF.Abs(a.Travel.Y) > 0.5f;
+                    if (!through)
+                    {
+                        Runtime.Current.DestroyImmediate(a.Pole);
+                        Runtime.Current.DestroyImmediate(a.Volume);
+                        continue;
+                    }
+                    var signal = a.Pole.AddComponent<TraficLightController>();
+                    signal.listOfLights = [a.Red, a.Yellow, a.Green];
+                    (signal.materialRedLight, signal.materialYellowLight, signal.materialGreenLight, signal.materialLightOff) = (lit.Red, lit.Yellow, lit.Green, lit.Off);
+                    a.Volume.GetComponent<TrafficStopVolume>()!.signal = signal;
+                    a.WalkGreen.material = lit.WalkGreen;
+                }
+            }
+        }
+    }
+
+    static Material Glow(string name, Color colour)
+    {
+        var m = WorldKit.Paint(name, colour);
+        m.Emission = colour with { a = 1f };
+        return m;
+    }
+
+    /// <summary>The pole on the right of an approach, facing the traffic, and the lane's waiting stretch before the crossing.</summary>
+    static Approach Build(SceneObject crossing, WorldLayout world, Vector2 c, Vector2 travel, Material off)
+    {
+        var right = new Vector2(travel.Y, -travel.X);
+        var at = c - travel * 6.5f + right * 5.6f;
+        var pole = crossing.CreateChild("TrafficLightPole");
+        pole.Transform.Position = new Vector3(at.X, world.GroundHeight(at.X, at.Y), at.Y);
+        pole.Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(-travel), 0f);
+        var steel = WorldKit.Paint("SignalPole", new Color(0.3f, 0.32f, 0.34f));
+        var housing = WorldKit.Paint("SignalHousing", new Color(0.08f, 0.09f, 0.1f));
+        WorldKit.Shape(pole, "Pole", WorldKit.CylinderMesh, new Vector3(0f, 2.1f, 0f), new Vector3(0.16f, 4.2f, 0.16f), steel);
+        WorldKit.Box(pole, "Head", new Vector3(0f, 3.75f, 0.12f), new Vector3(0.5f, 1.35f, 0.3f), housing);
+        MeshRenderer Lamp(string name, float y, float size, float z = 0.28f)
+        {
+            var lamp = WorldKit.Box(pole, name, new Vector3(0f, y, z), new Vector3(size, size, 0.04f), off);
+            lamp.GetComponent<MeshRenderer>()!.castShadows = false;
+            WorldKit.Box(pole, name + "Visor", new Vector3(0f, y + size / 2f + 0.03f, z + 0.08f), new Vector3(size + 0.06f, 0.04f, 0.18f), housing);
+            return lamp.GetComponent<MeshRenderer>()!;
+        }
+        var red = Lamp("LampRed", 4.18f, 0.34f);
+        var yellow = Lamp("LampYellow", 3.75f, 0.34f);
+        var green = Lamp("LampGreen", 3.32f, 0.34f);
+        WorldKit.Box(pole, "WalkHead", new Vector3(0f, 2.35f, 0.12f), new Vector3(0.36f, 0.7f, 0.26f), housing);
+        var walkRed = Lamp("WalkRed", 2.52f, 0.24f, 0.26f);
+        var walkGreen = Lamp("WalkGreen", 2.18f, 0.24f, 0.26f);
+
+        var stretch = c - travel * StopLine + right * LaneOffset;
+        var volume = crossing.CreateChild("TrafficStop");
+        volume.Transform.Position = new Vector3(stretch.X, world.RoadHeight(stretch) + 1.5f, stretch.Y);
+        volume.Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(travel), 0f);
+        var box = volume.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(4.2f, 3f, 3f);
+        volume.AddComponent<TrafficStopVolume>().direction = travel;
+        return new Approach(travel, pole, red, yellow, green, walkRed, walkGreen, volume);
+    }
+}
