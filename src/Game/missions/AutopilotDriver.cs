@@ -5,7 +5,7 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// Drives the player's truck along the drawn route with the truck's own pedals and steering: pure pursuit of a
-/// point ahead on the route, the posted limit less a margin, slower before bends, a stop at red lights, a smooth
+/// point ahead on the route, the posted limit less a margin, slower before bends, a stop at red lights and behind traffic, a smooth
 /// stop in the middle of the active checkpoint, held still while the loading or delivery runs. When the truck is
 /// stuck, off the road or on its side for long, it recovers the truck as a player would and asks for the route again.
 /// </summary>
@@ -163,6 +163,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             target = MathF.Min(target, Approach(bend, along));
         }
         target = MathF.Min(target, HeldBySignal(path));
+        target = MathF.Min(target, BehindTraffic());
         // The route ends at the checkpoint's middle, or at its last node when it leads to no checkpoint: a stop.
         float left = 0f;
         for (int i = 0; i + 1 < path.Count; i++) left += Vector3.Distance(path[i], path[i + 1]);
@@ -170,6 +171,18 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     }
 
     TrafficStopVolume[]? stops;
+    int trafficMask = -1;
+
+    /// <summary>Traffic ahead in the lane (swept as the town vehicles sweep): the speed that still stops 3 m behind it.</summary>
+    float BehindTraffic()
+    {
+        if (trafficMask < 0) trafficMask = 1 << Math.Max(0, Runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC));
+        var t = Transform;
+        var origin = t.Position + t.Forward * (HalfLength + 2.2f) + System.Numerics.Vector3.UnitY * 2.2f;
+        if (!Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask)) return float.MaxValue;
+        float room = hit.distance - 3f;
+        return room < 1f ? 0f : Approach(0f, room);
+    }
 
     /// <summary>
     /// A red light ahead in the truck's lane: the speed that still stops before its waiting stretch. A truck that is

@@ -8,6 +8,8 @@ public static class VellmoraGame
     public const string LAYER_MINIMAP = "Minimap";
     public const string LAYER_CABIN_EXTERNAL = "CabinExternal";
     public const string LAYER_GLOW = "Glow";
+    /// <summary>The traffic and the player's truck as the traffic's probes see them.</summary>
+    public const string LAYER_TRAFFIC = "Traffic";
 
     /// <summary>Every scene the game has, by name.</summary>
     public static readonly string[] SceneNames =
@@ -24,6 +26,7 @@ public static class VellmoraGame
         runtime.Layers.Define(8, LAYER_MINIMAP);
         runtime.Layers.Define(9, LAYER_CABIN_EXTERNAL);
         runtime.Layers.Define(Constants.LAYER_GLOW, LAYER_GLOW);
+        runtime.Layers.Define(10, LAYER_TRAFFIC);
 
         var scenes = runtime.Scenes;
         scenes.Register(Constants.SCENE_SPLASH, SplashScene.Build);
@@ -36,6 +39,7 @@ public static class VellmoraGame
 
         runtime.Resources.RegisterTemplate(MessageDialogCreator.TEMPLATE_PATH, MessageDialogTemplate.Build);
         TruckTemplate.RegisterAll(runtime.Resources);
+        TownTraffic.RegisterTemplates(runtime.Resources);
         DecalArt.RegisterAll(runtime.Resources);
 
         // A new run reads the profile from this runtime's store.

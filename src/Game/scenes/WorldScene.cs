@@ -46,6 +46,7 @@ public static class WorldScene
         BuildSites(scene, world);
         WorldMarkers.Build(scene, world);
         TrafficLights.Build(scene, world);
+        TownTraffic.Build(scene, world);
         RoadSigns.Build(scene, world);
         yield return 0.7f;
 

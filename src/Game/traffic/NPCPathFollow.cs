@@ -1,0 +1,197 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// A town vehicle that drives from node to node of a traffic path through its character mover: it turns towards
+/// the next node, pauses at pause points, holds while something is close ahead (a sphere swept forward) or its lane
+/// waits at a red light, and at the end of the path stops, goes round again or turns back.
+/// </summary>
+public sealed class NPCPathFollow : Component
+{
+    public enum PathType { oneWay = 0, loop = 1, pingPong = 2 }
+
+    public const float PROBE_RADIUS = 2.0f;
+    public const float PROBE_DISTANCE = 20.0f;
+
+    public CharacterMover? characterMover;
+    public NPCPath? npcPath;
+    public PathType pathType = PathType.loop;
+    public bool reverse;
+    public float speed = 9f;
+    public float gravity = 20f;
+    public bool smooth = true;
+    public float rotationSpeed = 4f;
+    public float wayPointArrivedDistance = 3f;
+    public Vector3 offset;
+    public int startPoint;
+    public bool autostartPath = true;
+    public int layersToCollisionDetection;
+    public Transform? raycastOrigem;
+    public RotateSceneObject[] listOfWheels = [];
+    public SceneObject? eventTarget;
+    public string eventTargetFuncstion = "";
+    public int wayPointIndex;
+    public bool pathFinished;
+    bool pathStarted, startpointOk, stopMove, forceStop, heldAtLight;
+    int indexStep = 1;
+    TrafficStopVolume[]? stops;
+
+    public bool IsHeld => forceStop || heldAtLight;
+
+    protected override void OnFirstFrame()
+    {
+        if (autostartPath) pathStarted = true;
+        indexStep = reverse ? -1 : 1;
+    }
+
+    public void StartPath() => pathStarted = true;
+
+    protected override void OnPhysicsStep()
+    {
+        DetectCollision();
+        heldAtLight = WaitsAtLight();
+    }
+
+    public void DetectCollision()
+    {
+        var origin = raycastOrigem?.Position ?? Transform.Position;
+        forceStop = Runtime.Physics.SphereCast(origin, PROBE_RADIUS, Transform.Forward, out _, PROBE_DISTANCE, layersToCollisionDetection);
+        StopWheels(IsHeld);
+    }
+
+    /// <summary>A red light's waiting stretch just ahead in this vehicle's lane.</summary>
+    bool WaitsAtLight()
+    {
+        stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
+        var forward = new Vector2(Transform.Forward.X, Transform.Forward.Z);
+        if (forward.LengthSquared() < 1e-4f) return false;
+        forward = Vector2.Normalize(forward);
+        var position = new Vector2(Transform.Position.X, Transform.Position.Z);
+        foreach (var stop in stops)
+        {
+            if (stop.IsDestroyed || Vector2.Dot(stop.direction, forward) < 0.8f || !stop.Holds) continue;
+            var offset2 = new Vector2(stop.Transform.Position.X, stop.Transform.Position.Z) - position;
+            float ahead = Vector2.Dot(offset2, forward);
+            if (ahead > 1.5f && ahead < 5f && MathF.Abs(Vector2.Dot(offset2, new Vector2(forward.Y, -forward.X))) < 2.5f) return true;
+        }
+        return false;
+    }
+
+    public void StopWheels(bool stop)
+    {
+        foreach (var wheel in listOfWheels)
+            if (wheel.Enabled == stop) wheel.Enabled = !stop;
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsHeld) return;
+        if (pathStarted && !pathFinished && startpointOk) Move();
+        else if (npcPath is { listOfWaypoints.Length: > 0 } && !startpointOk) RecalcStartPoint();
+    }
+
+    public void RecalcStartPoint()
+    {
+        startpointOk = true;
+        if (startPoint > 0 && npcPath is not null)
+        {
+            var reference = npcPath.Transform.Find("WayPoint_" + startPoint + "_ref");
+            if (reference is not null)
+            {
+                float best = float.MaxValue;
+                for (int i = 0; i < npcPath.listOfWaypoints.Length; i += 2)
+                {
+                    float d = Vector3.Distance(npcPath.listOfWaypoints[i].Transform.Position, reference.Position);
+                    if (d < best) { best = d; startPoint = i; }
+                }
+            }
+        }
+        SetPath();
+    }
+
+    public void SetPath()
+    {
+        if (npcPath is null) return;
+        if (reverse) wayPointIndex = npcPath.listOfWaypoints.Length - 1;
+        if (startPoint > 0) wayPointIndex = startPoint;
+    }
+
+    public void Move()
+    {
+        var nodes = npcPath!.listOfWaypoints;
+        if (wayPointIndex < 0 || wayPointIndex >= nodes.Length)
+        {
+            SetPath();
+            if (wayPointIndex < 0 || wayPointIndex >= nodes.Length) wayPointIndex = 0;
+            return;
+        }
+        var w = nodes[wayPointIndex];
+        if (w.isPausePoint && !w.alreadyStopHere)
+        {
+            stopMove = true;
+            w.alreadyStopHere = true;
+            Schedule(nameof(moveAgain), w.pauseTime);
+        }
+        if (stopMove) return;
+        var goal = w.Transform.Position + offset;
+        float dt = Runtime.Time.DeltaTime;
+        var flat = new Vector3(goal.X - Transform.Position.X, 0f, goal.Z - Transform.Position.Z);
+        if (flat.LengthSquared() > 1e-4f)
+        {
+            var look = MathUtil.Euler(0f, MathUtil.Heading(new Vector2(flat.X, flat.Z)), 0f);
+            Transform.Rotation = smooth ? Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(dt * rotationSpeed, 0f, 1f)) : look;
+        }
+        if (flat.Length() <= wayPointArrivedDistance)
+        {
+            nodes[wayPointIndex == 0 ? nodes.Length - 1 : wayPointIndex - 1].alreadyStopHere = false;
+            IfFinishPath();
+        }
+        var displacement = (Transform.Forward * speed + new Vector3(0f, -gravity * dt, 0f)) * dt;
+        if (characterMover is not null) characterMover.Move(displacement);
+        else Transform.Position += displacement;
+    }
+
+    public void moveAgain() => stopMove = false;
+
+    public void IfFinishPath()
+    {
+        int n = npcPath!.listOfWaypoints.Length;
+        int i = wayPointIndex;
+        switch (pathType)
+        {
+            case PathType.oneWay:
+                wayPointIndex = reverse ? i - 1 : i + 1;
+                if ((!reverse && wayPointIndex >= n) || (reverse && wayPointIndex <= 0))
+                {
+                    pathFinished = true;
+                    pathStarted = false;
+                    EndPath();
+                }
+                break;
+            case PathType.loop:
+                wayPointIndex = reverse ? i - 1 : i + 1;
+                if (!reverse && wayPointIndex >= n) { wayPointIndex = 0; EndPath(); }
+                else if (reverse && wayPointIndex <= 0) { wayPointIndex = n - 1; EndPath(); }
+                break;
+            default:
+                if (n < 2) { pathFinished = true; break; }
+                wayPointIndex = i + indexStep;
+                if (indexStep > 0 && wayPointIndex >= n) { indexStep = -1; wayPointIndex = n - 2; EndPath(); }
+                else if (indexStep < 0 && wayPointIndex <= 0) { indexStep = 1; wayPointIndex = 1; EndPath(); }
+                break;
+        }
+    }
+
+    /// <summary>Tells the end-of-path receiver, passing this vehicle's object.</summary>
+    public void EndPath()
+    {
+        if (eventTarget is null || eventTargetFuncstion.Length == 0) return;
+        foreach (var component in eventTarget.GetComponents<Component>())
+        {
+            var method = component.GetType().GetMethod(eventTargetFuncstion, [typeof(SceneObject)]);
+            method?.Invoke(component, [SceneObject]);
+        }
+    }
+}
