@@ -47,10 +47,15 @@ public sealed class NPCPathController : Component
         {
             float d = Vector3.Distance(node.Transform.Position, centre);
             bool inside = d < ZONE_RADIUS * 0.9f;
-            if (inside && inZone.Add(node) && d > NEAREST_SPAWN) Spawn(node);
+            if (inside && inZone.Add(node) && d > NEAREST_SPAWN && !Crowded(node)) Spawn(node);
             else if (!inside) inZone.Remove(node);
         }
     }
+
+    /// <summary>Spawns keep a gap: none within <see cref="SPAWN_GAP"/> of a live vehicle.</summary>
+    bool Crowded(WayPoint node) => alive.Any(v => !v.IsDestroyed && Vector3.Distance(v.Transform.Position, node.Transform.Position) < SPAWN_GAP);
+
+    public const float SPAWN_GAP = 40f;
 
     /// <summary>A vehicle at <paramref name="node"/>, facing the next node, while the limit allows; none otherwise.</summary>
     public NPCPathFollow? Spawn(WayPoint node)

@@ -39,6 +39,8 @@ public sealed class NPCPathFollow : Component
     TrafficStopVolume[]? stops;
 
     public bool IsHeld => forceStop || heldAtLight;
+    public bool HeldByObstacle => forceStop;
+    public bool HeldAtLight => heldAtLight;
 
     protected override void OnFirstFrame()
     {

@@ -210,7 +210,7 @@ public static class TruckTemplate
         AddCollider(colliders, "CargoCollider", Constants.TAG_TRUCK, new Vector3(0, floorY + 0.9f, cargoZ), new Vector3(m.Width, 1.4f, cargoLength));
         AddCollider(colliders, "PlayerCollider", "Player", new Vector3(0, floorY + 0.9f, (cabFront + cabBack) / 2f), new Vector3(m.Width * 0.5f, 0.6f, m.CabLength * 0.5f));
         // On the traffic's layer, so that the town vehicles' probes see the truck (and not the houses).
-        colliders.Transform.Find("PlayerCollider")!.SceneObject.Layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC);
+        foreach (var c in colliders.SelfAndDescendants()) c.Layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC);
 
         // Wheels: front axle steers, the others drive.
         var wheels = new List<VehicleWheel>();

@@ -25,3 +25,111 @@ public class TownTrafficTests
         }
     }
 }
+
+public class TrafficPathTests
+{
+    /// <summary>A path of <paramref name="count"/> nodes 10 m apart along x, its children in reverse order of their links.</summary>
+    static NPCPath Path(TestRuntime t, int count, bool closed = false)
+    {
+        var obj = t.Scene.CreateObject("P");
+        var path = obj.AddComponent<NPCPath>();
+        path.pathName = "P";
+        var nodes = new WayPoint[count];
+        for (int i = count - 1; i >= 0; i--)
+        {
+            var node = obj.CreateChild($"P-w-{i + 1}");
+            node.Transform.Position = new Vector3(i * 10f, 0f, 0f);
+            nodes[i] = node.AddComponent<WayPoint>();
+        }
+        for (int i = 0; i + 1 < count; i++) nodes[i].nextWayPoint = nodes[i + 1];
+        if (closed) nodes[^1].nextWayPoint = nodes[0];
+        return path;
+    }
+
+    [Fact]
+    public void A_path_lines_its_nodes_up_by_their_links_from_the_first_whatever_their_order_in_the_scene()
+    {
+        using var t = new TestRuntime();
+        var path = Path(t, 4);
+        t.Frame();
+        Assert.Equal(["P-w-1", "P-w-2", "P-w-3", "P-w-4"], path.listOfWaypoints.Select(w => w.Name).ToArray());
+        Assert.Equal([0, 1, 2, 3], path.listOfWaypoints.Select(w => w.index).ToArray());
+    }
+
+    [Fact]
+    public void A_path_without_its_first_node_or_with_a_link_outside_it_is_driven_by_nobody_and_says_so_once()
+    {
+        using var t = new TestRuntime();
+        var broken = Path(t, 3);
+        broken.listOfWaypoints = [];
+        broken.Transform.Find("P-w-2")!.SceneObject.GetComponent<WayPoint>()!.nextWayPoint = t.Scene.CreateObject("Elsewhere").AddComponent<WayPoint>();
+        t.Frame(3);
+        Assert.Empty(broken.listOfWaypoints);
+        Assert.Single(t.Runtime.Log.Entries, e => e.Message.Contains("links outside"));
+    }
+
+    [Theory]
+    [InlineData(null, 3)]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(5, 5)]
+    public void The_vehicle_limit_is_the_quality_level_but_never_below_three(int? level, int limit)
+    {
+        using var t = new TestRuntime();
+        if (level is { } l) t.Runtime.Settings.SetInt(QualityLevel.KEY, l);
+        Assert.Equal(limit, WayPoint.GetMaxNPCNumber());
+    }
+
+    /// <summary>The indices a vehicle drives to on a path, arriving at one node a call.</summary>
+    static List<int> Visits(NPCPathFollow.PathType type, bool reverse, int nodes, int arrivals, int start = 0)
+    {
+        using var t = new TestRuntime();
+        var path = Path(t, nodes);
+        t.Frame();
+        var follow = t.Scene.CreateObject("Car").AddComponent<NPCPathFollow>();
+        (follow.npcPath, follow.pathType, follow.reverse, follow.wayPointIndex) = (path, type, reverse, start);
+        t.Frame();
+        var visits = new List<int> { follow.wayPointIndex };
+        for (int i = 0; i < arrivals && !follow.pathFinished; i++)
+        {
+            follow.IfFinishPath();
+            visits.Add(follow.wayPointIndex);
+        }
+        return visits;
+    }
+
+    [Fact]
+    public void Ping_pong_on_five_nodes_goes_there_and_back_one_way_stops_at_the_end_and_reversed_at_node_one()
+    {
+        Assert.Equal([0, 1, 2, 3, 4, 3, 2, 1, 1, 2, 3, 4, 3], Visits(NPCPathFollow.PathType.pingPong, false, 5, 12));
+        Assert.Equal([0, 1, 2, 3, 4, 5], Visits(NPCPathFollow.PathType.oneWay, false, 5, 10));
+        Assert.Equal([4, 3, 2, 1, 0], Visits(NPCPathFollow.PathType.oneWay, true, 5, 10, start: 4));
+        Assert.Equal([3, 4, 0, 1], Visits(NPCPathFollow.PathType.loop, false, 5, 3, start: 3));
+    }
+
+    [Fact]
+    public void A_vehicle_stops_behind_the_player_truck_and_goes_on_when_it_moves_away()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        t.GameSeconds(2.0);
+        var car = t.Runtime.FindComponents<NPCPathFollow>().First(c => !c.IsHeld); // one with a free lane ahead
+        var truck = GameController.Instance!.GetVehicle()!;
+        var body = truck.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        // The truck stands across the car's lane 12 m ahead of it.
+        truck.Transform.Position = car.Transform.Position + car.Transform.Forward * 12f + new Vector3(0f, 0.6f, 0f);
+        truck.Transform.Rotation = car.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        t.GameSeconds(1.0);
+        var held = car.Transform.Position;
+        t.GameSeconds(2.0);
+        Assert.True(car.HeldByObstacle);
+        Assert.True(Vector3.Distance(held, car.Transform.Position) < 0.5f);
+        body.IsKinematic = false;
+        truck.Transform.Position += new Vector3(0f, 0f, 500f);
+        t.GameSeconds(2.0);
+        Assert.False(car.HeldByObstacle);
+        Assert.True(Vector3.Distance(held, car.Transform.Position) > 2f || car.HeldAtLight, $"moved {Vector3.Distance(held, car.Transform.Position):0.0} m; {car.wayPointIndex}; {car.Transform.Position}");
+    }
+}
