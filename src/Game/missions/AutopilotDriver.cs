@@ -163,7 +163,9 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             target = MathF.Min(target, Approach(bend, along));
         }
         target = MathF.Min(target, HeldBySignal(path));
-        target = MathF.Min(target, BehindTraffic());
+        float traffic = BehindTraffic();
+        blockedByTraffic = traffic < 0.5f;
+        target = MathF.Min(target, traffic);
         // The route ends at the checkpoint's middle, or at its last node when it leads to no checkpoint: a stop.
         float left = 0f;
         for (int i = 0; i + 1 < path.Count; i++) left += Vector3.Distance(path[i], path[i + 1]);
@@ -172,6 +174,8 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
 
     TrafficStopVolume[]? stops;
     int trafficMask = -1;
+    // Held behind a vehicle that waits for the truck in its turn (across a crossing) is a standstill neither ends.
+    bool blockedByTraffic;
 
     /// <summary>Traffic ahead in the lane (swept as the town vehicles sweep): the speed that still stops 3 m behind it.</summary>
     float BehindTraffic()
@@ -237,10 +241,13 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         return MathF.Max(front - rear, 2f);
     }
 
-    /// <summary>Stuck (wanting to go, not going), far from the next node of the route, or on its side for long: the truck is recovered.</summary>
+    /// <summary>
+    /// Stuck (wanting to go, not going, or held behind traffic), far from the next node of the route, or on its side
+    /// for long: the truck is recovered.
+    /// </summary>
     void WatchForTrouble(VehicleController vehicle, float dt, float speed, List<Vector3> path)
     {
-        stuck = TargetKmh > 5f && speed < 1.5f ? stuck + dt : 0f;
+        stuck = (TargetKmh > 5f || blockedByTraffic) && speed < 1.5f ? stuck + dt : 0f;
         lost = path.Count > 1 && Vector3.Distance(path[0], path[1]) > 45f ? lost + dt : 0f;
         tipped = Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY) < 0.5f ? tipped + dt : 0f;
         if (stuck < STUCK_SECONDS && lost < STUCK_SECONDS && tipped < 3f) return;
