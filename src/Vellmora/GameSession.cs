@@ -33,7 +33,8 @@ public static class GameSession
                 _ => SystemLanguage.FromEnvironment(),
             },
             Clock = new SystemClock(),
-            Random = new GameRandom(),
+            // A fixed-step run is a repeatable run: its traffic and radio draw the same numbers every time.
+            Random = options.FixedDt is not null ? new GameRandom(1) : new GameRandom(),
             Links = options.Headless ? new RecordingLinkOpener() : new DesktopLinkOpener(),
             DataFolder = dataFolder,
             IsMobile = false,

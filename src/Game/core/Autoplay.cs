@@ -23,7 +23,7 @@ public sealed class Autoplay : Component
     public static Autoplay? Current => currentLocal.Value;
 
     double jobStarted = -1;
-    int cashAtStart;
+    int cashAtStart, recoveriesAtStart;
     float wait;
 
     /// <summary>Puts autoplay into a runtime; the tutorials are marked seen, so that nothing waits for a tap.</summary>
@@ -127,10 +127,11 @@ public sealed class Autoplay : Component
         {
             jobStarted = Runtime.Time.Time;
             cashAtStart = UserProfile.GetInstance().availableCache;
+            recoveriesAtStart = autopilot.Recoveries;
         }
         if (!jobs.MissionCompleted || jobs.LastPaid is not { } paid || jobStarted < 0) return;
         driven.Add(new DrivenJob(paid.MissionId, Math.Round(Runtime.Time.Time - jobStarted, 2), paid.Reward, Math.Round(paid.Penalty, 2),
-            UserProfile.GetInstance().availableCache - cashAtStart, autopilot.Recoveries));
+            UserProfile.GetInstance().availableCache - cashAtStart, autopilot.Recoveries - recoveriesAtStart));
         jobStarted = -1;
         if (driven.Count >= jobsToDrive)
         {
