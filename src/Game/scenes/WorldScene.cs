@@ -58,6 +58,7 @@ public static class WorldScene
         calculator.destinationMapIcon = icon.Transform.Parent!;
         var nodes = RoadGraphBuilder.Build(routes, world);
         WorldMarkers.BusStops(scene, world, nodes);
+        RoadTraffic.Build(scene, world, nodes);
         scene.CreateObject("PathFinder").AddComponent<PathFinder>();
         yield return 0.85f;
 

@@ -133,3 +133,29 @@ public class TrafficPathTests
         Assert.True(Vector3.Distance(held, car.Transform.Position) > 2f || car.HeldAtLight, $"moved {Vector3.Distance(held, car.Transform.Position):0.0} m; {car.wayPointIndex}; {car.Transform.Position}");
     }
 }
+
+public class RoadTrafficTests
+{
+    [Fact]
+    public void The_roads_between_the_towns_carry_cars_that_keep_to_the_road_graph_on_their_wheels()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        var cars = t.Runtime.FindComponents<TrafficSystemVehicle>();
+        Assert.True(cars.Length >= 8, $"{cars.Length} cars");
+        var start = cars.Select(c => c.Transform.Position).ToArray();
+        t.GameSeconds(40.0);
+        var segments = WorldScene.Layout.Segments;
+        var report = new List<string>();
+        for (int i = 0; i < cars.Length; i++)
+        {
+            var p = cars[i].Transform.Position;
+            float moved = Vector3.Distance(start[i], p);
+            var flat = new Vector2(p.X, p.Z);
+            float offRoad = segments.Min(s => Vector2.Distance(flat, WorldLayout.ClosestOnSegment(flat, s.A, s.B)) - s.Width / 2f);
+            bool upright = Vector3.Dot(cars[i].Transform.Up, Vector3.UnitY) > 0.8f;
+            if (moved < 60f || offRoad > 1.5f || !upright) report.Add($"{cars[i].Name}: moved {moved:0} m, {offRoad:0.0} m from the road, upright {upright}, driving {cars[i].IsDriving}, ahead {cars[i].ObstacleAhead}");
+        }
+        Assert.True(report.Count == 0, string.Join("; ", report));
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// A traffic vehicle driven by the physics along the road graph: it drives the shared vehicle controller as its
+/// driver, takes a random link at every node, and every 5 s decides to drive on or to brake: it brakes while its
+/// light shows red or a vehicle is close ahead. Between decisions it brakes at once for a red light or a vehicle just
+/// ahead (a vehicle at 50 km/h covers 70 m in 5 s), and it always steers for its next node.
+/// </summary>
+public sealed class TrafficSystemVehicle : Component, IVehicleDriver
+{
+    public const float DECISION_INTERVAL = 5f;
+
+    public Waypoint? nextWaypoint;
+    public float arrivalDistance = 6f;
+    /// <summary>Speed cap, metres per second.</summary>
+    public float maxSpeed = 16f;
+    public float motorTorque = 1f;
+    public float rotationSpeed = 1f;
+    public Transform[] listOfWheels = [];
+    public MeshRenderer? mesheRenderer;
+    public TrafficSystemVehicle? crashingVehicle;
+    TraficLightController? traficLightController;
+    Rigidbody? body;
+    VehicleController? vehicle;
+    bool driving = true;
+    int trafficMask = -1;
+    TrafficStopVolume[]? stops;
+
+    public bool IsDriving => driving;
+    public bool ObstacleAhead { get; private set; }
+
+    protected override void OnCreated()
+    {
+        body = GetComponent<Rigidbody>();
+        if (body is not null && Transform.Find("CenterOfMass") is { } centre) body.CenterOfMass = centre.LocalPosition;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        vehicle = GetComponent<VehicleController>();
+        if (vehicle is not null) vehicle.driver = this;
+        ScheduleRepeating(nameof(UpdateCar), DECISION_INTERVAL, DECISION_INTERVAL);
+    }
+
+    public void SetTrafficLight(TraficLightController? light) => traficLightController = light;
+
+    /// <summary>True without a light; otherwise unless it shows red (yellow counts as open).</summary>
+    public bool IsTrafficLightGreen() => traficLightController is null || traficLightController.currentStatus != TraficLightController.TraficLightStatus.red;
+
+    /// <summary>The 5 s decision: drive on while the light is open and nothing is in the way, else brake.</summary>
+    public void UpdateCar()
+    {
+        if (IsTrafficLightGreen() && crashingVehicle is null && !ObstacleAhead) RotateWheels();
+        else BrakeCar();
+    }
+
+    public void RotateWheels() => driving = true;
+
+    public void BrakeCar() => driving = false;
+
+    public void CheckArrival()
+    {
+        if (nextWaypoint is null) return;
+        var d = nextWaypoint.Transform.Position - Transform.Position;
+        d.Y = 0f;
+        // Passed by as well as reached: a vehicle that overshoots must not turn back for a node behind it.
+        if (d.Length() <= arrivalDistance || (Vector3.Dot(d, Transform.Forward) < 0f && d.Length() < arrivalDistance * 3f)) ChangeNextWaypoint();
+    }
+
+    /// <summary>A random link: next, left or right as first choice, then the others in that order round; none set keeps the node.</summary>
+    public void ChangeNextWaypoint()
+    {
+        if (nextWaypoint is null) return;
+        int choice = Runtime.Platform.Random.Range(0, 1000) % 3;
+        for (int k = 0; k < 3; k++)
+        {
+            var link = ((choice + k) % 3) switch { 0 => nextWaypoint.next, 1 => nextWaypoint.left, _ => nextWaypoint.right };
+            if (link is null) continue;
+            nextWaypoint = link;
+            return;
+        }
+    }
+
+    public VehicleControls Drive(VehicleController controller, float dt)
+    {
+        CheckArrival();
+        SenseAhead(controller.SpeedKmh);
+        var controls = new VehicleControls();
+        bool stop = !driving || ObstacleAhead || HeldAtLight();
+        float speed = controller.SpeedKmh / 3.6f;
+        float angle = 0f, bend = 0f;
+        if (nextWaypoint is not null)
+        {
+            var local = nextWaypoint.Transform.Position - Transform.Position;
+            float x = Vector3.Dot(local, Transform.Right), z = Vector3.Dot(local, Transform.Forward);
+            angle = MathF.Atan2(x, MathF.Max(z, 0.5f)) * MathUtil.Rad2Deg;
+            controls.Steer = Math.Clamp(angle / MathF.Max(controller.maxSteerAngle, 1f) * rotationSpeed, -1f, 1f);
+            // The turn after the next node, seen from here: slow down before it as before a sharp heading change.
+            if (Next(nextWaypoint) is { } after)
+            {
+                var leg = after.Transform.Position - nextWaypoint.Transform.Position;
+                bend = MathF.Abs(MathUtil.DeltaAngle(MathUtil.Heading(new Vector2(local.X, local.Z)), MathUtil.Heading(new Vector2(leg.X, leg.Z))));
+            }
+        }
+        // Turning takes walking pace, bends a moderate one; the open road the cap.
+        float wanted = Math.Max(Math.Abs(angle), bend) switch { > 60f => 4f, > 25f => 7f, > 10f => 11f, _ => maxSpeed };
+        wanted = Math.Min(wanted, maxSpeed);
+        if (stop) controls.Brake = speed > 0.3f ? 1f : 0f;
+        else if (speed < wanted) controls.Throttle = Math.Clamp((wanted - speed) * 0.25f, 0.15f, motorTorque);
+        else if (speed > wanted + 1.5f) controls.Brake = Math.Clamp((speed - wanted) * 0.15f, 0f, 0.8f);
+        foreach (var wheel in listOfWheels) wheel.Rotate(new Vector3(speed / 0.34f * MathUtil.Rad2Deg * dt, 0f, 0f));
+        return controls;
+    }
+
+    /// <summary>The link the vehicle will most likely take after <paramref name="node"/>: straight on when there is one.</summary>
+    static Waypoint? Next(Waypoint node) => node.next ?? node.left ?? node.right;
+
+    /// <summary>Another vehicle or the player's truck close ahead in the lane: a sphere swept 14 m forward.</summary>
+    void SenseAhead(float kmh)
+    {
+        if (trafficMask < 0) trafficMask = 1 << Math.Max(0, Runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC));
+        float reach = 8f + kmh / 3.6f * 1.2f;
+        var origin = Transform.Position + Transform.Forward * 3.6f + Vector3.UnitY * 0.9f;
+        ObstacleAhead = Runtime.Physics.SphereCast(origin, 1.1f, Transform.Forward, out var hit, reach, trafficMask);
+        crashingVehicle = ObstacleAhead ? hit.collider.Transform.Parent?.SceneObject.GetComponent<TrafficSystemVehicle>() ?? hit.collider.SceneObject.GetComponent<TrafficSystemVehicle>() : null;
+    }
+
+    /// <summary>A red light's waiting stretch within braking reach ahead in the lane.</summary>
+    bool HeldAtLight()
+    {
+        stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
+        var forward = Vector2.Normalize(new Vector2(Transform.Forward.X, Transform.Forward.Z));
+        var position = new Vector2(Transform.Position.X, Transform.Position.Z);
+        foreach (var stop in stops)
+        {
+            if (stop.IsDestroyed || Vector2.Dot(stop.direction, forward) < 0.8f || !stop.Holds) continue;
+            var offset = new Vector2(stop.Transform.Position.X, stop.Transform.Position.Z) - position;
+            float ahead = Vector2.Dot(offset, forward);
+            if (ahead > 2f && ahead < 30f && MathF.Abs(Vector2.Dot(offset, new Vector2(forward.Y, -forward.X))) < 2.5f) return true;
+        }
+        return false;
+    }
+}
