@@ -26,6 +26,35 @@ public class TownTrafficTests
     }
 }
 
+public class TrafficSoakTests
+{
+    [Fact]
+    public void Touring_every_town_the_live_count_always_equals_the_vehicles_alive_and_never_leaks()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        var truck = GameController.Instance!.GetVehicle()!;
+        var towns = WorldScene.Layout.Map.towns;
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var town in towns)
+            {
+                // Put the truck by each town's middle: the vehicles of the town before leave the zone, this town's arrive.
+                var body = truck.GetComponent<Rigidbody>()!;
+                body.Velocity = Vector3.Zero;
+                truck.Transform.Position = new Vector3(town.center[0] - town.HalfWidth - 60f, WorldScene.Layout.GroundHeight(town.center[0] - town.HalfWidth - 60f, town.center[1]) + 1.2f, town.center[1]);
+                for (int k = 0; k < 6; k++)
+                {
+                    t.GameSeconds(2.0);
+                    int alive = t.Runtime.FindComponents<NPCPathFollow>().Length;
+                    Assert.Equal(alive, NPCPathController.currentNpcNumber);
+                    Assert.InRange(alive, 0, WayPoint.GetMaxNPCNumber());
+                }
+            }
+        }
+    }
+}
+
 public class TrafficPathTests
 {
     /// <summary>A path of <paramref name="count"/> nodes 10 m apart along x, its children in reverse order of their links.</summary>
