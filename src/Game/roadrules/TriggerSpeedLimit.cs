@@ -4,8 +4,9 @@ using Vellmora.Engine;
 namespace Vellmora.Game;
 
 /// <summary>
-/// A speed-limit zone, named "Speed" and its limit (Speed60): driving into it posts its limit on the dashboard.
-/// Leaving it changes nothing; the limit holds until the next zone.
+/// A speed-limit zone, named "Speed" and its limit (Speed60): the player's truck driving into it posts its limit on
+/// the dashboard. Leaving it changes nothing; the limit holds until the next zone. The traffic's own entries post
+/// nothing: the dashboard shows the limit where the truck is.
 /// </summary>
 public sealed class TriggerSpeedLimit : Component
 {
@@ -14,6 +15,7 @@ public sealed class TriggerSpeedLimit : Component
     public int speedLimit;
     public int overSpeedTicketValue;
     public UiText? textCurrentSpeedLimit;
+    int TrafficLayer => Runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC);
 
     protected override void OnFirstFrame()
     {
@@ -32,7 +34,7 @@ public sealed class TriggerSpeedLimit : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (speedLimit <= 0) return;
+        if (speedLimit <= 0 || other.SceneObject.Layer == TrafficLayer && !other.SceneObject.CompareTag(Constants.TAG_TRUCK) && !other.SceneObject.CompareTag("Player")) return;
         DashBoard.currentSpeedLimit = speedLimit;
         if (textCurrentSpeedLimit is not null) textCurrentSpeedLimit.text = speedLimit.ToString(CultureInfo.InvariantCulture);
     }

@@ -88,9 +88,11 @@ public class SpeedingTests
     [InlineData("Speed", 70f)]
     [InlineData("SpeedFast", 70f)]
     [InlineData("Speed-20", 70f)]
-    public void A_zone_posts_the_limit_in_its_name_and_a_zone_without_one_posts_nothing(string name, float posted)
+    [InlineData("Speed40", 70f, true)]
+    public void A_zone_posts_the_limit_in_its_name_and_a_zone_without_one_posts_nothing(string name, float posted, bool traffic = false)
     {
         using var t = new TestRuntime();
+        VellmoraGame.Install(t.Runtime);
         DashBoard.currentSpeedLimit = 70f;
         var zone = t.Scene.CreateObject(name);
         var volume = zone.AddComponent<BoxCollider>();
@@ -99,13 +101,15 @@ public class SpeedingTests
         zone.AddComponent<TriggerSpeedLimit>();
         var truck = t.Scene.CreateObject("Truck");
         truck.Transform.Position = new System.Numerics.Vector3(0f, 0f, 40f);
+        // A town vehicle is on the traffic's layer: its entering a zone is not the truck's.
+        if (traffic) truck.Layer = t.Runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC);
         truck.AddComponent<CapsuleCollider>();
         truck.AddComponent<CharacterMover>();
         t.Frame(2);
         truck.Transform.Position = System.Numerics.Vector3.Zero;
         t.Frame(3);
         Assert.Equal(posted, DashBoard.currentSpeedLimit);
-        Assert.Equal(posted == 70f ? 1 : 0, t.Runtime.Log.Entries.Count(e => e.Message.Contains(name)));
+        Assert.Equal(posted == 70f && !traffic ? 1 : 0, t.Runtime.Log.Entries.Count(e => e.Message.Contains(name)));
     }
 
     [Fact]
