@@ -457,13 +457,20 @@ public sealed class GameController : Component
     /// Puts the truck back on its wheels at the nearest road node, facing along the road and stopped, with its
     /// cargo; at most once every <see cref="RECOVER_INTERVAL"/> seconds. False when it is too soon or there is no road.
     /// </summary>
-    public bool RecoverTruck()
+    public bool RecoverTruck() => RecoverTruck(null, null);
+
+    /// <summary>
+    /// As <see cref="RecoverTruck()"/>, onto <paramref name="onto"/> (the nearest node when none) facing
+    /// <paramref name="facing"/> (along the road when none): the autopilot puts the truck a little further on its
+    /// route, past whatever held it.
+    /// </summary>
+    public bool RecoverTruck(Waypoint? onto, Waypoint? facing)
     {
         if (GetVehicle() is not { } truck || Runtime.Time.RealTime - lastRecovery < RECOVER_INTERVAL) return false;
-        var node = RouteCalculator.GetNearestWaypoint(truck.Transform.Position, new List<Waypoint>());
+        var node = onto ?? RouteCalculator.GetNearestWaypoint(truck.Transform.Position, new List<Waypoint>());
         if (node is null) return false;
         var at = node.Transform.Position;
-        var ahead = node.next ?? node.left ?? node.right;
+        var ahead = facing ?? node.next ?? node.left ?? node.right;
         float heading = ahead is null ? truck.Transform.EulerAngles.Y : MathUtil.Heading(new System.Numerics.Vector2(ahead.Transform.Position.X - at.X, ahead.Transform.Position.Z - at.Z));
         SetTruckDown(truck, at, heading);
         lastRecovery = Runtime.Time.RealTime;

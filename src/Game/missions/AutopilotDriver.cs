@@ -233,6 +233,24 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     /// <summary>The speed from which the truck still comes down to <paramref name="kmh"/> in <paramref name="metres"/>.</summary>
     static float Approach(float kmh, float metres) => MathF.Sqrt(MathF.Pow(kmh / 3.6f, 2f) + 2f * Deceleration * MathF.Max(metres, 0f)) * 3.6f;
 
+    /// <summary>
+    /// Where to recover to: two nodes on from the route node nearest the truck, facing the one after; a truck put
+    /// back where it stuck would stick again. Without a route, none (the nearest node).
+    /// </summary>
+    (Waypoint? onto, Waypoint? facing) FurtherOn(Vector3 position)
+    {
+        if (route.Count < 2) return (null, null);
+        int nearest = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i < route.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(route[i].Transform.Position, position);
+            if (d < best) { best = d; nearest = i; }
+        }
+        int at = Math.Min(nearest + 2, route.Count - 2);
+        return (route[at], route[at + 1]);
+    }
+
     static float WheelbaseOf(VehicleController vehicle)
     {
         if (vehicle.wheels.Length < 2) return 4f;
@@ -252,7 +270,8 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         tipped = Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY) < 0.5f ? tipped + dt : 0f;
         if (stuck < STUCK_SECONDS && lost < STUCK_SECONDS && tipped < 3f) return;
         var controller = GameController.Instance;
-        if (controller is null || !controller.RecoverTruck()) return;
+        var (onto, facing) = FurtherOn(vehicle.Transform.Position);
+        if (controller is null || !controller.RecoverTruck(onto, facing)) return;
         Recoveries++;
         stuck = lost = tipped = 0f;
         if (controller.currentWaypoint is { } destination) controller.CauculateRoute(destination);
