@@ -51,7 +51,7 @@ public static class PartShowcase
         found.arrayOfTruckParts = parts;
 
         var lens = root.CreateChild("ShowcaseCamera");
-        lens.Transform.Position = Stage + new Vector3(0f, 0.6f, -7.5f);
+        lens.Transform.Position = Stage + new Vector3(0f, 0.15f, -7.5f);
         lens.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
         var camera = lens.AddComponent<Camera>();
         camera.depth = 5f;
@@ -60,12 +60,13 @@ public static class PartShowcase
         camera.farClip = 50f;
         camera.clear = CameraClear.SolidColor;
         camera.backgroundColor = new Color(0.1f, 0.13f, 0.2f, 1f);
-        camera.viewport = new Rect(0.3f, 0.42f, 0.4f, 0.45f);
+        // Our viewport clips the full-screen view: a window round the screen's middle keeps the stage in it.
+        camera.viewport = new Rect(0.3f, 0.275f, 0.4f, 0.45f);
         found.camera = camera;
         lens.SetActive(false);
 
         var name = root.CreateChild("TextPartName");
-        name.Transform.Position = Stage + new Vector3(0f, 1.7f, 0f);
+        name.Transform.Position = Stage + new Vector3(0f, 1.1f, 0f);
         var text = name.AddComponent<TextMesh>();
         text.characterSize = 0.13f;
         text.color = UiFactory.Accent;
