@@ -121,8 +121,20 @@ public static class TownTraffic
                 first ??= w;
             }
             if (previous is not null) previous.nextWayPoint = first;
+            // A bus stop beside the loop makes the node at it a pause point.
+            var stops = scene.Roots.FirstOrDefault(o => o.Name == "BusStops")?.Transform.Children ?? [];
+            foreach (var stop in stops)
+            {
+                var nearest = pathObject.Transform.Children.Select(c => c.SceneObject.GetComponent<WayPoint>()!)
+                    .MinBy(w => Vector3.Distance(w.Transform.Position, stop.Position));
+                if (nearest is null || Vector3.Distance(nearest.Transform.Position, stop.Position) > 8f) continue;
+                nearest.isPausePoint = true;
+                nearest.pauseTime = BUS_STOP_SECONDS;
+            }
         }
     }
+
+    public const float BUS_STOP_SECONDS = 5f;
 
     /// <summary>The loop's lane: each side offset to the right of travel, nodes every <see cref="NodeSpacing"/> m, the corners where the lanes meet.</summary>
     static List<Vector2> LanePoints(Vector2[] corners)

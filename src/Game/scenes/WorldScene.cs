@@ -46,7 +46,6 @@ public static class WorldScene
         BuildSites(scene, world);
         WorldMarkers.Build(scene, world);
         TrafficLights.Build(scene, world);
-        TownTraffic.Build(scene, world);
         RoadSigns.Build(scene, world);
         yield return 0.7f;
 
@@ -58,6 +57,7 @@ public static class WorldScene
         calculator.destinationMapIcon = icon.Transform.Parent!;
         var nodes = RoadGraphBuilder.Build(routes, world);
         WorldMarkers.BusStops(scene, world, nodes);
+        TownTraffic.Build(scene, world);
         RoadTraffic.Build(scene, world, nodes);
         scene.CreateObject("PathFinder").AddComponent<PathFinder>();
         yield return 0.85f;

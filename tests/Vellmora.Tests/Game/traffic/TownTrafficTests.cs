@@ -188,3 +188,84 @@ public class RoadTrafficTests
         Assert.True(report.Count == 0, string.Join("; ", report));
     }
 }
+
+public class SmallTrafficPartsTests
+{
+    [Fact]
+    public void The_simple_mover_takes_the_next_node_by_name_and_after_the_last_the_first()
+    {
+        using var t = new TestRuntime();
+        var path = t.Scene.CreateObject("Ring");
+        for (int i = 1; i <= 3; i++) path.CreateChild($"Ring-a-{i}");
+        var mover = t.Scene.CreateObject("Car").AddComponent<NPCController>();
+        mover.npcPath = path.Transform;
+        mover.target = path.Transform.Find("Ring-a-2");
+        mover.UpdateTarget();
+        Assert.Equal("Ring-a-3", mover.target!.SceneObject.Name);
+        mover.UpdateTarget();
+        Assert.Equal("Ring-a-1", mover.target!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_ring_follower_goes_from_the_fifth_node_back_to_the_first()
+    {
+        using var t = new TestRuntime();
+        var ring = t.Scene.CreateObject("Ring");
+        for (int i = 1; i <= 5; i++) ring.CreateChild("WP_" + i).Transform.Position = new Vector3(i * 10f, 0f, 0f);
+        var follower = t.Scene.CreateObject("Follower").AddComponent<PathFollower>();
+        follower.path = ring.Transform;
+        follower.startWaypoint = ring.Transform.Find("WP_5");
+        follower.Transform.Position = new Vector3(50f, 0f, 0.5f);
+        t.Frame(3);
+        Assert.Equal("WP_1", follower.NextWaypoint!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Nodes_drop_onto_the_ground_and_one_over_a_hole_keeps_its_height()
+    {
+        using var t = new TestRuntime();
+        var ground = t.Scene.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
+        var nodes = t.Scene.CreateObject("Nodes");
+        var over = nodes.CreateChild("Over");
+        over.Transform.Position = new Vector3(0f, 30f, 0f);
+        var hole = nodes.CreateChild("Hole");
+        hole.Transform.Position = new Vector3(200f, 30f, 0f);
+        nodes.AddComponent<SetPointHeight>().groundOffset = 0.5f;
+        t.Frame(2);
+        Assert.Equal(1.0f, over.Transform.Position.Y, 2);
+        Assert.Equal(30f, hole.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Of_two_vehicles_passing_a_pause_point_the_first_waits_and_the_second_drives_on()
+    {
+        using var t = new TestRuntime();
+        var obj = t.Scene.CreateObject("P");
+        var path = obj.AddComponent<NPCPath>();
+        path.pathName = "P";
+        var nodes = Enumerable.Range(0, 4).Select(i =>
+        {
+            var n = obj.CreateChild($"P-w-{i + 1}");
+            n.Transform.Position = new Vector3(i * 20f, 0f, 0f);
+            return n.AddComponent<WayPoint>();
+        }).ToArray();
+        for (int i = 0; i < 3; i++) nodes[i].nextWayPoint = nodes[i + 1];
+        nodes[1].isPausePoint = true;
+        nodes[1].pauseTime = 3f;
+        t.Frame();
+        NPCPathFollow Car(string name)
+        {
+            var car = t.Scene.CreateObject(name).AddComponent<NPCPathFollow>();
+            (car.npcPath, car.pathType, car.wayPointIndex, car.speed) = (path, NPCPathFollow.PathType.oneWay, 1, 10f);
+            return car;
+        }
+        var first = Car("First");
+        t.Frame(2);
+        var second = Car("Second");
+        second.Transform.Position = new Vector3(-5f, 0f, 0f);
+        t.GameSeconds(1.0);
+        Assert.True(first.Transform.Position.X < 1f, "the first waits at the pause point's approach");
+        Assert.True(second.Transform.Position.X > 3f, "the second passes without a pause");
+    }
+}
