@@ -30,6 +30,13 @@ public sealed class NPCPathFollow : Component
     public int layersToCollisionDetection;
     public Transform? raycastOrigem;
     public RotateSceneObject[] listOfWheels = [];
+    /// <summary>
+    /// Drive along the ground found by one ray down instead of sweeping the mover's capsule through the world: the
+    /// sweep against the terrain's triangles is most of a vehicle's cost, and a vehicle that stops for what is ahead
+    /// has nothing to slide along. The mover's capsule still stands in the world for others to meet.
+    /// </summary>
+    public bool groundProbe = true;
+    public int groundLayers = 1;
     public SceneObject? eventTarget;
     public string eventTargetFuncstion = "";
     public int wayPointIndex;
@@ -151,7 +158,13 @@ public sealed class NPCPathFollow : Component
             IfFinishPath();
         }
         var displacement = (Transform.Forward * speed + new Vector3(0f, -gravity * dt, 0f)) * dt;
-        if (characterMover is not null) characterMover.Move(displacement);
+        if (groundProbe)
+        {
+            var next = Transform.Position + new Vector3(displacement.X, 0f, displacement.Z);
+            if (Runtime.Physics.Raycast(next + new Vector3(0f, 2.5f, 0f), -Vector3.UnitY, out var ground, 6f, groundLayers)) next.Y = ground.point.Y;
+            Transform.Position = next;
+        }
+        else if (characterMover is not null) characterMover.Move(displacement);
         else Transform.Position += displacement;
     }
 
