@@ -117,6 +117,8 @@ public sealed class Autoplay : Component
         {
             autopilot = truck.AddComponent<AutopilotDriver>();
             vehicle.driver = autopilot;
+            // To watch, the truck is better seen from behind than from its seat.
+            if (!Runtime.Platform.Headless) game.ToThirdPersonCamera();
         }
         if (game.panelJobList is { ActiveSelf: true })
         {
