@@ -117,9 +117,10 @@ public sealed class Autoplay : Component
         {
             autopilot = truck.AddComponent<AutopilotDriver>();
             vehicle.driver = autopilot;
-            // To watch, the truck is better seen from behind than from its seat.
-            if (!Runtime.Platform.Headless) game.ToThirdPersonCamera();
         }
+        // To watch, the truck is better seen from behind than from its seat (the sequences hand the seat back).
+        if (!Runtime.Platform.Headless && game.vehicleCameraController is { vehicleCameraType: VehicleCameraType.first_person } && !(truck.GetComponent<TruckCargoController>()?.IsBusy ?? false))
+            game.ToThirdPersonCamera();
         if (game.panelJobList is { ActiveSelf: true })
         {
             game.OnButtonGetTheJobClicked();
