@@ -195,23 +195,10 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     float HeldBySignal(List<Vector3> path)
     {
         stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
-        var t = Transform;
-        var forward = new Vector2(t.Forward.X, t.Forward.Z);
-        if (forward.LengthSquared() < 1e-4f) return float.MaxValue;
-        forward = Vector2.Normalize(forward);
-        var position = new Vector2(t.Position.X, t.Position.Z);
-        float best = float.MaxValue;
-        foreach (var stop in stops)
-        {
-            if (stop.IsDestroyed || Vector2.Dot(stop.direction, forward) < 0.7f || !stop.Holds) continue;
-            var offset = new Vector2(stop.Transform.Position.X, stop.Transform.Position.Z) - position;
-            float ahead = Vector2.Dot(offset, forward);
-            float side = MathF.Abs(Vector2.Dot(offset, new Vector2(forward.Y, -forward.X)));
-            if (ahead < 4f || ahead > 60f || side > 3.5f || !RouteGoesThrough(path, stop.Transform.Position)) continue;
-            float room = ahead - 4f - HalfLength;
-            best = MathF.Min(best, room < 1f ? 0f : Approach(0f, room));
-        }
-        return best;
+        if (TrafficStopVolume.NearestHolding(stops, Transform.Position, Transform.Forward, 4f, 60f, 3.5f, 0.7f, s => RouteGoesThrough(path, s.Transform.Position)) is not { } ahead)
+            return float.MaxValue;
+        float room = ahead - 4f - HalfLength;
+        return room < 1f ? 0f : Approach(0f, room);
     }
 
     float HalfLength => TruckModel.For(GameController.Instance?.lastSelectedVehicleType ?? VehicleType.brivo)?.Length / 2f ?? 4f;

@@ -15,4 +15,30 @@ public sealed class TrafficStopVolume : Component
     public TraficLightController? signal;
 
     public bool Holds => signal is null ? SceneObject.ActiveInHierarchy : signal.currentStatus == TraficLightController.TraficLightStatus.red;
+
+    /// <summary>
+    /// How far ahead the nearest holding stretch lies for traffic at <paramref name="position"/> heading along
+    /// <paramref name="forward"/>: one held for this way of travel, between <paramref name="minAhead"/> and
+    /// <paramref name="maxAhead"/> in front and within <paramref name="halfWidth"/> of the line ahead; none when there is none.
+    /// </summary>
+    public static float? NearestHolding(TrafficStopVolume[] stops, Vector3 position, Vector3 forward, float minAhead, float maxAhead,
+        float halfWidth, float alignment = 0.8f, Func<TrafficStopVolume, bool>? accept = null)
+    {
+        var heading = new Vector2(forward.X, forward.Z);
+        if (heading.LengthSquared() < 1e-4f) return null;
+        heading = Vector2.Normalize(heading);
+        var side = new Vector2(heading.Y, -heading.X);
+        var at = new Vector2(position.X, position.Z);
+        float? nearest = null;
+        foreach (var stop in stops)
+        {
+            if (stop.IsDestroyed || Vector2.Dot(stop.direction, heading) < alignment || !stop.Holds) continue;
+            var offset = new Vector2(stop.Transform.Position.X, stop.Transform.Position.Z) - at;
+            float ahead = Vector2.Dot(offset, heading);
+            if (ahead < minAhead || ahead > maxAhead || MathF.Abs(Vector2.Dot(offset, side)) > halfWidth) continue;
+            if (accept is not null && !accept(stop)) continue;
+            if (nearest is null || ahead < nearest) nearest = ahead;
+        }
+        return nearest;
+    }
 }

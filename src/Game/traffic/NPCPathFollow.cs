@@ -74,18 +74,7 @@ public sealed class NPCPathFollow : Component
     bool WaitsAtLight()
     {
         stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
-        var forward = new Vector2(Transform.Forward.X, Transform.Forward.Z);
-        if (forward.LengthSquared() < 1e-4f) return false;
-        forward = Vector2.Normalize(forward);
-        var position = new Vector2(Transform.Position.X, Transform.Position.Z);
-        foreach (var stop in stops)
-        {
-            if (stop.IsDestroyed || Vector2.Dot(stop.direction, forward) < 0.8f || !stop.Holds) continue;
-            var offset2 = new Vector2(stop.Transform.Position.X, stop.Transform.Position.Z) - position;
-            float ahead = Vector2.Dot(offset2, forward);
-            if (ahead > 1.5f && ahead < 5f && MathF.Abs(Vector2.Dot(offset2, new Vector2(forward.Y, -forward.X))) < 2.5f) return true;
-        }
-        return false;
+        return TrafficStopVolume.NearestHolding(stops, Transform.Position, Transform.Forward, 1.5f, 5f, 2.5f) is not null;
     }
 
     public void StopWheels(bool stop)

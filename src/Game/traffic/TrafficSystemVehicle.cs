@@ -132,15 +132,6 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     bool HeldAtLight()
     {
         stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
-        var forward = Vector2.Normalize(new Vector2(Transform.Forward.X, Transform.Forward.Z));
-        var position = new Vector2(Transform.Position.X, Transform.Position.Z);
-        foreach (var stop in stops)
-        {
-            if (stop.IsDestroyed || Vector2.Dot(stop.direction, forward) < 0.8f || !stop.Holds) continue;
-            var offset = new Vector2(stop.Transform.Position.X, stop.Transform.Position.Z) - position;
-            float ahead = Vector2.Dot(offset, forward);
-            if (ahead > 2f && ahead < 30f && MathF.Abs(Vector2.Dot(offset, new Vector2(forward.Y, -forward.X))) < 2.5f) return true;
-        }
-        return false;
+        return TrafficStopVolume.NearestHolding(stops, Transform.Position, Transform.Forward, 2f, 30f, 2.5f) is not null;
     }
 }
