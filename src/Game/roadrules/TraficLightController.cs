@@ -52,6 +52,19 @@ public sealed class TraficLightController : Component
         if (index < listOfLights.Length && material is not null) listOfLights[index].material = material;
     }
 
+    /// <summary>A traffic vehicle driving into the signal's volume is governed by it; leaving, it is free again.</summary>
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (other.SceneObject.CompareTag("NPC") && Follower(other) is { } vehicle) vehicle.SetTrafficLight(this);
+    }
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        if (other.SceneObject.CompareTag("NPC") && Follower(other) is { } vehicle) vehicle.SetTrafficLight(null);
+    }
+
+    static TrafficSystemVehicle? Follower(Collider other) => other.Transform.Parent?.SceneObject.GetComponent<TrafficSystemVehicle>();
+
     /// <summary>Whether traffic governed by this signal may go: all but red.</summary>
     public bool IsOpen => currentStatus != TraficLightStatus.red;
 }

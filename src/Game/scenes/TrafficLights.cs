@@ -72,6 +72,11 @@ public static class TrafficLights
                         continue;
                     }
                     var signal = a.Pole.AddComponent<TraficLightController>();
+                    // The signal's volume: the approach lane, from the waiting stretch back 40 m, in the pole's own frame.
+                    var governed = a.Pole.AddComponent<BoxCollider>();
+                    governed.isTrigger = true;
+                    governed.center = new Vector3(5.6f - LaneOffset, 2f, 2.5f + 20f);
+                    governed.size = new Vector3(4.5f, 4f, 40f);
                     signal.listOfLights = [a.Red, a.Yellow, a.Green];
                     (signal.materialRedLight, signal.materialYellowLight, signal.materialGreenLight, signal.materialLightOff) = (lit.Red, lit.Yellow, lit.Green, lit.Off);
                     a.Volume.GetComponent<TrafficStopVolume>()!.signal = signal;
