@@ -34,7 +34,7 @@ public static class JobPanels
         jobs.textNoJob = UiFactory.LocalizedText(card, "TextNoJob", "NO_JOB", 22f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(520f, 80f)).SceneObject;
         UiFactory.Button(card, "ButtonPrevious", "<", new Vector2(0f, 0.5f), new Vector2(50f, 20f), new Vector2(64f, 90f), UiFactory.Neutral, jobs.OnButtonPreviousClicked, 36f);
         UiFactory.Button(card, "ButtonNext", ">", new Vector2(1f, 0.5f), new Vector2(-50f, 20f), new Vector2(64f, 90f), UiFactory.Neutral, jobs.OnButtonNextClicked, 36f);
-        UiFactory.LocalizedButton(card, "ButtonGetJob", "TAKE_JOB", new Vector2(0.5f, 0f), new Vector2(210f, 44f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonGetTheJobClicked, 26f);
+        UiFactory.LocalizedButton(card, "ButtonGetJob", "TAKE_JOB", new Vector2(0.5f, 0f), new Vector2(210f, 44f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonGetTheJobClicked, 22f);
         UiFactory.LocalizedButton(card, "ButtonCloseJobList", "BACK_TO_DRIVE", new Vector2(0.5f, 0f), new Vector2(-20f, 44f), new Vector2(210f, 64f), UiFactory.Neutral, controller.OnButtonCloseJobListClicked, 24f);
         UiFactory.LocalizedButton(card, "ButtonJobListWorkshop", "WORKSHOP_TITLE", new Vector2(0.5f, 0f), new Vector2(-240f, 44f), new Vector2(210f, 64f), UiFactory.Neutral, controller.OnButtonCloseResumeJobClicked, 24f);
         panel.SetActive(false);
@@ -84,7 +84,7 @@ public static class JobPanels
         panel.textNoJob = UiFactory.LocalizedText(card, "TextNoJob", "NO_JOB_FOR_TRUCK", 22f, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(520f, 80f)).SceneObject;
         UiFactory.Button(card, "ButtonPrevious", "<", new Vector2(0f, 0.5f), new Vector2(50f, 10f), new Vector2(64f, 90f), UiFactory.Neutral, panel.OnButtonPreviousClicked, 36f);
         UiFactory.Button(card, "ButtonNext", ">", new Vector2(1f, 0.5f), new Vector2(-50f, 10f), new Vector2(64f, 90f), UiFactory.Neutral, panel.OnButtonNextClicked, 36f);
-        panel.buttonSelect = UiFactory.LocalizedButton(card, "ButtonSelectMission", "TAKE_JOB", new Vector2(0.5f, 0f), new Vector2(130f, 40f), new Vector2(240f, 64f), UiFactory.Positive, panel.OnButtoSelectMissionClicked, 26f).button;
+        panel.buttonSelect = UiFactory.LocalizedButton(card, "ButtonSelectMission", "TAKE_JOB", new Vector2(0.5f, 0f), new Vector2(130f, 40f), new Vector2(240f, 64f), UiFactory.Positive, panel.OnButtoSelectMissionClicked, 22f).button;
         UiFactory.LocalizedButton(card, "ButtonClose", "BACK", new Vector2(0.5f, 0f), new Vector2(-130f, 40f), new Vector2(200f, 64f), UiFactory.Negative, panel.OnButtonBackClicked, 26f);
         canvas.SetActive(false);
         return panel;
