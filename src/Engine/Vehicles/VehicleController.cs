@@ -31,6 +31,11 @@ public sealed class VehicleController : Component
     /// <summary>At this speed (km/h) the steering turns only <see cref="highSpeedSteerShare"/> as far.</summary>
     public float highSpeedSteerKmh = 90f;
     public float highSpeedSteerShare = 0.3f;
+    /// <summary>
+    /// Roll-over prevention: the road wheels turn no further than a bend of this sideways acceleration (m/s²) allows
+    /// at the speed driven, as a truck's stability aid holds them; 0 leaves the steering alone.
+    /// </summary>
+    public float rollOverLateralLimit;
     /// <summary>Degrees per second the road wheels turn towards the wanted angle.</summary>
     public float steerRate = 90f;
     /// <summary>N per m of difference in spring travel across an axle.</summary>
@@ -66,6 +71,18 @@ public sealed class VehicleController : Component
     public float SteerInput { get; private set; }
 
     public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
+
+    float wheelbase = -1f;
+    /// <summary>From the front wheels to the rear ones, metres.</summary>
+    float Wheelbase
+    {
+        get
+        {
+            if (wheelbase >= 0f) return wheelbase;
+            var placed = wheels.Where(w => w.collider is not null).Select(w => w.collider!.Transform.LocalPosition.Z).ToArray();
+            return wheelbase = placed.Length >= 2 ? MathF.Max(placed.Max() - placed.Min(), 1f) : 3f;
+        }
+    }
 
     /// <summary>Vehicles move first in a physics step: whatever reads their speed sees this step's.</summary>
     protected internal override int StepOrder => Engine.StepOrder.Vehicles;
@@ -122,6 +139,12 @@ public sealed class VehicleController : Component
         bool rollingBack = forwardSpeed * Direction < 0f && SpeedKmh < 6f;
         bool hold = (stopped || rollingBack) && drive < 0.02f;
         float steerTarget = SteerInput * maxSteerAngle * MathUtil.Lerp(1f, highSpeedSteerShare, SpeedKmh / highSpeedSteerKmh);
+        if (rollOverLateralLimit > 0f && forwardSpeed * forwardSpeed > 1f)
+        {
+            // A bend of radius R at speed v pulls v²/R sideways; the wheelbase L turns the truck on R = L / tan(angle).
+            float allowed = MathF.Atan(Wheelbase * rollOverLateralLimit / (forwardSpeed * forwardSpeed)) * MathUtil.Rad2Deg;
+            steerTarget = Math.Clamp(steerTarget, -allowed, allowed);
+        }
         steerAngle += Math.Clamp(steerTarget - steerAngle, -steerRate * dt, steerRate * dt);
 
         foreach (var w in wheels)

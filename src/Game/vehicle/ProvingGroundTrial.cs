@@ -13,6 +13,7 @@ public sealed record TruckTrialResult
     public double topSpeedKmh { get; set; }
     public double? brake80To0m { get; set; }
     public bool circle40mAt40KmhRolledOver { get; set; }
+    public bool fullLockAt65RolledOver { get; set; }
     public double circle40mLapSeconds { get; set; }
     public double creepAfter2sKmh { get; set; }
     public bool slope10PercentHoldsAndClimbs { get; set; }
@@ -48,6 +49,7 @@ public sealed class ProvingGroundTrial : Component
             yield return Acceleration(model, r);
             yield return Braking(model, r);
             yield return Circle(model, r);
+            yield return FullLock(model, r);
             yield return Creep(model, r);
             yield return Slope(model, r);
             Remove();
@@ -119,6 +121,23 @@ public sealed class ProvingGroundTrial : Component
         start = Now;
         while (Speed > 0.3f && Now - start < 30f) { Drive(0f, 1f, HoldLine(0f)); yield return null; }
         r.brake80To0m = Math.Round(Vector3.Distance(from, truck.Transform.Position), 1);
+    }
+
+    /// <summary>Up to 65 km/h on the straight, then the wheel turned fully for 4 s: does the empty truck roll?</summary>
+    IEnumerator FullLock(TruckModel model, TruckTrialResult r)
+    {
+        yield return Place(model, new Vector3(0f, 0f, -560f), 0f);
+        float start = Now;
+        while (Speed < 65f && Now - start < 90f) { Drive(1f, 0f, HoldLine(0f)); yield return null; }
+        start = Now;
+        bool rolled = false;
+        while (Now - start < 4f)
+        {
+            Drive(0f, 0f, 1f);
+            rolled |= Vector3.Dot(truck!.Transform.Up, Vector3.UnitY) < 0.5f;
+            yield return null;
+        }
+        r.fullLockAt65RolledOver = rolled;
     }
 
     IEnumerator Circle(TruckModel model, TruckTrialResult r)

@@ -305,6 +305,7 @@ public static class TruckTemplate
         controller.maxBrakeTorque = m.Mass * 9.81f / wheels.Count * 0.9f * m.WheelRadius;
         controller.antiRollStiffness = m.Mass * 6f;
         controller.maxSteerAngle = m.Length > 9f ? 32f : 36f;
+        controller.rollOverLateralLimit = 4f; // about 0.4 g: an empty truck's high body rolls not far above it
 
         var engine = root.CreateChild("Engine");
         engine.Transform.LocalPosition = new Vector3(0, floorY + 0.5f, cabFront);

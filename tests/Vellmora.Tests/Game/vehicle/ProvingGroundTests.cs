@@ -21,6 +21,7 @@ public class ProvingGroundTests
             Assert.InRange(r.topSpeedKmh, 100.0, 130.0);
             Assert.InRange(r.brake80To0m!.Value, 10.0, 70.0);
             Assert.False(r.circle40mAt40KmhRolledOver, $"{r.model} rolled over on the circle");
+            Assert.False(r.fullLockAt65RolledOver, $"{r.model} rolled over at full lock from 65 km/h");
             Assert.True(r.creepAfter2sKmh < 0.5, $"{r.model} creeps at {r.creepAfter2sKmh} km/h");
             Assert.True(r.slope10PercentHoldsAndClimbs, $"{r.model} on the slope: back {r.slopeRollBackM} m, up {r.slopeClimbM} m");
         }
