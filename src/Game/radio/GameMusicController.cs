@@ -36,6 +36,12 @@ public sealed class GameMusicController : Component
         }
     }
 
+    /// <summary>The music's loudness after the mixer's music share has changed.</summary>
+    public static void RefreshVolume()
+    {
+        if (instance?.audioSource is { } source) source.volume = LEVEL * SoundMixer.Volume(SoundCategory.music);
+    }
+
     /// <summary>Starts the music if it is not playing yet.</summary>
     public static void PlayMusic()
     {

@@ -204,6 +204,9 @@ public sealed class RadioController : Component
         if (textVolume is not null) textVolume.text = LocalizationManager.GetText("VOLUME") + value.ToString(CultureInfo.CurrentCulture) + "%";
     }
 
+    /// <summary>The stored radio volume applied again, after the mixer's radio share has changed.</summary>
+    public void RefreshVolume() => ApplyVolume(Runtime.Settings.GetFloat(Constants.KEY_RADIO_VOLUME) is > 0f and var v ? v : DEFAULT_VOLUME);
+
     void ApplyVolume(float percent) => audioSourceController?.SetVolume(percent / 100f * SoundMixer.Volume(SoundCategory.radioSong));
 
     public void OnToggleRadioOnOffChanged()

@@ -57,12 +57,39 @@ public static class DrivingRig
         {
             UiFactory.LocalizedButton(card, rows[i].name, rows[i].key, new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 80f), new Vector2(320f, 64f), rows[i].color, rows[i].click, 26f);
         }
+        MixerCard(panel);
         pause.panel = panel;
         panel.SetActive(false);
         // At the top, left of the minimap: the camera button has the top-left corner.
         var (button, buttonLabel) = UiFactory.Button(hud, "ButtonPause", "II", new Vector2(1f, 1f), new Vector2(-290f, -20f), new Vector2(64f, 64f), new Color(0.1f, 0.12f, 0.16f, 0.85f), pause.Open, 28f);
         UiFactory.Rect(button).pivot = new Vector2(1f, 1f);
         buttonLabel.bold = true;
+    }
+
+    /// <summary>The sound settings beside the pause card: music, radio, effects and engine, 0 to 100.</summary>
+    static void MixerCard(SceneObject panel)
+    {
+        var card = UiFactory.Box(panel, "CardSound", new Vector2(0.5f, 0.5f), new Vector2(400f, 0f), new Vector2(320f, 360f), UiFactory.PanelColor, 18f);
+        UiFactory.LocalizedText(card, "Title", "SOUND", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(280f, 44f), color: UiFactory.Accent, bold: true);
+        var mixer = card.AddComponent<MixerPanel>();
+        string[] labels = ["VOLUME_MUSIC", "VOLUME_RADIO", "VOLUME_EFFECTS", "VOLUME_ENGINE"];
+        var sliders = new UiSlider[labels.Length];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            int index = i;
+            float y = -96f - i * 66f;
+            UiFactory.LocalizedText(card, labels[i], labels[i], 19f, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(280f, 26f));
+            var obj = card.CreateChild("Slider" + labels[i]);
+            UiFactory.Rect(obj).At(new Vector2(0.5f, 1f), new Vector2(0f, y - 28f), new Vector2(260f, 22f));
+            obj.AddComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.45f);
+            var slider = obj.AddComponent<UiSlider>();
+            slider.minValue = 0f;
+            slider.maxValue = 100f;
+            slider.wholeNumbers = true;
+            slider.onValueChanged.AddListener(_ => mixer.OnSliderChanged(index));
+            sliders[i] = slider;
+        }
+        mixer.sliders = sliders;
     }
 
     /// <summary>Puts a truck of <paramref name="type"/> at a place and makes it the player's truck.</summary>

@@ -152,3 +152,22 @@ public class RadioTests
         Assert.True(radio.audioSourceController.IsPlaying);
     }
 }
+
+public class MixerTests
+{
+    [Fact]
+    public void The_pause_panel_sliders_store_each_kind_of_sound_and_are_heard_at_once()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        t.Runtime.FindComponent<PausePanel>()!.Open();
+        var mixer = t.Runtime.FindComponent<MixerPanel>()!;
+        Assert.All(mixer.sliders, s => Assert.Equal(100f, s.Value));
+        var radio = t.Runtime.FindComponent<RadioController>()!;
+        mixer.sliders[1].Value = 40f;
+        mixer.sliders[3].Value = 50f;
+        Assert.Equal(40f, t.Runtime.Settings.GetFloat(SoundMixer.KEY_VOLUME_RADIO));
+        Assert.Equal(0.5f * 0.4f, radio.audioSourceController!.Output.volume, 3);
+        Assert.Equal(0.5f, GameController.carControllerV3!.engineVolume, 3);
+    }
+}
