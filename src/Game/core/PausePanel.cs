@@ -71,5 +71,11 @@ public sealed class PausePanel : Component
         gameController?.OnButtonGoToStoreClicked();
     }
 
-    public void OnButtonQuitClicked() => Runtime.Platform.Quit();
+    /// <summary>Asks first, as the other ways out do: a job under way is lost with the game (all else is kept as it happens).</summary>
+    public void OnButtonQuitClicked()
+    {
+        OnButtonResumeClicked();
+        MessageDialogCreator.ShowMessageDialog(LocalizationManager.GetText("QUIT"), LocalizationManager.GetText("QUIT_QUESTION"),
+            LocalizationManager.GetText("YES"), LocalizationManager.GetText("NO"), _ => Runtime.Platform.Quit(), null, null);
+    }
 }

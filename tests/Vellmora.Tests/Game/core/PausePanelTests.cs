@@ -42,4 +42,21 @@ public class PausePanelTests
         Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE, 30f));
         Assert.Equal(Constants.DEFAUL_TIME_SCALE, t.Time.TimeScale);
     }
+
+    [Fact]
+    public void Quit_asks_first_and_no_keeps_the_game()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        var pause = t.Runtime.FindComponent<PausePanel>()!;
+        pause.Open();
+        pause.OnButtonQuitClicked();
+        Assert.False(t.Runtime.QuitRequested);
+        t.Runtime.FindComponent<MessageDialog>()!.OnButtonConfirmationFalse();
+        Assert.False(t.Runtime.QuitRequested);
+        t.Host.Seconds(0.5f);
+        pause.OnButtonQuitClicked();
+        t.Runtime.FindComponents<MessageDialog>().Single(d => !d.IsClosing).OnButtonConfirmationTrue();
+        Assert.True(t.Runtime.QuitRequested);
+    }
 }
