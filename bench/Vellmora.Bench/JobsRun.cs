@@ -47,16 +47,8 @@ public static class JobsRun
 
     static (float metres, double seconds, bool completed, int recoveries, double wall) Drive(MapJob job)
     {
-        var settings = new MemorySettingsStore();
-        using var runtime = new Runtime(new RuntimeServices { Settings = settings, Platform = new PlatformServices { Language = SystemLanguage.English } });
-        var host = new HeadlessHost(runtime, 0.02f);
-        VellmoraGame.Install(runtime);
-        OwnedTrucks.SetOwned(job.Truck);
-        var profile = UserProfile.GetInstance();
-        profile.lastSelectedVehicle = job.Truck;
-        profile.lastMissionId = job.id;
-        profile.Save();
-        VellmoraGame.Start(runtime, Constants.SCENE_GAME_PLAY);
+        using var drive = new BenchDrive(job.id, job.Truck);
+        var (runtime, host) = (drive.Runtime, drive.Host);
         var autoplay = Autoplay.Start(runtime, 1, quitWhenDone: true);
         var wall = Stopwatch.StartNew();
         float metres = 0f;

@@ -18,18 +18,13 @@ public static class TrafficRun
         // The first run warms the code up and is not shown.
         foreach (int movers in new[] { -1, 0, 60 })
         {
-            var settings = new MemorySettingsStore();
-            using var runtime = new Runtime(new RuntimeServices { Settings = settings, Platform = new PlatformServices { Language = SystemLanguage.English } });
-            var host = new HeadlessHost(runtime, 0.02f);
-            VellmoraGame.Install(runtime);
-            settings.SetInt(QualityLevel.KEY, Math.Max(movers, 3));
-            var profile = UserProfile.GetInstance();
-            profile.lastSelectedVehicle = VehicleType.brivo;
-            profile.lastMissionId = "JOB_BRIVO_MARKET";
-            profile.Save();
-            foreach (var tutorial in Enum.GetValues<TutorialType>()) settings.SetInt(tutorial.ToString(), Constants.TUTORIAL_COMPLETED);
-            VellmoraGame.Start(runtime, Constants.SCENE_GAME_PLAY);
-            while (!(GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(runtime))) host.Frame();
+            using var drive = new BenchDrive("JOB_BRIVO_MARKET", VehicleType.brivo, settings =>
+            {
+                settings.SetInt(QualityLevel.KEY, Math.Max(movers, 3));
+                foreach (var tutorial in Enum.GetValues<TutorialType>()) settings.SetInt(tutorial.ToString(), Constants.TUTORIAL_COMPLETED);
+            });
+            var (runtime, host) = (drive.Runtime, drive.Host);
+            drive.WaitForTheDrive();
             if (movers > 0)
             {
                 // All in the truck's own town, where the creation zone keeps them: one on every node of its loop.

@@ -73,8 +73,8 @@ public sealed class VehicleController : Component
     public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
 
     float wheelbase = -1f;
-    /// <summary>From the front wheels to the rear ones, metres.</summary>
-    float Wheelbase
+    /// <summary>From the front wheels to the rear ones, metres (3 without two wheels).</summary>
+    public float Wheelbase
     {
         get
         {

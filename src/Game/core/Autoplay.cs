@@ -79,9 +79,7 @@ public sealed class Autoplay : Component
         var wanted = Wanted();
         if (StoreController.GetSelectedVehicleType() != wanted)
         {
-            var info = ListOfTruckInfo.Instance?.info is { Length: > 0 } list ? list : GameContent.TruckPriceList();
-            store.selectedVehicleIndex = Array.FindIndex(info, e => e.vehicleType == wanted);
-            store.RefreshSelectedTruck();
+            store.ShowTruck(wanted);
             return;
         }
         if (!StoreController.IsTruckOwned(wanted)) store.OnButtonBuyClicked();
@@ -99,11 +97,8 @@ public sealed class Autoplay : Component
         }
         var truck = UserProfile.GetInstance().lastSelectedVehicle;
         // The truck's own jobs, the first one not yet done with it if there is one.
-        for (int i = 0; i < 64 && panel.ShownMission is { } shown; i++)
-        {
-            if (shown.compatibleTruckType == truck && (!MissionController.IsCompleted(shown.missionId, truck) || i >= 32)) break;
-            panel.OnButtonNextClicked();
-        }
+        if (!panel.ShowFirst(m => m.compatibleTruckType == truck && !MissionController.IsCompleted(m.missionId, truck)))
+            panel.ShowFirst(m => m.compatibleTruckType == truck);
         panel.OnButtoSelectMissionClicked();
     }
 

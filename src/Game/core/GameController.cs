@@ -181,20 +181,24 @@ public sealed class GameController : Component
     {
         Runtime.Time.TimeScale = 0f;
         Runtime.Audio.Volume = 0f;
-        panelJobList?.SetActive(true);
-        panelHud?.SetActive(false);
-        panelJobCompleted?.SetActive(false);
+        ShowPanels(jobList: true, hud: false, completed: false);
         missionController?.Setup();
         missionController?.UpdateMessageBox();
+    }
+
+    /// <summary>The drive's three screens: the job list, the heads-up display, the job-completed summary.</summary>
+    void ShowPanels(bool jobList, bool hud, bool completed)
+    {
+        panelJobList?.SetActive(jobList);
+        panelHud?.SetActive(hud);
+        panelJobCompleted?.SetActive(completed);
     }
 
     public void OnButtonCloseJobListClicked()
     {
         Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
         Runtime.Audio.Volume = 1f;
-        panelJobList?.SetActive(false);
-        panelHud?.SetActive(true);
-        panelJobCompleted?.SetActive(false);
+        ShowPanels(jobList: false, hud: true, completed: false);
     }
 
     public void OnButtonCloseResumeJobClicked()
@@ -218,9 +222,7 @@ public sealed class GameController : Component
             profile.lastMissionId = shown.missionId;
             profile.Save();
             Runtime.Audio.Volume = 1f;
-            panelJobList?.SetActive(false);
-            panelHud?.SetActive(true);
-            panelJobCompleted?.SetActive(false);
+            ShowPanels(jobList: false, hud: true, completed: false);
             missionController.Setup();
             return;
         }
@@ -261,9 +263,7 @@ public sealed class GameController : Component
     /// <summary>The job is paid: its summary over the drive, the route line gone.</summary>
     public void ShowPanelJobCompleted()
     {
-        panelJobList?.SetActive(false);
-        panelHud?.SetActive(false);
-        panelJobCompleted?.SetActive(true);
+        ShowPanels(jobList: false, hud: false, completed: true);
         RouteCalculator.HidePath();
     }
 

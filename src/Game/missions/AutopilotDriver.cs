@@ -48,7 +48,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         }
 
         var path = PathAhead(position);
-        float wheelbase = WheelbaseOf(vehicle);
+        float wheelbase = vehicle.Wheelbase;
         float lookahead = Math.Clamp(5f + speed / 3.6f * 0.6f, 7f, 16f);
         var aim = PointAlong(path, lookahead);
         var local = aim - position;
@@ -113,9 +113,14 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     }
 
     /// <summary>The way ahead: the truck, the route's remaining nodes, and the middle of the checkpoint it ends at.</summary>
+    // One list for every step: the way ahead is worked out fifty times a second.
+    readonly List<Vector3> pathAhead = new();
+
     List<Vector3> PathAhead(Vector3 position)
     {
-        var path = new List<Vector3>(route.Count - nextNode + 2) { Flat(position) };
+        var path = pathAhead;
+        path.Clear();
+        path.Add(Flat(position));
         for (int i = nextNode; i < route.Count; i++) path.Add(Flat(route[i].Transform.Position));
         if (StopPoint() is { } stop) path.Add(Flat(stop));
         return path;
@@ -201,7 +206,9 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         return room < 1f ? 0f : Approach(0f, room);
     }
 
-    float HalfLength => TruckModel.For(GameController.Instance?.lastSelectedVehicleType ?? VehicleType.brivo)?.Length / 2f ?? 4f;
+    float halfLength = -1f;
+    float HalfLength => halfLength >= 0f ? halfLength
+        : halfLength = TruckModel.For(GameController.Instance?.lastSelectedVehicleType ?? VehicleType.brivo)?.Length / 2f ?? 4f;
 
     /// <summary>Whether the route ahead passes the waiting stretch (a route that turns off before it is not held).</summary>
     static bool RouteGoesThrough(List<Vector3> path, Vector3 point)
@@ -236,14 +243,6 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         }
         int at = Math.Min(nearest + 2, route.Count - 2);
         return (route[at], route[at + 1]);
-    }
-
-    static float WheelbaseOf(VehicleController vehicle)
-    {
-        if (vehicle.wheels.Length < 2) return 4f;
-        float front = vehicle.wheels.Max(w => w.collider!.Transform.LocalPosition.Z);
-        float rear = vehicle.wheels.Min(w => w.collider!.Transform.LocalPosition.Z);
-        return MathF.Max(front - rear, 2f);
     }
 
     /// <summary>

@@ -10,8 +10,8 @@ public sealed class CanvasMissionCompletedController : Component
     /// <summary>Payment is the reward, cost the penalty and the drive's tickets, profit what is left.</summary>
     public void Show(int reward, float penalty, int tickets)
     {
-        if (textJobPayment is not null) textJobPayment.text = MissionController.Money(reward);
-        if (textJobCost is not null) textJobCost.text = MissionController.Money(penalty + tickets);
-        if (textJobProfit is not null) textJobProfit.text = MissionController.Money(reward - penalty - tickets);
+        if (textJobPayment is not null) textJobPayment.text = MoneyText.Of(reward);
+        if (textJobCost is not null) textJobCost.text = MoneyText.Of(penalty + tickets);
+        if (textJobProfit is not null) textJobProfit.text = MoneyText.Of(reward - penalty - tickets);
     }
 }

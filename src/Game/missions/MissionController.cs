@@ -116,17 +116,13 @@ public sealed class MissionController : Component
     /// <summary>The summary of a paid job: reward, penalty, profit after the drive's tickets, the tickets.</summary>
     public static string Summary(int reward, float penalty, int tickets) =>
         LocalizationManager.GetText("JOB_RESUME")
-            .Replace("#REWARD#", Money(reward))
-            .Replace("#PENALTY#", Money(penalty))
-            .Replace("#PROFIT#", Money(reward - penalty - tickets))
-            .Replace("#SPEEDING_TICKETS#", Money(tickets));
-
-    public static string Money(int amount) => string.Format(CultureInfo.CurrentCulture, "{0:C2}", amount);
-
-    public static string Money(float amount) => string.Format(CultureInfo.CurrentCulture, "{0:C2}", amount);
+            .Replace("#REWARD#", MoneyText.Of(reward))
+            .Replace("#PENALTY#", MoneyText.Of(penalty))
+            .Replace("#PROFIT#", MoneyText.Of(reward - penalty - tickets))
+            .Replace("#SPEEDING_TICKETS#", MoneyText.Of(tickets));
 
     /// <summary>The job's description text with its reward in it.</summary>
-    public static string Describe(Mission mission) => LocalizationManager.GetText(mission.missionId).Replace("#REWARD#", Money(mission.reward));
+    public static string Describe(Mission mission) => LocalizationManager.GetText(mission.missionId).Replace("#REWARD#", MoneyText.Of(mission.reward));
 
     /// <summary>A truck model's name as the panels show it: "brivo" shows as "Brivo".</summary>
     public static string TruckName(VehicleType type) => CultureInfo.CurrentCulture.TextInfo.ToTitleCase(type.ToString());

@@ -39,6 +39,17 @@ public sealed class PanelSelectMission : Component
         imageJobCompleted?.SetActive(mission is not null && MissionController.IsCompleted(mission.missionId, truck));
     }
 
+    /// <summary>Pages forward, at most one round, to the first job <paramref name="wanted"/> takes; false when none does (the page is back where it was).</summary>
+    public bool ShowFirst(Func<Mission, bool> wanted)
+    {
+        for (int i = 0; i < listOfMissions.Length; i++)
+        {
+            if (mission is not null && wanted(mission)) return true;
+            OnButtonNextClicked();
+        }
+        return false;
+    }
+
     public void OnButtonNextClicked()
     {
         if (listOfMissions.Length == 0) return;

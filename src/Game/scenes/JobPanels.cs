@@ -29,11 +29,7 @@ public static class JobPanels
         var jobs = panel.AddComponent<MissionController>();
         jobs.textTruckName = UiFactory.Text(card, "TextTruckName", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 30f));
         jobs.textIdialTruckName = UiFactory.Text(card, "TextIdialTruckName", "", 18f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 24f));
-        jobs.textJobDescription = UiFactory.Text(card, "TextJobDescription", "", 22f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(470f, 150f));
-        jobs.imageJobCompleted = CompletedBadge(card);
-        jobs.textNoJob = UiFactory.LocalizedText(card, "TextNoJob", "NO_JOB", 22f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(520f, 80f)).SceneObject;
-        UiFactory.Button(card, "ButtonPrevious", "<", new Vector2(0f, 0.5f), new Vector2(50f, 20f), new Vector2(64f, 90f), UiFactory.Neutral, jobs.OnButtonPreviousClicked, 36f);
-        UiFactory.Button(card, "ButtonNext", ">", new Vector2(1f, 0.5f), new Vector2(-50f, 20f), new Vector2(64f, 90f), UiFactory.Neutral, jobs.OnButtonNextClicked, 36f);
+        (jobs.textJobDescription, jobs.textNoJob, jobs.imageJobCompleted) = JobPage(card, 20f, "NO_JOB", jobs.OnButtonPreviousClicked, jobs.OnButtonNextClicked);
         UiFactory.LocalizedButton(card, "ButtonGetJob", "TAKE_JOB", new Vector2(0.5f, 0f), new Vector2(210f, 44f), new Vector2(230f, 64f), UiFactory.Positive, controller.OnButtonGetTheJobClicked, 22f);
         UiFactory.LocalizedButton(card, "ButtonCloseJobList", "BACK_TO_DRIVE", new Vector2(0.5f, 0f), new Vector2(-20f, 44f), new Vector2(210f, 64f), UiFactory.Neutral, controller.OnButtonCloseJobListClicked, 24f);
         UiFactory.LocalizedButton(card, "ButtonJobListWorkshop", "WORKSHOP_TITLE", new Vector2(0.5f, 0f), new Vector2(-240f, 44f), new Vector2(210f, 64f), UiFactory.Neutral, controller.OnButtonCloseResumeJobClicked, 24f);
@@ -79,15 +75,22 @@ public static class JobPanels
         UiFactory.LocalizedText(card, "Title", "CHOOSE_JOB", 34f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(600f, 50f), color: UiFactory.Accent, bold: true);
         var panel = canvas.AddComponent<PanelSelectMission>();
         panel.textIdialTruckName = UiFactory.Text(card, "TextIdialTruckName", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(600f, 30f));
-        panel.textJobDescription = UiFactory.Text(card, "TextJobDescription", "", 22f, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(470f, 150f));
-        panel.imageJobCompleted = CompletedBadge(card);
-        panel.textNoJob = UiFactory.LocalizedText(card, "TextNoJob", "NO_JOB_FOR_TRUCK", 22f, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(520f, 80f)).SceneObject;
-        UiFactory.Button(card, "ButtonPrevious", "<", new Vector2(0f, 0.5f), new Vector2(50f, 10f), new Vector2(64f, 90f), UiFactory.Neutral, panel.OnButtonPreviousClicked, 36f);
-        UiFactory.Button(card, "ButtonNext", ">", new Vector2(1f, 0.5f), new Vector2(-50f, 10f), new Vector2(64f, 90f), UiFactory.Neutral, panel.OnButtonNextClicked, 36f);
+        (panel.textJobDescription, panel.textNoJob, panel.imageJobCompleted) = JobPage(card, 10f, "NO_JOB_FOR_TRUCK", panel.OnButtonPreviousClicked, panel.OnButtonNextClicked);
         panel.buttonSelect = UiFactory.LocalizedButton(card, "ButtonSelectMission", "TAKE_JOB", new Vector2(0.5f, 0f), new Vector2(130f, 40f), new Vector2(240f, 64f), UiFactory.Positive, panel.OnButtoSelectMissionClicked, 22f).button;
         UiFactory.LocalizedButton(card, "ButtonClose", "BACK", new Vector2(0.5f, 0f), new Vector2(-130f, 40f), new Vector2(200f, 64f), UiFactory.Negative, panel.OnButtonBackClicked, 26f);
         canvas.SetActive(false);
         return panel;
+    }
+
+    /// <summary>What both job panels show of a job: its description, the text for no job, the completed mark, and the paging arrows.</summary>
+    static (UiText description, SceneObject noJob, SceneObject completed) JobPage(SceneObject card, float y, string noJobKey, Action previous, Action next)
+    {
+        var description = UiFactory.Text(card, "TextJobDescription", "", 22f, new Vector2(0.5f), new Vector2(0f, y), new Vector2(470f, 150f));
+        var completed = CompletedBadge(card);
+        var noJob = UiFactory.LocalizedText(card, "TextNoJob", noJobKey, 22f, new Vector2(0.5f), new Vector2(0f, y), new Vector2(520f, 80f)).SceneObject;
+        UiFactory.Button(card, "ButtonPrevious", "<", new Vector2(0f, 0.5f), new Vector2(50f, y), new Vector2(64f, 90f), UiFactory.Neutral, previous, 36f);
+        UiFactory.Button(card, "ButtonNext", ">", new Vector2(1f, 0.5f), new Vector2(-50f, y), new Vector2(64f, 90f), UiFactory.Neutral, next, 36f);
+        return (description, noJob, completed);
     }
 
     static SceneObject CompletedBadge(SceneObject card)

@@ -14,26 +14,28 @@ public static class JobWorld
     public const float BayOffset = 12f, SpawnBefore = 45f;
     public static readonly Vector3 BaySize = new(7f, 5f, 20f);
 
-    public sealed record Bay(SceneObject Start, SceneObject End, Vector3 Centre, Vector2 BlockSide);
+    public sealed record Bay(SceneObject Start, SceneObject End, Vector3 Centre);
+
+    /// <summary>From a bay towards its site: the bay's lane runs east along the block's north side.</summary>
+    static readonly Vector3 IntoSite = new(0f, 0f, -1f);
 
     public static MissionsPack Build(Scene scene, WorldLayout world, List<Waypoint> nodes, SceneObject panelStopHere)
     {
         var root = scene.CreateObject("Jobs");
         var bays = new Dictionary<string, Bay>();
         foreach (var site in world.Map.sites) bays[site.id] = BuildBay(root, world, nodes, site, panelStopHere);
-        var waiting = new Dictionary<string, int>();
         var left = new Dictionary<string, int>();
         var missions = new List<Mission>();
         foreach (var job in world.Map.jobs)
         {
             var from = bays[job.from];
             var to = bays[job.to];
-            // The load waits beside the bay, on the site's side; delivered loads stand further in, side by side.
-            int w = waiting[job.from] = waiting.GetValueOrDefault(job.from) + 1;
+            // The load waits beside the bay, on the site's side (one job runs at a time, so one load waits);
+            // delivered loads stand further in, side by side.
             int l = left[job.to] = left.GetValueOrDefault(job.to) + 1;
-            var pickupAt = from.Centre + new Vector3(from.BlockSide.X, 0f, from.BlockSide.Y) * 9f + new Vector3((w - 1) * 0.01f, 0f, 0f);
+            var pickupAt = from.Centre + IntoSite * 9f;
             var pickup = Pile(root, world, "Load_" + job.id, job.Cargo, pickupAt);
-            var droppedAt = to.Centre + new Vector3(to.BlockSide.X, 0f, to.BlockSide.Y) * 17f + new Vector3(-24f + (l - 1) * 9f, 0f, 0f);
+            var droppedAt = to.Centre + IntoSite * 17f + new Vector3(-24f + (l - 1) * 9f, 0f, 0f);
             var dropped = Pile(root, world, "Delivered_" + job.id, job.Cargo, droppedAt);
             var spawn = root.CreateChild("Spawn_" + job.id);
             var spawnXZ = new Vector2(from.Centre.X - SpawnBefore, from.Centre.Z);
@@ -71,7 +73,7 @@ public static class JobWorld
         var centre = new Vector3(centre2.X, world.RoadHeight(centre2), centre2.Y);
         var start = Checkpoint(root, "CheckPointStart_" + site.id, CheckPointType.start, centre, lane, panelStopHere, new Color(1f, 0.78f, 0.15f));
         var end = Checkpoint(root, "CheckPointEnd_" + site.id, CheckPointType.end, centre, lane, panelStopHere, new Color(0.2f, 0.85f, 0.45f));
-        return new Bay(start, end, centre, new Vector2(0f, -1f));
+        return new Bay(start, end, centre);
     }
 
     static SceneObject Checkpoint(SceneObject root, string name, CheckPointType type, Vector3 centre, Waypoint node, SceneObject panelStopHere, Color colour)

@@ -80,7 +80,6 @@ public static class RoadTraffic
         controller.maxSteerAngle = 34f;
         var driver = root.AddComponent<TrafficSystemVehicle>();
         driver.mesheRenderer = body.GetComponent<MeshRenderer>();
-        driver.listOfWheels = [];
         return root;
     }
 

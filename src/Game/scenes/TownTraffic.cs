@@ -91,14 +91,12 @@ public static class TownTraffic
     }
 
     /// <summary>For each town, its loop path with nodes every 10 m on the right-hand lanes, and its population controller.</summary>
-    public static void Build(Scene scene, WorldLayout world)
+    public static void Build(Scene scene, WorldLayout world, IEnumerable<MapMarker> markers, IReadOnlyList<BusStop> busStops)
     {
         var runtime = Runtime.Current;
         var templates = Models.Select(m => runtime.Resources.LoadTemplate(PathOf(m))).OfType<Template>().ToArray();
         var root = scene.CreateObject("TownTraffic");
-        var loops = scene.Roots.FirstOrDefault(o => o.Name == "MapMarkers")?.Transform.Children.Select(c => c.SceneObject.GetComponent<MapMarker>())
-            .OfType<MapMarker>().Where(m => m.kind == "trafficLoop").ToList() ?? [];
-        foreach (var loop in loops)
+        foreach (var loop in markers.Where(m => m.kind == "trafficLoop"))
         {
             var pathObject = root.CreateChild("Path" + loop.town.Replace(" ", ""));
             var path = pathObject.AddComponent<NPCPath>();
@@ -122,8 +120,7 @@ public static class TownTraffic
             }
             if (previous is not null) previous.nextWayPoint = first;
             // A bus stop beside the loop makes the node at it a pause point.
-            var stops = scene.Roots.FirstOrDefault(o => o.Name == "BusStops")?.Transform.Children ?? [];
-            foreach (var stop in stops)
+            foreach (var stop in busStops.Select(b => b.Transform))
             {
                 var nearest = pathObject.Transform.Children.Select(c => c.SceneObject.GetComponent<WayPoint>()!)
                     .MinBy(w => Vector3.Distance(w.Transform.Position, stop.Position));

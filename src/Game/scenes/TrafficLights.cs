@@ -14,7 +14,7 @@ public static class TrafficLights
 
     sealed record Approach(Vector2 Travel, SceneObject Pole, MeshRenderer Red, MeshRenderer Yellow, MeshRenderer Green, MeshRenderer WalkRed, MeshRenderer WalkGreen, SceneObject Volume);
 
-    public static void Build(Scene scene, WorldLayout world)
+    public static void Build(Scene scene, WorldLayout world, IEnumerable<MapMarker> markers)
     {
         var root = scene.CreateObject("TrafficLights");
         var lit = new
@@ -26,9 +26,7 @@ public static class TrafficLights
             WalkGreen = Glow("WalkGreen", new Color(0.75f, 1f, 0.85f)),
             Off = WorldKit.Paint("LampOff", new Color(0.12f, 0.12f, 0.13f)),
         };
-        var markers = scene.Roots.FirstOrDefault(o => o.Name == "MapMarkers")?.Transform.Children.Select(c => c.SceneObject.GetComponent<MapMarker>())
-            .OfType<MapMarker>().Where(m => m.SceneObject.Name == "TrafficLight").ToList() ?? [];
-        foreach (var marker in markers)
+        foreach (var marker in markers.Where(m => m.kind is "crossing" or "single"))
         {
             var town = world.Map.Town(marker.town);
             var c = new Vector2(marker.Transform.Position.X, marker.Transform.Position.Z);
@@ -39,6 +37,12 @@ public static class TrafficLights
             if (i < town.BlocksX) travels.Add(new Vector2(-1f, 0f));
             if (j > 0) travels.Add(new Vector2(0f, 1f));
             if (j < town.BlocksZ) travels.Add(new Vector2(0f, -1f));
+            if (marker.kind != "crossing")
+            {
+                // At a T the through road has the signals; the side road has none.
+                bool alongX = travels.Count(d => MathF.Abs(d.X) > 0.5f) == 2;
+                travels.RemoveAll(d => alongX ? MathF.Abs(d.X) < 0.5f : MathF.Abs(d.Y) < 0.5f);
+            }
             var crossing = root.CreateChild("Crossing");
             crossing.Transform.Position = new Vector3(c.X, world.RoadHeight(c), c.Y);
             var approaches = travels.Select(d => Build(crossing, world, c, d, lit.Off)).ToList();
@@ -60,17 +64,8 @@ public static class TrafficLights
             }
             else
             {
-                // At a T the through road has the signals; the side road has none.
-                bool alongX = approaches.Count(a => MathF.Abs(a.Travel.X) > 0.5f) == 2;
                 foreach (var a in approaches)
                 {
-                    bool through = alongX ? MathF.Abs(a.Travel.X) > 0.5f : MathF.Abs(a.Travel.Y) > 0.5f;
-                    if (!through)
-                    {
-                        Runtime.Current.DestroyImmediate(a.Pole);
-                        Runtime.Current.DestroyImmediate(a.Volume);
-                        continue;
-                    }
                     var signal = a.Pole.AddComponent<TraficLightController>();
                     // The signal's volume: the approach lane, from the waiting stretch back 40 m, in the pole's own frame.
                     var governed = a.Pole.AddComponent<BoxCollider>();

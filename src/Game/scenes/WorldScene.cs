@@ -44,8 +44,8 @@ public static class WorldScene
         BuildCountryside(scene, world);
         yield return 0.6f;
         BuildSites(scene, world);
-        WorldMarkers.Build(scene, world);
-        TrafficLights.Build(scene, world);
+        var markers = WorldMarkers.Build(scene, world);
+        TrafficLights.Build(scene, world, markers);
         RoadSigns.Build(scene, world);
         yield return 0.7f;
 
@@ -56,8 +56,8 @@ public static class WorldScene
         icon.Transform.Parent!.SceneObject.Layer = icon.Layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
         calculator.destinationMapIcon = icon.Transform.Parent!;
         var nodes = RoadGraphBuilder.Build(routes, world);
-        WorldMarkers.BusStops(scene, world, nodes);
-        TownTraffic.Build(scene, world);
+        var busStops = WorldMarkers.BusStops(scene, world, nodes);
+        TownTraffic.Build(scene, world, markers, busStops);
         RoadTraffic.Build(scene, world, nodes);
         scene.CreateObject("PathFinder").AddComponent<PathFinder>();
         yield return 0.85f;

@@ -65,11 +65,11 @@ public sealed class StoreController : Component
         var e = Shown;
         lastShownLocal.Value = e.vehicleType;
         ShowSpecialTruckPanel();
-        if (textAvailableCache is not null) textAvailableCache.text = Money(UserProfile.GetInstance().availableCache);
+        if (textAvailableCache is not null) textAvailableCache.text = MoneyText.Of(UserProfile.GetInstance().availableCache);
         string typeName = e.vehicleType.ToString().ToLowerInvariant();
         foreach (var model in listOfTrucks) model.SetActive(model.Name.ToLowerInvariant().Contains(typeName));
         if (textTruckName is not null) textTruckName.text = e.name;
-        if (textTruckPrice is not null) textTruckPrice.text = "<color=#FFFF00>" + Money(e.price) + "</color>";
+        if (textTruckPrice is not null) textTruckPrice.text = "<color=#FFFF00>" + MoneyText.Of(e.price) + "</color>";
         if (pivotCamera is not null) pivotCamera.LocalRotation = System.Numerics.Quaternion.Identity;
         bool vintage = e.vehicleType == VehicleType.rusker;
         textTruckPrice?.SceneObject.SetActive(!vintage);
@@ -82,10 +82,16 @@ public sealed class StoreController : Component
         else if (selectedVehicleIndex == Info.Length - 1 && buttonNext is not null) buttonNext.interactable = false;
     }
 
-    /// <summary>Money as the store shows it: the currency of the player's culture, two decimals.</summary>
-    public static string Money(int amount) => string.Format(CultureInfo.CurrentCulture, "{0:C2}", amount);
-
     public void ShowSpecialTruckPanel() => canvasSpecialTruck?.SetActive(Shown.vehicleType == VehicleType.rusker);
+
+    /// <summary>Turns the store to the page of <paramref name="type"/>; a model without a page leaves it where it is.</summary>
+    public void ShowTruck(VehicleType type)
+    {
+        int index = Array.FindIndex(Info, e => e.vehicleType == type);
+        if (index < 0) return;
+        selectedVehicleIndex = index;
+        RefreshSelectedTruck();
+    }
 
     public void OnButtonPreviousClicked()
     {

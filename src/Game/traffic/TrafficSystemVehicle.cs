@@ -19,6 +19,7 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     public float maxSpeed = 16f;
     public float motorTorque = 1f;
     public float rotationSpeed = 1f;
+    /// <summary>Wheel models turned by this driver; a vehicle controller that poses its own wheel models needs none.</summary>
     public Transform[] listOfWheels = [];
     public MeshRenderer? mesheRenderer;
     public TrafficSystemVehicle? crashingVehicle;
@@ -111,7 +112,8 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         if (stop) controls.Brake = speed > 0.3f ? 1f : 0f;
         else if (speed < wanted) controls.Throttle = Math.Clamp((wanted - speed) * 0.25f, 0.15f, motorTorque);
         else if (speed > wanted + 1.5f) controls.Brake = Math.Clamp((speed - wanted) * 0.15f, 0f, 0.8f);
-        foreach (var wheel in listOfWheels) wheel.Rotate(new Vector3(speed / 0.34f * MathUtil.Rad2Deg * dt, 0f, 0f));
+        float rpm = controller.wheels.Length > 0 ? controller.wheels[0].collider?.Rpm ?? 0f : 0f;
+        foreach (var wheel in listOfWheels) wheel.Rotate(new Vector3(dt * rpm, 0f, 0f));
         return controls;
     }
 

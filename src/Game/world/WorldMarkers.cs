@@ -10,7 +10,8 @@ namespace Vellmora.Game;
 /// </summary>
 public static class WorldMarkers
 {
-    public static void Build(Scene scene, WorldLayout world)
+    /// <summary>Lays the markers out; returns them for the builders that bring them to life.</summary>
+    public static List<MapMarker> Build(Scene scene, WorldLayout world)
     {
         var root = scene.CreateObject("MapMarkers");
         foreach (var town in world.Map.towns)
@@ -58,6 +59,7 @@ public static class WorldMarkers
             var spawn = Marker(root, "Spawn" + site.id, "spawn", site.town, new Vector3(at.X, world.RoadHeight(at) + 0.7f, at.Y));
             spawn.Transform.Rotation = MathUtil.Euler(0, 90f, 0);
         }
+        return root.Transform.Children.Select(c => c.SceneObject.GetComponent<MapMarker>()).OfType<MapMarker>().ToList();
     }
 
     /// <summary>The zone's volume, which posts its limit when the truck drives into it.</summary>
@@ -79,9 +81,10 @@ public static class WorldMarkers
         return m;
     }
 
-    /// <summary>Two bus stops a town beside its streets, each named by the road-graph node in front of it.</summary>
-    public static void BusStops(Scene scene, WorldLayout world, List<Waypoint> nodes)
+    /// <summary>Two bus stops a town beside its streets, each named by the road-graph node in front of it; returns them.</summary>
+    public static List<BusStop> BusStops(Scene scene, WorldLayout world, List<Waypoint> nodes)
     {
+        var stops = new List<BusStop>();
         var root = scene.CreateObject("BusStops");
         var pole = WorldKit.Paint("StopPole", new Color(0.6f, 0.6f, 0.62f));
         var sign = WorldKit.Paint("StopSign", new Color(0.15f, 0.45f, 0.8f));
@@ -98,6 +101,7 @@ public static class WorldMarkers
                 var stop = root.CreateChild($"BusStop{town.name}{k + 1}");
                 stop.Transform.Position = new Vector3(at.X, world.RoadHeight(at), at.Y);
                 var component = stop.AddComponent<BusStop>();
+                stops.Add(component);
                 component.busStopName = $"{town.name} {k + 1}";
                 component.stopHere = k == 0;
                 var signObj = stop.CreateChild("Sign");
@@ -110,5 +114,6 @@ public static class WorldMarkers
                 if (node is not null) node.busStop = stop;
             }
         }
+        return stops;
     }
 }

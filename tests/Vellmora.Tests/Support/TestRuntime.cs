@@ -58,6 +58,10 @@ public sealed class TestRuntime : IDisposable
 
     public bool RunUntil(Func<bool> condition, float maxRealSeconds = 30f) => Host.RunUntil(condition, maxRealSeconds);
 
+    /// <summary>Runs until the player's truck stands in the driving world and the screen has faded in.</summary>
+    public bool RunUntilDriving(float maxRealSeconds = 60f) =>
+        RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(Runtime), maxRealSeconds);
+
     public void Dispose() => Runtime.Dispose();
 }
 

@@ -11,7 +11,7 @@ public class PausePanelTests
     {
         using var t = TestRuntime.WithDrive();
         t.Runtime.Settings.SetInt(TutorialType.game_scene.ToString(), Constants.TUTORIAL_COMPLETED);
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         var pause = t.Runtime.FindComponent<PausePanel>()!;
 
         t.Host.Press(Key.Escape);
@@ -47,7 +47,7 @@ public class PausePanelTests
     public void Quit_asks_first_and_no_keeps_the_game()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         var pause = t.Runtime.FindComponent<PausePanel>()!;
         pause.Open();
         pause.OnButtonQuitClicked();

@@ -6,13 +6,12 @@ namespace Vellmora.Tests.Game.Missions;
 
 public class JobFlowTests
 {
-    static bool Driving(TestRuntime t) => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime);
-
     [Fact]
     public void A_stored_job_the_world_does_not_have_starts_a_free_drive_at_the_default_place_with_the_job_list_open()
     {
         using var t = TestRuntime.WithDrive(job: "JOB_GONE");
-        Assert.True(t.RunUntil(() => Driving(t) && GameController.Instance!.panelJobList!.ActiveSelf, 60f));
+        Assert.True(t.RunUntilDriving());
+        Assert.True(t.RunUntil(() => GameController.Instance!.panelJobList!.ActiveSelf, 30f));
         var game = GameController.Instance!;
         Assert.True(Vector3.Distance(game.defaultSpawnPoint!.Position, game.GetVehicle()!.Transform.Position) < 3f);
         Assert.Equal(0f, t.Time.TimeScale);
@@ -24,7 +23,7 @@ public class JobFlowTests
     public void A_job_for_a_truck_not_owned_and_dearer_than_the_cash_is_refused_and_nothing_changes()
     {
         using var t = TestRuntime.WithDrive(truck: VehicleType.brivo);
-        Assert.True(t.RunUntil(() => Driving(t), 60f));
+        Assert.True(t.RunUntilDriving());
         var game = GameController.Instance!;
         var jobs = game.missionController!;
         int cash = UserProfile.GetInstance().availableCache;
@@ -49,7 +48,7 @@ public class JobFlowTests
     public void Leaving_mid_job_for_the_store_pays_nothing_and_stores_nothing_about_the_job()
     {
         using var t = TestRuntime.WithDrive(truck: VehicleType.brivo);
-        Assert.True(t.RunUntil(() => Driving(t), 60f));
+        Assert.True(t.RunUntilDriving());
         int cash = UserProfile.GetInstance().availableCache;
         GameController.Instance!.OnButtonGoToStoreClicked();
         t.Runtime.FindComponent<MessageDialog>()!.OnButtonConfirmationTrue();
@@ -88,7 +87,7 @@ public class JobFlowTests
     public void The_dealership_forecourt_opens_the_store_for_the_truck_and_for_nothing_else()
     {
         using var t = TestRuntime.WithDrive(truck: VehicleType.brivo);
-        Assert.True(t.RunUntil(() => Driving(t), 60f));
+        Assert.True(t.RunUntilDriving());
         var forecourt = t.Runtime.Find("DealershipForecourt")!.Transform.Position;
         var stranger = t.Scene.CreateObject("Stranger");
         stranger.AddComponent<Rigidbody>().IsKinematic = true;

@@ -96,7 +96,7 @@ public class MissionTests
         Assert.Equal(1, t.Runtime.Settings.GetInt("KEY_MISSION_COMPLETED_JOB" + placed));
         Assert.Equal(0, t.Runtime.Settings.GetInt("KEY_MISSION_COMPLETED_JOB" + (placed == VehicleType.brivo ? VehicleType.mirel : VehicleType.brivo)));
         float penalty = placed == VehicleType.brivo ? 0f : reward * share;
-        static string M(float v) => MissionController.Money(v);
+        static string M(float v) => MoneyText.Of(v);
         Assert.Equal($"Reward: {M(reward)}\nWrong truck penalty: {M(penalty)}\nSpeeding tickets: {M(tickets)}\nProfit: {M(reward - penalty - tickets)}", d.Jobs.textJobCompleted!.text);
     }
 
@@ -105,7 +105,7 @@ public class MissionTests
     {
         using var t = TestRuntime.WithGame();
         var text = MissionController.Summary(1000, 250f, 150);
-        var figures = new[] { 1000, 250, 150, 600 }.Select(v => MissionController.Money(v)).ToArray();
+        var figures = new[] { 1000, 250, 150, 600 }.Select(v => MoneyText.Of(v)).ToArray();
         Assert.Equal(figures, text.Split('\n').Select(line => line[(line.IndexOf(": ", StringComparison.Ordinal) + 2)..]).ToArray());
     }
 

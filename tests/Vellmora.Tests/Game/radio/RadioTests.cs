@@ -159,7 +159,7 @@ public class MixerTests
     public void The_pause_panel_sliders_store_each_kind_of_sound_and_are_heard_at_once()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         t.Runtime.FindComponent<PausePanel>()!.Open();
         var mixer = t.Runtime.FindComponent<MixerPanel>()!;
         Assert.All(mixer.sliders, s => Assert.Equal(100f, s.Value));

@@ -69,7 +69,7 @@ public class FuelTests
     public void A_dry_tank_brings_the_out_of_gas_screen_and_a_tow_takes_the_truck_to_the_nearest_station_for_its_price()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         var controller = GameController.Instance!;
         int cash = UserProfile.GetInstance().availableCache;
         FuelController.currentGasTankState = 100.5f;

@@ -69,7 +69,7 @@ public class RefuelTests
     public void The_forecourt_shows_the_refuel_button_the_pump_holds_the_truck_and_no_cash_asks_instead()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         var controller = GameController.Instance!;
         var truck = controller.GetVehicle()!;
         var area = t.Runtime.FindComponents<RefuelController>().First();
@@ -113,7 +113,7 @@ public class RefuelTests
         {
             using (var t = TestRuntime.WithDrive(settings: new SqliteSettingsStore(path)))
             {
-                Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+                Assert.True(t.RunUntilDriving());
                 var controller = GameController.Instance!;
                 var truck = controller.GetVehicle()!;
                 var area = t.Runtime.FindComponents<RefuelController>().Last();

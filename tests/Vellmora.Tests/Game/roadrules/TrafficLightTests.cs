@@ -69,7 +69,7 @@ public class TrafficLightTests
     public void The_world_has_lit_crossings_and_singles_whose_waiting_stretches_hold_only_the_direction_on_red()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         var crossings = t.Runtime.FindComponents<TrafficLightGroupController>();
         var singles = t.Runtime.FindComponents<TraficLightController>();
         Assert.NotEmpty(crossings);
@@ -88,7 +88,7 @@ public class TrafficLightTests
     public void In_two_minutes_of_traffic_no_vehicle_drives_into_a_crossing_whose_way_has_been_red_for_a_moment()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         var crossings = t.Runtime.FindComponents<TrafficLightGroupController>();
         var redSince = crossings.ToDictionary(c => c, c => (one: double.NaN, two: double.NaN));
         var inside = new Dictionary<Component, TrafficLightGroupController?>();

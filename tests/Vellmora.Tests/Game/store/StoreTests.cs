@@ -46,7 +46,7 @@ public class StoreTests
         else Assert.Equal(LocalizationManager.GetText("COMPLETE_MORE_MISSIONS"), dialog!.textMessage!.text);
 
         store.OnButtonNextClicked();
-        Assert.Equal(StoreController.Money(cashAfter), store.textAvailableCache.text);
+        Assert.Equal(MoneyText.Of(cashAfter), store.textAvailableCache.text);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class StoreTests
             Assert.True(store.buttonBuy.ActiveSelf, model.Type.ToString());
             Assert.False(store.buttonSelect!.ActiveSelf);
             Assert.False(store.canvasSpecialTruck.ActiveSelf);
-            Assert.Equal("<color=#FFFF00>" + StoreController.Money(ListOfTruckInfo.Instance!.GetTruckPrice(model.Type)) + "</color>", store.textTruckPrice.text);
+            Assert.Equal("<color=#FFFF00>" + MoneyText.Of(ListOfTruckInfo.Instance!.GetTruckPrice(model.Type)) + "</color>", store.textTruckPrice.text);
             Assert.Equal([model.TemplateName + "Display"], store.listOfTrucks.Where(m => m.ActiveSelf).Select(m => m.Name));
         }
         Show(store, VehicleType.brivo);

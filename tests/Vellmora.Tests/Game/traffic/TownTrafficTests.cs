@@ -10,7 +10,7 @@ public class TownTrafficTests
     public void The_towns_fill_up_to_the_limit_and_their_vehicles_drive_their_loops()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         t.GameSeconds(3.0);
         var vehicles = t.Runtime.FindComponents<NPCPathFollow>();
         Assert.Equal(WayPoint.GetMaxNPCNumber(), NPCPathController.currentNpcNumber);
@@ -32,7 +32,7 @@ public class TrafficSoakTests
     public void Touring_every_town_the_live_count_always_equals_the_vehicles_alive_and_never_leaks()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         var truck = GameController.Instance!.GetVehicle()!;
         var towns = WorldScene.Layout.Map.towns;
         for (int round = 0; round < 2; round++)
@@ -141,7 +141,7 @@ public class TrafficPathTests
     public void A_vehicle_stops_behind_the_player_truck_and_goes_on_when_it_moves_away()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         t.GameSeconds(2.0);
         var car = t.Runtime.FindComponents<NPCPathFollow>().First(c => !c.IsHeld); // one with a free lane ahead
         var truck = GameController.Instance!.GetVehicle()!;
@@ -169,7 +169,7 @@ public class RoadTrafficTests
     public void The_roads_between_the_towns_carry_cars_that_keep_to_the_road_graph_on_their_wheels()
     {
         using var t = TestRuntime.WithDrive();
-        Assert.True(t.RunUntil(() => GameController.Instance?.GetVehicle() is not null && VellmoraGame.IsScreenClear(t.Runtime), 60f));
+        Assert.True(t.RunUntilDriving());
         var cars = t.Runtime.FindComponents<TrafficSystemVehicle>();
         Assert.True(cars.Length >= 8, $"{cars.Length} cars");
         var start = cars.Select(c => c.Transform.Position).ToArray();
