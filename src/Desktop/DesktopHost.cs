@@ -61,9 +61,14 @@ public static class DesktopHost
 
         bool minimized = false;
         bool lastFrame = false;
+        // Meshes the game dropped are freed on the GPU at the next draw after it asks (those the collector has taken by then).
+        bool releaseUnused = false;
+        Action onRelease = () => releaseUnused = true;
+        runtime.Resources.UnusedAssetsReleased += onRelease;
         loop.Draw = () =>
         {
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (releaseUnused) { releaseUnused = false; world.Gpu.ReleaseUnused(); }
             Raylib.BeginDrawing();
             world.Draw(runtime, width, height);
             ui.Draw(runtime, width, height);
@@ -98,6 +103,7 @@ public static class DesktopHost
         finally
         {
             loop.Draw = null;
+            runtime.Resources.UnusedAssetsReleased -= onRelease;
             runtime.Capture = null;
             audio.Dispose();
             world.Dispose();

@@ -18,8 +18,9 @@ sealed unsafe class GpuResources : IDisposable
     // raylib meshes index with 16 bits: larger meshes are split into chunks.
     const int MaxChunkVertices = 65535;
 
-    sealed class GpuMesh
+    sealed class GpuMesh(EMesh source)
     {
+        public readonly WeakReference<EMesh> Source = new(source);
         public int Version = -1;
         public Mesh[] Chunks = [];
     }
@@ -46,7 +47,7 @@ sealed unsafe class GpuResources : IDisposable
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh();
+            gpu = new GpuMesh(mesh);
             meshes.Add(mesh, gpu);
             allMeshes.Add(gpu);
         }
@@ -122,6 +123,20 @@ sealed unsafe class GpuResources : IDisposable
         for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>Frees the GPU copies of meshes that the game has dropped (a town streamed out, say).</summary>
+    public int ReleaseUnused()
+    {
+        int released = 0;
+        for (int i = allMeshes.Count - 1; i >= 0; i--)
+        {
+            if (allMeshes[i].Source.TryGetTarget(out _)) continue;
+            foreach (var chunk in allMeshes[i].Chunks) Raylib.UnloadMesh(chunk);
+            allMeshes.RemoveAt(i);
+            released++;
+        }
+        return released;
     }
 
     public Texture2D Texture(ETexture picture)

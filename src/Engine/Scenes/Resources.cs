@@ -49,6 +49,17 @@ public sealed class Resources
         return null;
     }
 
+    /// <summary>Raised by <see cref="UnloadUnusedAssets"/>: the host lets go of its copies of assets nothing uses any more.</summary>
+    public event Action? UnusedAssetsReleased;
+
+    public int UnloadRequests { get; private set; }
+
+    public void UnloadUnusedAssets()
+    {
+        UnloadRequests++;
+        UnusedAssetsReleased?.Invoke();
+    }
+
     public IEnumerable<string> AssetPaths(string prefix) =>
         assets.Keys.Concat(assetLoaders.Keys).Where(p => p.StartsWith(prefix, StringComparison.Ordinal)).Distinct().Order(StringComparer.Ordinal);
 }

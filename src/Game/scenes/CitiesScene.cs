@@ -20,7 +20,7 @@ public static class CitiesScene
         }
     }
 
-    static readonly IReadOnlyDictionary<string, Color[]> Palettes = new Dictionary<string, Color[]>()
+    internal static readonly IReadOnlyDictionary<string, Color[]> Palettes = new Dictionary<string, Color[]>()
     {
         ["city"] = [new(0.78f, 0.75f, 0.7f), new(0.6f, 0.62f, 0.66f), new(0.7f, 0.55f, 0.45f), new(0.45f, 0.5f, 0.58f)],
         ["port"] = [new(0.55f, 0.6f, 0.65f), new(0.7f, 0.45f, 0.3f), new(0.8f, 0.78f, 0.72f)],
@@ -51,9 +51,70 @@ public static class CitiesScene
         WorldScene.Add(root, "Streets", streets, WorldKit.Paint("Road", Color.White));
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
 
+        batch.Build(root);
+        // The buildings come and go with the truck: each town has an area reaching well beyond its edge, so
+        // that they are there long before they could be seen to appear.
+        var area = scene.CreateObject("CityArea" + town.name.Replace(" ", ""));
+        area.Transform.Position = new Vector3(town.center[0], 0f, town.center[1]);
+        var volume = area.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(town.HalfWidth * 2f + 2f * CityCreatorController.MARGIN, 400f, town.HalfDepth * 2f + 2f * CityCreatorController.MARGIN);
+        area.AddComponent<CityCreatorController>().resourcePath = BuildingsPath(town);
+    }
+
+    public static string BuildingsPath(MapTown town) => "Towns/" + town.name;
+
+    /// <summary>Registers each town's buildings as a template; the meshes are made once and shared by every copy.</summary>
+    public static void RegisterTemplates(Resources resources)
+    {
+        foreach (var town in WorldScene.Layout.Map.towns)
+        {
+            TownBuildings? made = null;
+            resources.RegisterTemplate(BuildingsPath(town), () => (made ??= TownBuildings.Make(WorldScene.Layout, town)).Instantiate());
+        }
+    }
+}
+
+/// <summary>
+/// A town's buildings (walls, roofs, window bands) merged by material, with a box collider each. The town's
+/// streets and pavements are not part of it: they stay, the buildings are streamed.
+/// </summary>
+public sealed class TownBuildings
+{
+    readonly string name;
+    readonly List<(Mesh Mesh, Material Material)> meshes;
+    readonly List<(Vector3 At, Vector3 Size)> solids;
+
+    TownBuildings(string name, List<(Mesh, Material)> meshes, List<(Vector3, Vector3)> solids)
+    {
+        this.name = name;
+        this.meshes = meshes;
+        this.solids = solids;
+    }
+
+    public int BuildingCount => solids.Count;
+
+    public SceneObject Instantiate()
+    {
+        var root = new SceneObject("Buildings" + name.Replace(" ", ""));
+        var batch = new StaticBatch(name);
+        foreach (var (mesh, material) in meshes) batch.Place(root, mesh, material);
         var colliders = root.CreateChild("Colliders");
+        foreach (var (at, size) in solids)
+        {
+            var collider = colliders.CreateChild("Building");
+            collider.Transform.LocalPosition = at;
+            collider.AddComponent<BoxCollider>().size = size;
+        }
+        return root;
+    }
+
+    public static TownBuildings Make(WorldLayout world, MapTown town)
+    {
+        var batch = new StaticBatch(town.name);
+        var solids = new List<(Vector3, Vector3)>();
         var random = new Random(town.name.Length * 7919 + town.BlocksX);
-        var palette = Palettes.TryGetValue(town.style, out var p) ? p : Palettes["city"];
+        var palette = CitiesScene.Palettes.TryGetValue(town.style, out var p) ? p : CitiesScene.Palettes["city"];
         var roof = WorldKit.Paint("Roof" + town.style, town.style == "village" ? new Color(0.6f, 0.22f, 0.15f) : new Color(0.3f, 0.3f, 0.32f));
         var window = WorldKit.Paint("Windows", new Color(0.32f, 0.42f, 0.52f));
         var occupied = world.Map.sites.Concat(world.Map.stations).Append(world.Map.dealership).Where(s => s is not null && s.town == town.name)
@@ -89,19 +150,17 @@ public static class CitiesScene
                         };
                         bool turned = side >= 2;
                         var size = turned ? new Vector3(depth, height, width) : new Vector3(width, height, depth);
-                        var at = new Vector3(c.X + local.X, height / 2f, c.Y + local.Y);
+                        var at = new Vector3(c.X - town.center[0] + local.X, height / 2f, c.Y - town.center[1] + local.Y); // from the town's centre
                         int shade = random.Next(palette.Length);
                         var wall = WorldKit.Paint($"Wall{town.style}{shade}", palette[shade]);
                         batch.Box(at, size, wall);
                         batch.Box(at + new Vector3(0, height / 2f + 0.3f, 0), size * new Vector3(1.04f, 0f, 1.04f) + new Vector3(0, 0.6f, 0), roof);
                         if (height > 6f) batch.Box(at + new Vector3(0, height * 0.1f, 0), size * new Vector3(1.01f, 0.08f, 1.01f), window);
-                        var collider = colliders.CreateChild("Building");
-                        collider.Transform.LocalPosition = at;
-                        collider.AddComponent<BoxCollider>().size = size;
+                        solids.Add((at, size));
                     }
                 }
             }
         }
-        batch.Build(root);
+        return new TownBuildings(town.name, batch.BuildMeshes(), solids);
     }
 }

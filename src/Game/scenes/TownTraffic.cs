@@ -106,19 +106,7 @@ public static class TownTraffic
             controller.listOfNPCs = templates;
             controller.path = path;
             var corners = loop.points.Select(p => new Vector2(p.X, p.Z)).ToArray();
-            var points = LanePoints(corners);
-            WayPoint? previous = null, first = null;
-            for (int k = 0; k < points.Count; k++)
-            {
-                var node = pathObject.CreateChild($"{path.pathName}-w-{k + 1}");
-                node.Transform.Position = new Vector3(points[k].X, world.RoadHeight(points[k]) + 0.1f, points[k].Y);
-                var w = node.AddComponent<WayPoint>();
-                w.npcPathController = controller;
-                if (previous is not null) previous.nextWayPoint = w;
-                previous = w;
-                first ??= w;
-            }
-            if (previous is not null) previous.nextWayPoint = first;
+            AddNodes(pathObject, path, controller, world, LanePoints(corners, LaneOffset, NodeSpacing));
             // A bus stop beside the loop makes the node at it a pause point.
             foreach (var stop in busStops.Select(b => b.Transform))
             {
@@ -129,12 +117,57 @@ public static class TownTraffic
                 nearest.pauseTime = BUS_STOP_SECONDS;
             }
         }
+        BuildRoadPaths(root, world, templates);
     }
 
     public const float BUS_STOP_SECONDS = 5f;
+    public const float RoadNodeSpacing = 20f;
+
+    /// <summary>
+    /// A loop along each road between two towns: out on one side's lane, back on the other's, turning at the
+    /// town gates. Its vehicles keep to the road's pace, a little under its limit.
+    /// </summary>
+    public static void BuildRoadPaths(SceneObject root, WorldLayout world, Template[] templates)
+    {
+        for (int r = 0; r < world.Map.roads.Length; r++)
+        {
+            var road = world.Map.roads[r];
+            var (fromTown, fromSide) = MapRoad.SplitEnd(road.from);
+            var (toTown, toSide) = MapRoad.SplitEnd(road.to);
+            var line = new List<Vector2> { world.Map.Town(fromTown).Gate(fromSide) };
+            line.AddRange(road.via.Select(p => new Vector2(p[0], p[1])));
+            line.Add(world.Map.Town(toTown).Gate(toSide));
+            var outAndBack = line.Concat(Enumerable.Reverse(line).Skip(1).SkipLast(1)).ToArray();
+            var pathObject = root.CreateChild($"PathRoad{r + 1}");
+            var path = pathObject.AddComponent<NPCPath>();
+            path.pathName = pathObject.Name;
+            path.loopPath = true;
+            path.cruiseSpeed = road.speedLimit / 3.6f * 0.85f;
+            var controller = pathObject.AddComponent<NPCPathController>();
+            controller.listOfNPCs = templates.Where(t => !t.Path.EndsWith("/Bus", StringComparison.Ordinal)).ToArray();
+            controller.path = path;
+            AddNodes(pathObject, path, controller, world, LanePoints(outAndBack, road.Width / 4f, RoadNodeSpacing));
+        }
+    }
+
+    static void AddNodes(SceneObject pathObject, NPCPath path, NPCPathController controller, WorldLayout world, List<Vector2> points)
+    {
+        WayPoint? previous = null, first = null;
+        for (int k = 0; k < points.Count; k++)
+        {
+            var node = pathObject.CreateChild($"{path.pathName}-w-{k + 1}");
+            node.Transform.Position = new Vector3(points[k].X, world.RoadHeight(points[k]) + 0.1f, points[k].Y);
+            var w = node.AddComponent<WayPoint>();
+            w.npcPathController = controller;
+            if (previous is not null) previous.nextWayPoint = w;
+            previous = w;
+            first ??= w;
+        }
+        if (previous is not null) previous.nextWayPoint = first;
+    }
 
     /// <summary>The loop's lane: each side offset to the right of travel, nodes every <see cref="NodeSpacing"/> m, the corners where the lanes meet.</summary>
-    static List<Vector2> LanePoints(Vector2[] corners)
+    static List<Vector2> LanePoints(Vector2[] corners, float laneOffset, float spacing)
     {
         var points = new List<Vector2>();
         int n = corners.Length;
@@ -143,12 +176,15 @@ public static class TownTraffic
             var a = corners[i];
             var b = corners[(i + 1) % n];
             var d = Vector2.Normalize(b - a);
-            var right = new Vector2(d.Y, -d.X) * LaneOffset;
+            var right = new Vector2(d.Y, -d.X) * laneOffset;
             var previousDirection = Vector2.Normalize(a - corners[(i - 1 + n) % n]);
-            var corner = a + right + new Vector2(previousDirection.Y, -previousDirection.X) * LaneOffset;
+            // The lanes of the two sides meet on the mitre; where the road turns right back (a gate) the lane crosses there.
+            var normals = new Vector2(d.Y, -d.X) + new Vector2(previousDirection.Y, -previousDirection.X);
+            float squared = normals.LengthSquared();
+            var corner = squared < 0.1f ? a : a + normals * (laneOffset * 2f / squared);
             points.Add(corner);
             float length = Vector2.Distance(a, b);
-            int steps = Math.Max(1, (int)(length / NodeSpacing));
+            int steps = Math.Max(1, (int)(length / spacing));
             for (int s = 1; s < steps; s++) points.Add(Vector2.Lerp(a, b, s / (float)steps) + right);
         }
         return points;

@@ -13,6 +13,8 @@ public sealed class NPCPath : Component
     public bool loopPath;
     public Color color = new(0f, 0f, 1f, 1f);
     public bool showPath;
+    /// <summary>The pace its vehicles keep, m/s (a road's, under its limit); 0 leaves each vehicle its own.</summary>
+    public float cruiseSpeed;
 
     protected override void OnFirstFrame() => Build();
 

@@ -146,7 +146,8 @@ public sealed class NPCPathFollow : Component
             nodes[wayPointIndex == 0 ? nodes.Length - 1 : wayPointIndex - 1].alreadyStopHere = false;
             IfFinishPath();
         }
-        var displacement = (Transform.Forward * speed + new Vector3(0f, -gravity * dt, 0f)) * dt;
+        float pace = npcPath.cruiseSpeed > 0f ? npcPath.cruiseSpeed : speed;
+        var displacement = (Transform.Forward * pace + new Vector3(0f, -gravity * dt, 0f)) * dt;
         if (groundProbe)
         {
             var next = Transform.Position + new Vector3(displacement.X, 0f, displacement.Z);

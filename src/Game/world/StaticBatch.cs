@@ -44,14 +44,28 @@ public sealed class StaticBatch(string name, int layer = 0)
     /// <summary>Makes the merged meshes as children of <paramref name="parent"/>.</summary>
     public void Build(SceneObject parent, bool castShadows = true)
     {
+        foreach (var (mesh, material) in BuildMeshes()) Place(parent, mesh, material, castShadows);
+    }
+
+    /// <summary>The merged meshes with their materials, to be placed (perhaps many times) with <see cref="Place"/>.</summary>
+    public List<(Mesh Mesh, Material Material)> BuildMeshes()
+    {
+        var made = new List<(Mesh, Material)>();
         foreach (var ((material, _, _), list) in builders)
         {
             foreach (var b in list)
             {
-                if (b.VertexCount == 0) continue;
-                WorldKit.Shape(parent, name + "_" + material.Name, b.Build(), Vector3.Zero, Vector3.One, material, castShadows: castShadows).Layer = layer;
+                if (b.VertexCount > 0) made.Add((b.Build(), material));
             }
         }
         builders.Clear();
+        return made;
+    }
+
+    public SceneObject Place(SceneObject parent, Mesh mesh, Material material, bool castShadows = true)
+    {
+        var shape = WorldKit.Shape(parent, name + "_" + material.Name, mesh, Vector3.Zero, Vector3.One, material, castShadows: castShadows);
+        shape.Layer = layer;
+        return shape;
     }
 }

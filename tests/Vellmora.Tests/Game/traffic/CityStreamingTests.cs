@@ -1,0 +1,80 @@
+using System.Numerics;
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora.Tests.Game.Traffic;
+
+public class CityStreamingTests
+{
+    [Fact]
+    public void A_town_comes_with_the_truck_stays_while_any_part_of_it_is_inside_and_goes_when_it_has_left()
+    {
+        using var t = new TestRuntime();
+        int built = 0;
+        t.Runtime.Resources.RegisterTemplate("Towns/Test", () => { built++; return new SceneObject("TestTown"); });
+        var area = t.Scene.CreateObject("Area");
+        area.Transform.Position = new Vector3(0f, 0f, 100f);
+        var volume = area.AddComponent<BoxCollider>();
+        volume.size = new Vector3(50f, 20f, 50f);
+        volume.isTrigger = true;
+        var creator = area.AddComponent<CityCreatorController>();
+        creator.resourcePath = "Towns/Test";
+        // A truck of two colliders, as real trucks have several.
+        var truck = t.Scene.CreateObject("Truck");
+        truck.AddComponent<Rigidbody>().IsKinematic = true;
+        foreach (var z in new[] { 0f, 6f })
+        {
+            var part = truck.CreateChild("Part");
+            part.Tag = Constants.TAG_TRUCK;
+            part.Transform.LocalPosition = new Vector3(0f, 0f, z);
+            part.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 4f);
+        }
+        t.Frame(2);
+        Assert.Null(creator.CurrentCity);
+
+        void MoveTo(float z) { truck.Transform.Position = new Vector3(0f, 0f, z); t.Frame(2); }
+        MoveTo(72f); // the front part is in
+        Assert.NotNull(creator.CurrentCity);
+        Assert.Equal(new Vector3(0f, 0f, 100f), creator.CurrentCity!.Transform.Position);
+        MoveTo(80f); // both parts in: still the one town
+        Assert.Equal(1, built);
+        MoveTo(125f); // the front part is out, the back one still in
+        Assert.NotNull(creator.CurrentCity);
+        var first = creator.CurrentCity;
+        MoveTo(200f);
+        Assert.Null(creator.CurrentCity);
+        Assert.True(first!.IsDestroyed);
+        Assert.Equal(1, t.Runtime.Resources.UnloadRequests);
+        MoveTo(100f);
+        Assert.NotNull(creator.CurrentCity);
+        Assert.Equal(2, built);
+    }
+
+    [Fact]
+    public void Driving_the_world_each_town_has_its_buildings_near_the_truck_and_none_far_away()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntilDriving());
+        var truck = GameController.Instance!.GetVehicle()!;
+        var world = WorldScene.Layout;
+        var creators = t.Runtime.FindComponents<CityCreatorController>();
+        Assert.Equal(world.Map.towns.Length, creators.Length);
+        foreach (var town in world.Map.towns)
+        {
+            float x = town.center[0] - town.HalfWidth - 60f;
+            truck.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            truck.Transform.Position = new Vector3(x, world.GroundHeight(x, town.center[1]) + 1.2f, town.center[1]);
+            t.GameSeconds(1.0);
+            foreach (var other in world.Map.towns)
+            {
+                var creator = creators.Single(c => c.resourcePath == CitiesScene.BuildingsPath(other));
+                float gap = MathF.Max(MathF.Abs(other.center[0] - x) - other.HalfWidth, MathF.Abs(other.center[1] - town.center[1]) - other.HalfDepth);
+                // Within 150 m of a town its buildings stand; well beyond the area's reach they are gone.
+                if (gap < 150f) Assert.True(creator.CurrentCity is not null, $"{other.name} missing with the truck at {town.name}");
+                if (gap > CityCreatorController.MARGIN + 20f) Assert.True(creator.CurrentCity is null, $"{other.name} loaded with the truck at {town.name}");
+            }
+        }
+        // The buildings that came are solid.
+        Assert.Contains(t.Runtime.FindComponents<BoxCollider>(), c => c.SceneObject.Name == "Building");
+    }
+}
