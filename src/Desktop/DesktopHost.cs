@@ -12,8 +12,8 @@ public sealed record DesktopRunSettings
     public string Title { get; init; } = "Vellmora";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    /// <summary>Told after each frame: the triangles it drew.</summary>
-    public Action<int>? OnTrianglesDrawn { get; init; }
+    /// <summary>Told after each frame: the triangles and the draw calls it took.</summary>
+    public Action<int, int>? OnFrameDrawn { get; init; }
 }
 
 /// <summary>
@@ -96,7 +96,7 @@ public static class DesktopHost
                     audio.Sync(runtime.Audio);
                     return pacer.Wait(runtime.Rendering.TargetFrameRate);
                 });
-                settings.OnTrianglesDrawn?.Invoke(world.TrianglesDrawn);
+                settings.OnFrameDrawn?.Invoke(world.TrianglesDrawn, world.DrawCalls);
                 if (lastFrame) break;
             }
         }

@@ -13,30 +13,45 @@ static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform vec3 fogParams;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragShadowCoord;
+        out float fragFog;
+        """ + FogFunction + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             fragShadowCoord = lightViewProj * world;
+            fragFog = fogAmount(length(viewPos - world.xyz));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Fog is worked out a vertex, not a pixel: the renderer is bound by filling pixels, and the fog's
+    // gradient is smooth across the world's triangles. x: start, y: end, z: density (above 0: exponential).
+    const string FogFunction = """
+        uniform int fogOn;
+        float fogAmount(float distance)
+        {
+            if (fogOn == 0) return 0.0;
+            if (fogParams.z > 0.0) return 1.0 - exp(-fogParams.z * distance);
+            return clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragShadowCoord;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -45,11 +60,9 @@ static class Shaders
         uniform vec3 lightColor0;
         uniform vec3 lightDir1;
         uniform vec3 lightColor1;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform int fogOn;
         uniform int shadowOn;
+        uniform int shadowSoft;
         uniform vec3 emission;
         out vec4 finalColor;
 
@@ -63,6 +76,7 @@ static class Shaders
             if (shadowOn == 0) return 1.0;
             vec3 p = fragShadowCoord.xyz / fragShadowCoord.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            if (shadowSoft == 0) return p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy)) ? 0.45 : 1.0;
             // Four taps half a texel apart soften the edges of the map's texels.
             vec2 texel = 0.5 / vec2(textureSize(shadowMap, 0));
             float shade = 0.0;
@@ -82,13 +96,59 @@ static class Shaders
             light += lightColor0 * max(dot(n, -lightDir0), 0.0) * lit();
             light += lightColor1 * max(dot(n, -lightDir1), 0.0);
             vec3 color = base.rgb * light + emission;
-            if (fogOn == 1)
-            {
-                float distance = length(viewPos - fragPosition);
-                float f = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+        }
+        """;
+
+    /// <summary>The cheap shader of the lowest quality: light and fog a vertex, one texture lookup a pixel, no shadows.</summary>
+    public const string SimpleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec3 fogParams;
+        uniform vec3 ambient;
+        uniform vec3 lightDir0;
+        uniform vec3 lightColor0;
+        uniform vec3 lightDir1;
+        uniform vec3 lightColor1;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
+        """ + FogFunction + """
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = ambient + lightColor0 * max(dot(n, -lightDir0), 0.0) + lightColor1 * max(dot(n, -lightDir1), 0.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragFog = fogAmount(length(viewPos - world.xyz));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SimpleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(base.rgb * fragLight + emission, fogColor, fragFog), base.a);
         }
         """;
 

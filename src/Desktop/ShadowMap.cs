@@ -13,22 +13,35 @@ namespace Vellmora.Desktop;
 /// </summary>
 sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
     readonly GpuResources gpu;
     readonly Shader depth;
-    readonly RenderTexture2D target;
+    RenderTexture2D target;
+    int size = 1024;
     Raylib_cs.Material material;
 
     public ShadowMap(GpuResources gpu)
     {
         this.gpu = gpu;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        target = Raylib.LoadRenderTexture(Size, Size);
+        target = Raylib.LoadRenderTexture(size, size);
         material = Raylib.LoadMaterialDefault();
         material.Shader = depth;
     }
 
     public Texture2D Texture => target.Texture;
+
+    /// <summary>Draw calls of the last pass.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Makes the picture <paramref name="texels"/> on a side when the quality asks for another size.</summary>
+    public void EnsureSize(int texels)
+    {
+        texels = Math.Clamp(texels, 256, 4096);
+        if (texels == size) return;
+        Raylib.UnloadRenderTexture(target);
+        size = texels;
+        target = Raylib.LoadRenderTexture(size, size);
+    }
 
     /// <summary>Draws the pass; gives the light's view-projection (GL space, row-vector form) and the triangles drawn.</summary>
     public int Render(Runtime runtime, ECamera camera, ELight sun, float distance, out Matrix4x4 lightViewProj)
@@ -59,6 +72,7 @@ sealed unsafe class ShadowMap : IDisposable
         var min = focus - box;
         var max = focus + box;
         int triangles = 0;
+        DrawCalls = 0;
         foreach (var r in runtime.RenderRegistry.Renderers)
         {
             if (!r.castShadows || r.mesh is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer)) continue;
@@ -66,7 +80,7 @@ sealed unsafe class ShadowMap : IDisposable
             var (lo, hi) = Frustum.WorldBounds(r.mesh, world);
             if (hi.X < min.X || lo.X > max.X || hi.Z < min.Z || lo.Z > max.Z) continue;
             var model = Convert.ModelMatrix(world);
-            foreach (var chunk in gpu.MeshChunks(r.mesh)) Raylib.DrawMesh(chunk, material, model);
+            foreach (var chunk in gpu.MeshChunks(r.mesh)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }
             triangles += r.mesh.TriangleCount;
         }
         Rlgl.EnableBackfaceCulling();

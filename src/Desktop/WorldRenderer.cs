@@ -8,38 +8,32 @@ namespace Vellmora.Desktop;
 
 /// <summary>
 /// Draws the 3D world: every enabled camera in depth order to the screen or its render target, only its
-/// layers, with the lit shader (directional lights, ambient, fog), the shadow pass and line renderers.
+/// layers, with the lit shader (directional lights, ambient, fog) or the cheap one of the lowest quality,
+/// the shadow pass and line renderers. Opaque things go front to back, so that hidden pixels are not shaded;
+/// the screen's cameras can draw into a smaller picture that is stretched over the window.
 /// </summary>
 sealed unsafe class WorldRenderer : IDisposable
 {
-    readonly Shader lit;
+    readonly WorldShader lit, simple;
     readonly GpuResources gpu;
     readonly ShadowMap shadows;
     readonly List<ECamera> cameras = new();
+    readonly List<(MeshRenderer renderer, Matrix4x4 world, float distance)> opaque = new();
     readonly List<(MeshRenderer renderer, Matrix4x4 world, float distance)> transparent = new();
-    readonly int locAmbient, locLightDir0, locLightColor0, locLightDir1, locLightColor1, locViewPos, locFogColor, locFogRange, locFogOn, locShadowOn, locEmission, locLightVp;
-    Vector3 lastEmission = new(-1f);
+    readonly int locShadowOn, locShadowSoft, locLightVp;
+    RenderTexture2D sceneTarget;
+    int sceneWidth, sceneHeight;
 
     public WorldRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        lit = new WorldShader(Shaders.LitVertex, Shaders.LitFragment);
+        simple = new WorldShader(Shaders.SimpleVertex, Shaders.SimpleFragment);
         // The shadow map rides in a spare material slot: raylib binds material maps, not loose uniforms, for meshes.
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locLightDir0 = Raylib.GetShaderLocation(lit, "lightDir0");
-        locLightColor0 = Raylib.GetShaderLocation(lit, "lightColor0");
-        locLightDir1 = Raylib.GetShaderLocation(lit, "lightDir1");
-        locLightColor1 = Raylib.GetShaderLocation(lit, "lightColor1");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
-        locFogOn = Raylib.GetShaderLocation(lit, "fogOn");
-        locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locLightVp = Raylib.GetShaderLocation(lit, "lightViewProj");
-        gpu = new GpuResources(lit);
+        lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.Location("shadowMap");
+        locShadowOn = lit.Location("shadowOn");
+        locShadowSoft = lit.Location("shadowSoft");
+        locLightVp = lit.Location("lightViewProj");
+        gpu = new GpuResources(lit.Shader);
         shadows = new ShadowMap(gpu);
     }
 
@@ -48,28 +42,46 @@ sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Triangles submitted in the last frame, all passes together.</summary>
     public int TrianglesDrawn { get; private set; }
 
+    /// <summary>Draw calls of the last frame, all passes together.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
         TrianglesDrawn = 0;
+        DrawCalls = 0;
         cameras.Clear();
         foreach (var c in runtime.RenderRegistry.Cameras) if (c.IsActiveAndEnabled) cameras.Add(c);
         cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
 
         var settings = runtime.Rendering;
         var (sun, fill) = DirectionalLights(runtime);
-        SetFrameUniforms(settings, sun, fill);
+        lit.SetFrame(settings, sun, fill);
+        simple.SetFrame(settings, sun, fill);
+        Raylib.SetShaderValue(lit.Shader, locShadowSoft, settings.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
+        shadows.EnsureSize(settings.ShadowMapSize);
+
+        // The screen's view at a fraction of the window: fewer pixels to fill, stretched back when done.
+        float scale = Math.Clamp(settings.RenderScale, 0.25f, 1f);
+        bool scaled = scale < 0.999f;
+        if (scaled) EnsureSceneTarget((int)MathF.Round(screenWidth * scale), (int)MathF.Round(screenHeight * scale));
+        bool drewToScene = false;
 
         bool screenCleared = false;
         foreach (var camera in cameras)
         {
             bool toTarget = camera.targetTexture is not null;
-            int width = toTarget ? camera.targetTexture!.Width : screenWidth;
-            int height = toTarget ? camera.targetTexture!.Height : screenHeight;
+            int width = toTarget ? camera.targetTexture!.Width : scaled ? sceneWidth : screenWidth;
+            int height = toTarget ? camera.targetTexture!.Height : scaled ? sceneHeight : screenHeight;
             bool castShadows = settings.ShadowsEnabled && sun is { castsShadows: true } && !toTarget;
             Matrix4x4 lightViewProj = Matrix4x4.Identity;
-            if (castShadows) TrianglesDrawn += shadows.Render(runtime, camera, sun!, settings.ShadowDistance, out lightViewProj);
+            if (castShadows)
+            {
+                TrianglesDrawn += shadows.Render(runtime, camera, sun!, settings.ShadowDistance, out lightViewProj);
+                DrawCalls += shadows.DrawCalls;
+            }
 
             if (toTarget) Raylib.BeginTextureMode(gpu.Target(camera.targetTexture!));
+            else if (scaled) { Raylib.BeginTextureMode(sceneTarget); drewToScene = true; }
             var vp = camera.viewport;
             int vx = (int)(vp.x * width), vw = (int)(vp.width * width), vh = (int)(vp.height * height);
             int vy = height - (int)((vp.y + vp.height) * height);
@@ -81,17 +93,37 @@ sealed unsafe class WorldRenderer : IDisposable
             Clear(camera, settings, vx, vy, vw, vh, toTarget || !screenCleared || !fullView);
             if (!toTarget) screenCleared = true;
 
-            Raylib.SetShaderValue(lit, locShadowOn, castShadows ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(lit.Shader, locShadowOn, castShadows ? 1 : 0, ShaderUniformDataType.Int);
             if (castShadows)
             {
-                Raylib.SetShaderValueMatrix(lit, locLightVp, Matrix4x4.Transpose(lightViewProj));
+                Raylib.SetShaderValueMatrix(lit.Shader, locLightVp, Matrix4x4.Transpose(lightViewProj));
             }
-            DrawCamera(runtime, camera, vw / (float)Math.Max(vh, 1), castShadows);
+            DrawCamera(runtime, camera, vw / (float)Math.Max(vh, 1), castShadows, width, height);
 
             if (!fullView) Raylib.EndScissorMode();
-            if (toTarget) Raylib.EndTextureMode();
+            if (toTarget || scaled) Raylib.EndTextureMode();
         }
         if (!screenCleared) Raylib.ClearBackground(Convert.ToRaylib(settings.SkyColor));
+        if (drewToScene)
+        {
+            // Render targets are upside down to the screen: the source rectangle's negative height turns them.
+            var source = new Rectangle(0, 0, sceneWidth, -sceneHeight);
+            Raylib.DrawTexturePro(sceneTarget.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            DrawCalls++;
+        }
+        settings.DrawCalls = DrawCalls;
+    }
+
+    void EnsureSceneTarget(int width, int height)
+    {
+        width = Math.Max(width, 16);
+        height = Math.Max(height, 16);
+        if (sceneTarget.Id != 0 && sceneWidth == width && sceneHeight == height) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        sceneWidth = width;
+        sceneHeight = height;
     }
 
     static void Clear(ECamera camera, RenderSettings settings, int x, int y, int w, int h, bool clearColor)
@@ -129,25 +161,7 @@ sealed unsafe class WorldRenderer : IDisposable
         return (sun, fill);
     }
 
-    void SetFrameUniforms(RenderSettings settings, ELight? sun, ELight? fill)
-    {
-        Raylib.SetShaderValue(lit, locAmbient, Convert.Rgb(settings.AmbientColor), ShaderUniformDataType.Vec3);
-        SetLight(locLightDir0, locLightColor0, sun);
-        SetLight(locLightDir1, locLightColor1, fill);
-        Raylib.SetShaderValue(lit, locFogOn, settings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locFogColor, Convert.Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
-    }
-
-    void SetLight(int dirLoc, int colorLoc, ELight? light)
-    {
-        var dir = light is null ? -Vector3.UnitY : Convert.ToGl(light.Transform.Forward);
-        var color = light is null ? Vector3.Zero : Convert.Rgb(light.color, light.intensity);
-        Raylib.SetShaderValue(lit, dirLoc, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, colorLoc, color, ShaderUniformDataType.Vec3);
-    }
-
-    void DrawCamera(Runtime runtime, ECamera camera, float aspect, bool shadowed)
+    void DrawCamera(Runtime runtime, ECamera camera, float aspect, bool shadowed, int targetWidth, int targetHeight)
     {
         var t = camera.Transform;
         var position = t.Position;
@@ -159,13 +173,17 @@ sealed unsafe class WorldRenderer : IDisposable
             FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
             Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
+        // The quality's draw distance is for views into the distance, not for the minimap's camera high above.
+        float far = camera.orthographic ? camera.farClip : MathF.Min(camera.farClip, runtime.Rendering.DrawDistance);
+        Rlgl.SetClipPlanes(camera.nearClip, far);
         Raylib.BeginMode3D(view);
-        Raylib.SetShaderValue(lit, locViewPos, Convert.ToGl(position), ShaderUniformDataType.Vec3);
+        lit.SetViewPosition(Convert.ToGl(position));
+        simple.SetViewPosition(Convert.ToGl(position));
 
         var frustum = Frustum.Of(camera, aspect);
-        float farSq = camera.farClip * camera.farClip;
+        float farSq = far * far;
         transparent.Clear();
+        opaque.Clear();
         foreach (var r in runtime.RenderRegistry.Renderers)
         {
             if (r.mesh is null || r.material is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer)) continue;
@@ -175,8 +193,15 @@ sealed unsafe class WorldRenderer : IDisposable
             float distSq = DistanceSquared(position, min, max);
             if (distSq > farSq) continue;
             if (r.material.Transparent || r.material.Color.a < 0.999f) { transparent.Add((r, world, distSq)); continue; }
-            DrawRenderer(r, world, shadowed);
+            opaque.Add((r, world, distSq));
         }
+        // Nearest first (the cab, then the street); of things the camera is inside, the smaller first.
+        opaque.Sort(static (a, b) =>
+        {
+            int byDistance = a.distance.CompareTo(b.distance);
+            return byDistance != 0 ? byDistance : a.renderer.mesh!.TriangleCount.CompareTo(b.renderer.mesh!.TriangleCount);
+        });
+        foreach (var (r, world, _) in opaque) DrawRenderer(r, world, shadowed);
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
@@ -186,15 +211,15 @@ sealed unsafe class WorldRenderer : IDisposable
         }
         DrawLines(runtime, camera, position);
         Raylib.EndMode3D();
-        if (Font is { } font) DrawTexts(runtime, camera, view, font);
+        if (Font is { } font) DrawTexts(runtime, camera, view, font, targetWidth, targetHeight);
+        if (camera.targetTexture is null && camera.SceneObject.CompareTag("MainCamera")) DrawFlares(runtime, camera, view, targetWidth, targetHeight);
     }
 
     /// <summary>The font for texts standing in the world; set by the host.</summary>
     public Font? Font { get; set; }
 
-    void DrawTexts(Runtime runtime, ECamera camera, Camera3D view, Font font)
+    void DrawTexts(Runtime runtime, ECamera camera, Camera3D view, Font font, int width, int height)
     {
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         foreach (var t in runtime.RenderRegistry.Texts)
@@ -211,6 +236,33 @@ sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    static readonly (float along, float size)[] FlareGhosts = [(0.6f, 0.035f), (1.35f, 0.06f)];
+
+    /// <summary>Each flare in front of the camera as a soft glow with two faint ghosts towards the middle of the screen.</summary>
+    static void DrawFlares(Runtime runtime, ECamera camera, Camera3D view, int width, int height)
+    {
+        foreach (var flare in runtime.RenderRegistry.Flares)
+        {
+            if (!flare.IsActiveAndEnabled || flare.occluded) continue;
+            var p = flare.Transform.Position;
+            if (Vector3.Dot(p - camera.Transform.Position, camera.Transform.Forward) <= camera.nearClip) continue;
+            var screen = Raylib.GetWorldToScreenEx(Convert.ToGl(p), view, width, height);
+            if (screen.X < -width * 0.2f || screen.X > width * 1.2f || screen.Y < -height * 0.2f || screen.Y > height * 1.2f) continue;
+            float strength = Math.Clamp(flare.brightness, 0f, 1.5f);
+            var c = flare.color;
+            var inner = new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(Math.Clamp(0.55f * strength, 0f, 1f) * 255));
+            var outer = new Raylib_cs.Color(inner.R, inner.G, inner.B, (byte)0);
+            Raylib.DrawCircleGradient((int)screen.X, (int)screen.Y, height * 0.11f * strength, inner, outer);
+            var middle = new Vector2(width / 2f, height / 2f);
+            foreach (var (along, size) in FlareGhosts)
+            {
+                var at = screen + (middle - screen) * along;
+                var ghost = new Raylib_cs.Color(inner.R, inner.G, inner.B, (byte)(inner.A / 4));
+                Raylib.DrawCircleGradient((int)at.X, (int)at.Y, height * size * strength, ghost, outer);
+            }
+        }
+    }
+
     static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)
     {
         var closest = Vector3.Clamp(p, min, max);
@@ -220,15 +272,13 @@ sealed unsafe class WorldRenderer : IDisposable
     void DrawRenderer(MeshRenderer r, Matrix4x4 world, bool shadowed)
     {
         var material = gpu.Material(r.material!);
-        if (shadowed) material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Texture;
-        var emission = Convert.Rgb(r.material!.Emission, r.material.Emission.a);
-        if (emission != lastEmission)
-        {
-            Raylib.SetShaderValue(lit, locEmission, emission, ShaderUniformDataType.Vec3);
-            lastEmission = emission;
-        }
+        bool cheap = r.material!.Shader == Engine.Material.SimpleShader;
+        var program = cheap ? simple : lit;
+        if (cheap) material.Shader = simple.Shader;
+        else if (shadowed) material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Texture;
+        program.SetEmission(Convert.Rgb(r.material.Emission, r.material.Emission.a));
         var model = Convert.ModelMatrix(world);
-        foreach (var chunk in gpu.MeshChunks(r.mesh!)) Raylib.DrawMesh(chunk, material, model);
+        foreach (var chunk in gpu.MeshChunks(r.mesh!)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }
         TrianglesDrawn += r.mesh!.TriangleCount;
     }
 
@@ -265,8 +315,10 @@ sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         shadows.Dispose();
         gpu.Dispose();
-        Raylib.UnloadShader(lit);
+        lit.Dispose();
+        simple.Dispose();
     }
 }

@@ -40,11 +40,12 @@ public static class CommandLine
             HelpName = "N",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var quality = new Option<string?>("--quality") { Description = "Graphics level for this run, 0 (simple) to 3 (fantastic); the stored choice is kept.", HelpName = "0..3" };
         var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay,
+            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -74,6 +75,7 @@ public static class CommandLine
                 Autoplay = result.GetResult(autoplay) is null ? null
                     : result.GetValue(autoplay) is { } jobs ? Whole(jobs, "--autoplay", 1, 100_000, problems)
                     : result.GetValue(headless) ? 1 : 0,
+                Quality = Whole(result.GetValue(quality), "--quality", 0, 3, problems),
             };
             CheckPlaces(options, result.GetResult(dataDir) is not null, problems);
         }

@@ -44,6 +44,7 @@ public static class GameSession
         var opened = SettingsStoreOpener.Open(Path.Combine(dataFolder, DataFolder.SettingsFileName), DateTime.Now, log);
         UseCultureOf(platform.Language);
         var runtime = new Runtime(new RuntimeServices { Log = log, Settings = opened.Store, Platform = platform });
+        runtime.Rendering.ForcedQualityLevel = options.Quality;
         VellmoraGame.Install(runtime);
         StartupNotice.Tell(runtime, opened.MovedAsidePath, opened.Unsaved);
         return runtime;

@@ -9,19 +9,26 @@ public static class WindowRunner
     public static int Run(Runtime runtime, GameOptions options)
     {
         var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, options.Seconds, RunFigures.ClockMs));
-        int triangles = 0;
-        long maxTriangles = 0;
+        int triangles = 0, drawCalls = 0;
+        long maxTriangles = 0, maxDrawCalls = 0;
         DesktopHost.Run(run.Loop, new DesktopRunSettings
         {
             FixedFrameTime = options.FixedDt,
             ScreenshotPath = options.Screenshot,
-            OnTrianglesDrawn = n =>
+            OnFrameDrawn = (n, calls) =>
             {
                 triangles = n;
                 maxTriangles = Math.Max(maxTriangles, n);
+                drawCalls = calls;
+                maxDrawCalls = Math.Max(maxDrawCalls, calls);
             },
         });
-        run.WriteReport(drawn: true, new Dictionary<string, object> { ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles });
+        run.WriteReport(drawn: true, new Dictionary<string, object>
+        {
+            ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles,
+            ["drawCalls"] = drawCalls, ["drawCallsMax"] = maxDrawCalls,
+            ["qualityLevel"] = runtime.Rendering.QualityLevel,
+        });
         if (options.Screenshot is { } shot && !File.Exists(shot))
         {
             Console.Error.WriteLine($"vellmora: the screenshot {shot} could not be written.");

@@ -12,7 +12,9 @@ public sealed class Material
     }
 
     public string Name { get; set; }
-    public string Shader { get; set; } = "Lit";
+    /// <summary>"Standard" (lit per pixel, shadowed) or "Legacy Shaders/Diffuse" (lit per vertex, no shadows: the cheap one).</summary>
+    public string Shader { get; set; } = StandardShader;
+    public const string StandardShader = "Standard", SimpleShader = "Legacy Shaders/Diffuse";
     public Color Color { get; set; }
     public ITexture? Texture { get; set; }
     public bool Transparent { get; set; }

@@ -11,6 +11,7 @@ public sealed class RenderRegistry
     public List<MeshRenderer> Renderers { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
     public List<TextMesh> Texts { get; } = new();
+    public List<LensFlare> Flares { get; } = new();
 
     internal static void Add<T>(List<T> list, T item)
     {

@@ -11,10 +11,28 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 150f;
     /// <summary>... and fully fogged from this distance on.</summary>
     public float FogEnd { get; set; } = 600f;
+    /// <summary>Above 0 the fog thickens exponentially with this density per metre instead (under water, say).</summary>
+    public float FogDensity { get; set; }
     public bool ShadowsEnabled { get; set; } = true;
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
     public float ShadowDistance { get; set; } = 60f;
+    /// <summary>Side of the square shadow picture in texels.</summary>
+    public int ShadowMapSize { get; set; } = 1024;
+    /// <summary>Whether shadow edges are softened (four lookups a pixel) or hard (one).</summary>
+    public bool SoftShadows { get; set; } = true;
     /// <summary>Frames per second the host aims at; 0 or less: as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = 60;
     public bool VSync { get; set; } = true;
+
+    /// <summary>The platform's quality level now in force (−1 until one is chosen).</summary>
+    public int QualityLevel { get; set; } = -1;
+    /// <summary>The 3D view is drawn at this fraction of the window's size and stretched over it.</summary>
+    public float RenderScale { get; set; } = 1f;
+    /// <summary>Nothing farther than this from a camera is drawn, whatever the camera's own far clip.</summary>
+    public float DrawDistance { get; set; } = float.MaxValue;
+    /// <summary>A level given for this run only (the command line's); the stored choice stays as it is.</summary>
+    public int? ForcedQualityLevel { get; set; }
+
+    /// <summary>Draw calls of the last frame drawn, all cameras and passes together (told by the host).</summary>
+    public int DrawCalls { get; set; }
 }

@@ -51,6 +51,7 @@ public static class CitiesScene
         WorldScene.Add(root, "Streets", streets, WorldKit.Paint("Road", Color.White));
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
 
+        StreetLamps(root, world, town, batch);
         batch.Build(root);
         // The buildings come and go with the truck: each town has an area reaching well beyond its edge, so
         // that they are there long before they could be seen to appear.
@@ -60,6 +61,39 @@ public static class CitiesScene
         volume.isTrigger = true;
         volume.size = new Vector3(town.HalfWidth * 2f + 2f * CityCreatorController.MARGIN, 400f, town.HalfDepth * 2f + 2f * CityCreatorController.MARGIN);
         area.AddComponent<CityCreatorController>().resourcePath = BuildingsPath(town);
+    }
+
+    /// <summary>
+    /// A lamp post at a corner of every crossing; the lit heads and the pools of light under them are one group
+    /// that the time of day switches.
+    /// </summary>
+    static void StreetLamps(SceneObject root, WorldLayout world, MapTown town, StaticBatch posts)
+    {
+        var metal = WorldKit.Paint("LampPost", new Color(0.3f, 0.32f, 0.35f));
+        var heads = new StaticBatch(town.name + "LampHeads");
+        var pools = new StaticBatch(town.name + "LampPools");
+        var lit = new Material("LampLit", new Color(1f, 0.9f, 0.65f)) { Emission = new Color(1f, 0.85f, 0.55f, 1f) };
+        var pool = new Material("LampPool", new Color(1f, 0.82f, 0.5f, 0.22f)) { Transparent = true, Emission = new Color(0.35f, 0.27f, 0.15f, 1f) };
+        for (int i = 0; i <= town.BlocksX; i++)
+            for (int j = 0; j <= town.BlocksZ; j++)
+            {
+                var c = town.Crossing(i, j);
+                // Alternate corners so that both sides of each street get light.
+                var corner = new Vector2((i + j) % 2 == 0 ? 6.2f : -6.2f, 6.2f);
+                var foot = c + corner;
+                float y = world.RoadHeight(c);
+                var towards = -Vector2.Normalize(corner) * 2.2f;
+                posts.Cylinder(new Vector3(foot.X, y + 3.2f, foot.Y), new Vector3(0.22f, 6.4f, 0.22f), metal);
+                posts.Box(new Vector3(foot.X + towards.X / 2f, y + 6.35f, foot.Y + towards.Y / 2f), new Vector3(MathF.Abs(towards.X) + 0.15f, 0.12f, MathF.Abs(towards.Y) + 0.15f), metal);
+                var head = new Vector3(foot.X + towards.X, y + 6.2f, foot.Y + towards.Y);
+                posts.Box(head + new Vector3(0f, 0.12f, 0f), new Vector3(0.7f, 0.18f, 0.45f), metal);
+                heads.Box(head - new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.06f, 0.38f), lit);
+                pools.Cylinder(new Vector3(head.X, y + 0.09f, head.Z), new Vector3(9f, 0.02f, 9f), pool);
+            }
+        var group = root.CreateChild("StreetLampsLit");
+        heads.Build(group, castShadows: false);
+        pools.Build(group, castShadows: false);
+        root.AddComponent<NightLightsController>().listOfLigths = [group];
     }
 
     public static string BuildingsPath(MapTown town) => "Towns/" + town.name;

@@ -54,6 +54,7 @@ public static class VellmoraGame
         if (firstScene is not null && !runtime.Scenes.Exists(firstScene))
             throw new ArgumentException($"There is no scene named \"{firstScene}\". Scenes: {string.Join(", ", SceneNames)}.", nameof(firstScene));
         runtime.Scenes.Persistent.CreateObject("InterfaceSounds").AddComponent<InterfaceSounds>();
+        QualityController.ApplyStored(runtime);
         runtime.Scenes.Load(Constants.SCENE_SPLASH);
         if (firstScene is not null && firstScene != Constants.SCENE_SPLASH)
         {

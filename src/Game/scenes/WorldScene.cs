@@ -23,7 +23,7 @@ public static class WorldScene
     {
         var runtime = Runtime.Current;
         var world = Layout;
-        WorldKit.Daylight(scene, runtime);
+        var sun = WorldKit.Daylight(scene, runtime).GetComponent<Light>()!;
         // The fog ends before the far clip: what is not drawn is not missed.
         runtime.Rendering.FogStart = 220f;
         runtime.Rendering.FogEnd = 760f;
@@ -36,12 +36,13 @@ public static class WorldScene
         terrainRenderer.material = WorldKit.Paint("Terrain", Color.White);
         terrainRenderer.castShadows = false;
         ground.AddComponent<MeshCollider>().mesh = terrainMesh;
+        var terrain = ground.AddComponent<Terrain>();
         yield return 0.3f;
 
         BuildRoads(scene, world);
         yield return 0.45f;
         BuildLakeAndBridges(scene, world);
-        BuildCountryside(scene, world);
+        BuildCountryside(scene, world, terrain);
         yield return 0.6f;
         BuildSites(scene, world);
         var markers = WorldMarkers.Build(scene, world);
@@ -75,6 +76,7 @@ public static class WorldScene
         var stopHere = JobPanels.StopHere(scene);
         jobs.missionPack = JobWorld.Build(scene, world, nodes, stopHere);
         RadioPanel.Build(scene, rig.Hud.Canvas);
+        Environment(scene, world, rig, sun, terrain);
         PartShowcase.Build(scene, rig.Hud.Canvas, stopHere);
         var tutorial = StoreScene.Tutorial(scene, [
             new TutorialElement("TUTORIAL_DRIVE_WELCOME", null),
@@ -84,6 +86,43 @@ public static class WorldScene
         ], TutorialType.game_scene);
         tutorial.SceneObject.SetActive(false);
         rig.Controller.canvasTutorial = tutorial.SceneObject;
+    }
+
+    /// <summary>
+    /// The world's light and looks: the time of day with its sun pair (the shadowless twin stands in when shadows
+    /// are off), the graphics settings, the trees' reach, the sun's flare, and the fog under the lake's surface.
+    /// </summary>
+    static void Environment(Scene scene, WorldLayout world, DrivingRig.Parts rig, Light sun, Terrain terrain)
+    {
+        var twin = scene.CreateObject("SunWithoutShadow");
+        twin.Transform.LocalRotation = sun.Transform.LocalRotation;
+        var twinLight = twin.AddComponent<Light>();
+        twinLight.color = sun.color;
+        twinLight.intensity = sun.intensity;
+        twinLight.castsShadows = false;
+        twin.SetActive(false);
+        var day = scene.CreateObject("DayTime").AddComponent<DayTimeController>();
+        day.materialDay = new Material("SkyDay", new Color(0.55f, 0.7f, 0.88f));
+        day.materialDuskDawn = new Material("SkyDusk", new Color(0.78f, 0.5f, 0.34f));
+        day.materialNight = new Material("SkyNight", new Color(0.03f, 0.05f, 0.1f));
+        day.lightWithShadow = sun;
+        day.lightWithoutShadow = twinLight;
+
+        SettingsPanel.Build(scene, rig.Hud.Canvas, terrain, sun, twinLight);
+        var vegetation = scene.CreateObject("Vegetation").AddComponent<TerrainVegetationController>();
+        vegetation.treeDistance = 650;
+        vegetation.listOfTerrains = [terrain];
+
+        var camera = rig.Cameras.SceneObject;
+        camera.AddComponent<MainCamera>();
+        camera.AddComponent<ResolutionController>(); // its scale follows the quality level
+        camera.AddComponent<Underwater>().underwaterLevel = (int)MathF.Round(world.Map.waterLevel);
+
+        var flare = scene.CreateObject("SunFlare");
+        flare.AddComponent<LensFlare>().brightness = 0.8f;
+        var follow = flare.AddComponent<LensFlareController>();
+        follow.sun = sun;
+        follow.distanceReference = LensFlareController.SunDistance;
     }
 
     /// <summary>A place on a street of the first town, on the right lane, facing along the street.</summary>
@@ -162,10 +201,13 @@ public static class WorldScene
         batch.Build(bridges);
     }
 
-    static void BuildCountryside(Scene scene, WorldLayout world)
+    /// <summary>Trees a group: the quality's tree density shows a share of the groups.</summary>
+    public const int TreeGroups = 4;
+
+    static void BuildCountryside(Scene scene, WorldLayout world, Terrain terrain)
     {
         var random = new Random(42);
-        var batch = new StaticBatch("Trees");
+        var batches = Enumerable.Range(0, TreeGroups).Select(g => new StaticBatch("Trees" + g)).ToArray();
         var leaves = WorldKit.Paint("Leaves", new Color(0.22f, 0.45f, 0.2f));
         var pine = WorldKit.Paint("Pine", new Color(0.15f, 0.35f, 0.2f));
         var bark = WorldKit.Paint("Bark", new Color(0.4f, 0.28f, 0.18f));
@@ -178,12 +220,19 @@ public static class WorldScene
             float h = world.GroundHeight(x, z);
             if (h < world.Map.waterLevel + 1f) continue;
             float s = 0.7f + (float)random.NextDouble() * 0.7f;
+            var batch = batches[planted % TreeGroups];
             batch.Cylinder(new Vector3(x, h + 1.5f * s, z), new Vector3(0.5f * s, 3f * s, 0.5f * s), bark);
             if (random.Next(3) == 0) batch.Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(3.2f * s, 7f * s, 3.2f * s) * Matrix4x4.CreateTranslation(x, h + 5.5f * s, z), pine);
             else batch.Sphere(new Vector3(x, h + 4.5f * s, z), new Vector3(5f * s, 5.5f * s, 5f * s), leaves);
             planted++;
         }
-        batch.Build(scene.CreateObject("Woods"));
+        var woods = scene.CreateObject("Woods");
+        terrain.treeGroups = batches.Select((b, g) =>
+        {
+            var group = woods.CreateChild("Group" + g);
+            b.Build(group);
+            return group.GetComponentsInChildren<MeshRenderer>().ToList();
+        }).ToArray();
     }
 
     public static bool NearRoadOrTown(WorldLayout world, float x, float z, float margin)

@@ -1,0 +1,41 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>What a graphics level asks of the renderer on the desktop.</summary>
+/// <param name="RenderScale">The 3D view's size as a fraction of the window's (the lever that counts when filling pixels is the cost).</param>
+/// <param name="ShadowMapSize">Side of the shadow picture in texels.</param>
+/// <param name="SoftShadows">Four lookups a shadowed pixel instead of one.</param>
+/// <param name="ShadowDistance">Metres from the camera that shadows reach.</param>
+/// <param name="DrawDistance">Nothing farther is drawn.</param>
+/// <param name="TreeDensity">Share of the trees planted that are drawn.</param>
+/// <param name="FogStart">Where the fog begins; it is thick at the draw distance, so the edge is never seen.</param>
+public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart)
+{
+    /// <summary>Puts the preset into the renderer's settings and makes <paramref name="level"/> the current level.</summary>
+    public void Apply(RenderSettings rendering, int level)
+    {
+        rendering.QualityLevel = level;
+        rendering.RenderScale = RenderScale;
+        rendering.ShadowMapSize = ShadowMapSize;
+        rendering.SoftShadows = SoftShadows;
+        rendering.ShadowDistance = ShadowDistance;
+        rendering.DrawDistance = DrawDistance;
+        rendering.FogStart = FogStart;
+        rendering.FogEnd = DrawDistance - 40f;
+    }
+}
+
+/// <summary>The desktop's four presets, simplest first (the README's table lists them).</summary>
+public static class QualityPresets
+{
+    public static readonly QualityPreset[] Desktop =
+    [
+        new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 40f, DrawDistance: 480f, TreeDensity: 0.5f, FogStart: 140f),
+        new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f),
+        new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f),
+        new(RenderScale: 1f, ShadowMapSize: 2048, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f),
+    ];
+
+    public static QualityPreset For(int level) => Desktop[Math.Clamp(level, 0, Desktop.Length - 1)];
+}

@@ -1,0 +1,20 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// Draws the 3D view at a fraction of the screen's size and stretches it over the screen: the renderer fills
+/// a quarter of the pixels at half the size, which is where a software renderer spends its time.
+/// </summary>
+public sealed class ResolutionController : Component
+{
+    public float scale = 1f;
+
+    protected override void OnFirstFrame() => Apply();
+
+    public void Apply() => Runtime.Rendering.RenderScale = scale;
+
+    /// <summary>The picture's size for a screen: each side the scaled size to the nearest pixel, halves to even.</summary>
+    public static (int width, int height) TargetSize(float scale, int screenWidth, int screenHeight) =>
+        ((int)MathF.Round(scale * screenWidth, MidpointRounding.ToEven), (int)MathF.Round(scale * screenHeight, MidpointRounding.ToEven));
+}
