@@ -73,7 +73,7 @@ public static class CitiesScene
         var heads = new StaticBatch(town.name + "LampHeads");
         var pools = new StaticBatch(town.name + "LampPools");
         var lit = new Material("LampLit", new Color(1f, 0.9f, 0.65f)) { Emission = new Color(1f, 0.85f, 0.55f, 1f) };
-        var pool = new Material("LampPool", new Color(1f, 0.82f, 0.5f, 0.22f)) { Transparent = true, Emission = new Color(0.35f, 0.27f, 0.15f, 1f) };
+        var pool = new Material("LampPool", new Color(1f, 0.82f, 0.5f, 0.32f)) { Transparent = true, Emission = new Color(0.85f, 0.66f, 0.38f, 1f) };
         for (int i = 0; i <= town.BlocksX; i++)
             for (int j = 0; j <= town.BlocksZ; j++)
             {
@@ -87,8 +87,9 @@ public static class CitiesScene
                 posts.Box(new Vector3(foot.X + towards.X / 2f, y + 6.35f, foot.Y + towards.Y / 2f), new Vector3(MathF.Abs(towards.X) + 0.15f, 0.12f, MathF.Abs(towards.Y) + 0.15f), metal);
                 var head = new Vector3(foot.X + towards.X, y + 6.2f, foot.Y + towards.Y);
                 posts.Box(head + new Vector3(0f, 0.12f, 0f), new Vector3(0.7f, 0.18f, 0.45f), metal);
-                heads.Box(head - new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.06f, 0.38f), lit);
-                pools.Cylinder(new Vector3(head.X, y + 0.09f, head.Z), new Vector3(9f, 0.02f, 9f), pool);
+                heads.Box(head - new Vector3(0f, 0.04f, 0f), new Vector3(0.62f, 0.1f, 0.4f), lit);
+                heads.Sphere(head - new Vector3(0f, 0.16f, 0f), new Vector3(0.32f, 0.22f, 0.32f), lit);
+                pools.Cylinder(new Vector3(head.X, y + 0.2f, head.Z), new Vector3(11f, 0.02f, 11f), pool);
             }
         var group = root.CreateChild("StreetLampsLit");
         heads.Build(group, castShadows: false);
