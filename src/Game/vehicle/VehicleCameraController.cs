@@ -240,7 +240,27 @@ public sealed class VehicleCameraController : Component
     {
         if (target is null || chopperFollowSettings.cameraContainer is not { } container || vehicle is null) return;
         container.Transform.Position = vehicle.Position + chopperFollowSettings.positionVariation;
+        rig.LocalPosition = Vector3.Zero;
+        rig.Position = OutOfScenery(vehicle.Position + Vector3.UnitY, rig.Position);
         rig.LookAt(vehicle.Position, Vector3.UnitY);
+    }
+
+    /// <summary>Layers whose colliders a free camera must not end inside: the ground and the buildings.</summary>
+    public int sceneryLayers = 1 << Constants.LAYER_DEFAULT;
+
+    /// <summary>
+    /// Where a camera that wants to be at <paramref name="eye"/>, looking at <paramref name="look"/>, can stand: pulled
+    /// in along the line of sight to just before the first building or slope in the way.
+    /// </summary>
+    public Vector3 OutOfScenery(Vector3 look, Vector3 eye)
+    {
+        var line = eye - look;
+        float length = line.Length();
+        if (length < 0.5f) return eye;
+        var direction = line / length;
+        return Runtime.Physics.Raycast(look, direction, out var hit, length, sceneryLayers)
+            ? look + direction * MathF.Max(hit.distance - 0.4f, 0.5f)
+            : eye;
     }
 
     void DoMouseOrbit()
@@ -258,6 +278,6 @@ public sealed class VehicleCameraController : Component
         m_orbitDistance = ORBIT_RADIUS;
         var wanted = MathUtil.Euler(m_orbitY, m_orbitX, 0f);
         rig.Rotation = Quaternion.Slerp(rig.Rotation, wanted, Math.Clamp(Runtime.Time.DeltaTime * o.orbitDamping * 0.5f, 0f, 1f));
-        rig.Position = target.Position + Vector3.Transform(new Vector3(0f, 0f, -m_orbitDistance), rig.Rotation);
+        rig.Position = OutOfScenery(target.Position + Vector3.UnitY * 1.5f, target.Position + Vector3.Transform(new Vector3(0f, 0f, -m_orbitDistance), rig.Rotation));
     }
 }

@@ -245,4 +245,25 @@ public class CameraTests
         Assert.Equal(VehicleCameraController.ORBIT_RADIUS, Vector3.Distance(target, r.Cameras.Transform.Position), 2);
         Assert.Equal(pitch, r.Cameras.Transform.EulerAngles.X, 1);
     }
+
+    [Fact]
+    public void The_orbit_view_pulls_in_before_a_wall_behind_the_truck_and_goes_back_out_when_it_is_gone()
+    {
+        using var t = new TestRuntime();
+        var r = Build(t);
+        r.Cameras.SetupCamera(r.Truck.Transform, VehicleCameraType.orbit);
+        t.Frame(400);
+        var look = r.CameraData.listOfCamerasInfo[7].target!.Position + Vector3.UnitY * 1.5f;
+        var eye = r.Cameras.Transform.Position;
+        var wall = t.Scene.CreateObject("Wall");
+        wall.Transform.Position = Vector3.Lerp(look, eye, 0.5f);
+        wall.Transform.LookAt(eye);
+        wall.AddComponent<BoxCollider>().size = new Vector3(30f, 30f, 0.5f);
+        t.Frame(2);
+        float pulledIn = Vector3.Distance(look, r.Cameras.Transform.Position);
+        Assert.InRange(pulledIn, 0.5f, Vector3.Distance(look, eye) * 0.5f);
+        Runtime.Current.Destroy(wall);
+        t.Frame(2);
+        Assert.Equal(Vector3.Distance(look, eye), Vector3.Distance(look, r.Cameras.Transform.Position), 1);
+    }
 }
