@@ -64,7 +64,7 @@ public static class SettingsPanel
             }));
         }
 
-        var fps = UiFactory.Text(card, "TextFps", "", 18f, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(560f, 26f), color: new Color(0.7f, 0.75f, 0.8f, 1f));
+        var fps = UiFactory.Text(card, "TextFps", "", 18f, new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(560f, 26f), color: new Color(0.7f, 0.75f, 0.8f, 1f));
         card.AddComponent<FPSDisplay>().text = fps;
         UiFactory.LocalizedButton(card, "ButtonCloseSettings", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 60f), UiFactory.Positive, quality.OnButtonCloseSettingsClicked, 24f);
         panel.SetActive(false);
