@@ -108,6 +108,7 @@ public static class JobWorld
         WorldKit.Box(gate, "Beam", new Vector3(0f, 5.1f, hl), new Vector3(BaySize.X + 0.9f, 0.35f, 0.25f), glow);
         foreach (var r in gate.SelfAndDescendants().Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>()) r.castShadows = false;
         gate.AddComponent<CargoProp>().scale = Vector3.One;
+        gate.AddComponent<CombineChildren>();
 
         // Its pin on the minimap.
         var pin = obj.CreateChild("MapPin");
@@ -131,6 +132,7 @@ public static class JobWorld
             _ => new Vector3(2.4f, 1.8f, 5f),
         };
         var pile = CargoLoads.Build(root, name, kind, new Vector3(at.X, world.GroundHeight(xz.X, xz.Y), at.Z), size, yaw: 90f);
+        pile.AddComponent<CombineChildren>(); // a load of crates or logs is a few draws, not one a piece
         pile.SetActive(false);
         return pile;
     }

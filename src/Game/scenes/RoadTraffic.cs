@@ -24,13 +24,18 @@ public static class RoadTraffic
         const float length = 4.6f, width = 1.8f;
         var root = new SceneObject("RoadCar");
         var paint = new Material("RoadCarPaint", Paints[0]);
-        var body = WorldKit.Box(root, "BodyShell", new Vector3(0f, Wheel + 0.38f, 0f), new Vector3(width, 0.75f, length), paint);
-        WorldKit.Box(root, "Cabin", new Vector3(0f, Wheel + 1.05f, -0.2f), new Vector3(width * 0.9f, 0.6f, 2.2f), paint);
-        WorldKit.Box(root, "Windows", new Vector3(0f, Wheel + 1.08f, -0.2f), new Vector3(width * 0.92f, 0.38f, 2.22f), WorldKit.Paint("TrafficGlass", new Color(0.25f, 0.35f, 0.45f)));
+        // The body and cabin are one mesh in the car's own paint; glass and lamps are merged on their first frame.
+        var body = WorldKit.Shape(root, "BodyShell", MeshCombiner.Combine([
+            new CombineInstance(WorldKit.BoxMesh, Matrix4x4.CreateScale(width, 0.75f, length) * Matrix4x4.CreateTranslation(0f, Wheel + 0.38f, 0f)),
+            new CombineInstance(WorldKit.BoxMesh, Matrix4x4.CreateScale(width * 0.9f, 0.6f, 2.2f) * Matrix4x4.CreateTranslation(0f, Wheel + 1.05f, -0.2f)),
+        ], "RoadCarShell"), Vector3.Zero, Vector3.One, paint);
+        var trim = root.CreateChild("Trim");
+        trim.AddComponent<CombineChildren>();
+        WorldKit.Box(trim, "Windows", new Vector3(0f, Wheel + 1.08f, -0.2f), new Vector3(width * 0.92f, 0.38f, 2.22f), WorldKit.Paint("TrafficGlass", new Color(0.25f, 0.35f, 0.45f)));
         foreach (var s in new[] { -1f, 1f })
         {
-            WorldKit.Box(root, "Headlamp", new Vector3(s * 0.6f, Wheel + 0.45f, length / 2f + 0.01f), new Vector3(0.3f, 0.14f, 0.03f), WorldKit.Paint("TrafficHeadlamp", new Color(1f, 0.97f, 0.85f)));
-            WorldKit.Box(root, "TailLamp", new Vector3(s * 0.65f, Wheel + 0.45f, -length / 2f - 0.01f), new Vector3(0.28f, 0.14f, 0.03f), WorldKit.Paint("TailLamp", new Color(0.5f, 0.05f, 0.05f)));
+            WorldKit.Box(trim, "Headlamp", new Vector3(s * 0.6f, Wheel + 0.45f, length / 2f + 0.01f), new Vector3(0.3f, 0.14f, 0.03f), WorldKit.Paint("TrafficHeadlamp", new Color(1f, 0.97f, 0.85f)));
+            WorldKit.Box(trim, "TailLamp", new Vector3(s * 0.65f, Wheel + 0.45f, -length / 2f - 0.01f), new Vector3(0.28f, 0.14f, 0.03f), WorldKit.Paint("TailLamp", new Color(0.5f, 0.05f, 0.05f)));
         }
         var hull = root.CreateChild("Body");
         hull.Tag = "NPC";
@@ -101,7 +106,6 @@ public static class RoadTraffic
             car.Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(new Vector2(ahead.X, ahead.Z)), 0f);
             var shell = car.Transform.Find("BodyShell")!.SceneObject.GetComponent<MeshRenderer>()!;
             shell.material = WorldKit.Paint("RoadCarPaint" + i % Paints.Length, Paints[i % Paints.Length]);
-            car.Transform.Find("Cabin")!.SceneObject.GetComponent<MeshRenderer>()!.material = shell.material;
             var driver = car.GetComponent<TrafficSystemVehicle>()!;
             driver.nextWaypoint = node.next;
             cars.Add(driver);

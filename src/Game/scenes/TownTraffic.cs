@@ -40,20 +40,23 @@ public static class TownTraffic
         var paints = Paints.Select((c, i) => WorldKit.Paint($"Traffic{m.Name}Paint{i}", m.Name == "Bus" ? new Color(0.95f - 0.12f * i, 0.7f - 0.1f * i, 0.1f) : c)).ToArray();
         var glass = WorldKit.Paint("TrafficGlass", new Color(0.25f, 0.35f, 0.45f));
         var tyre = WorldKit.Paint("Tyre", new Color(0.08f, 0.08f, 0.09f));
-        var rim = WorldKit.Paint("Rim", new Color(0.7f, 0.72f, 0.75f));
+        var wheelPaint = WorldKit.Paint("TrafficWheel", Color.White); // tyre and spoke told apart by vertex colour
         float wheel = m.Name == "Bus" ? 0.5f : 0.34f;
         float bodyY = wheel + m.Height / 2f;
-        var body = WorldKit.Box(root, "Body", new Vector3(0f, bodyY, 0f), new Vector3(m.Width, m.Height, m.Length), paints[0]);
         float cabinLength = m.CabinTo - m.CabinFrom;
         var cabinCentre = new Vector3(0f, wheel + m.Height + m.CabinHeight / 2f, (m.CabinFrom + m.CabinTo) / 2f);
-        WorldKit.Box(root, "Cabin", cabinCentre, new Vector3(m.Width * 0.92f, m.CabinHeight, cabinLength), paints[0]);
-        WorldKit.Box(root, "Windows", cabinCentre + new Vector3(0f, 0.05f, 0f), new Vector3(m.Width * 0.94f, m.CabinHeight * 0.6f, cabinLength * 0.96f), glass);
-        if (m.OpenBed) WorldKit.Box(root, "Bed", new Vector3(0f, wheel + m.Height + 0.05f, -m.Length / 2f + 1.1f), new Vector3(m.Width * 0.9f, 0.1f, 2f), tyre);
+        // The body and the cabin are one mesh (one paint, one draw); the glass and lamps are merged on their first frame.
+        var body = WorldKit.Shape(root, "Body", Shell(m.Name, [(new Vector3(0f, bodyY, 0f), new Vector3(m.Width, m.Height, m.Length)),
+            (cabinCentre, new Vector3(m.Width * 0.92f, m.CabinHeight, cabinLength))]), Vector3.Zero, Vector3.One, paints[0]);
+        var trim = root.CreateChild("Trim");
+        trim.AddComponent<CombineChildren>();
+        WorldKit.Box(trim, "Windows", cabinCentre + new Vector3(0f, 0.05f, 0f), new Vector3(m.Width * 0.94f, m.CabinHeight * 0.6f, cabinLength * 0.96f), glass);
+        if (m.OpenBed) WorldKit.Box(trim, "Bed", new Vector3(0f, wheel + m.Height + 0.05f, -m.Length / 2f + 1.1f), new Vector3(m.Width * 0.9f, 0.1f, 2f), tyre);
         var lamp = WorldKit.Paint("TrafficHeadlamp", new Color(1f, 0.97f, 0.85f));
         foreach (var s in new[] { -1f, 1f })
         {
-            WorldKit.Box(root, "Headlamp", new Vector3(s * m.Width * 0.35f, bodyY + 0.1f, m.Length / 2f + 0.01f), new Vector3(0.3f, 0.14f, 0.03f), lamp);
-            WorldKit.Box(root, "TailLamp", new Vector3(s * m.Width * 0.38f, bodyY + 0.1f, -m.Length / 2f - 0.01f), new Vector3(0.28f, 0.14f, 0.03f), WorldKit.Paint("TailLamp", new Color(0.5f, 0.05f, 0.05f)));
+            WorldKit.Box(trim, "Headlamp", new Vector3(s * m.Width * 0.35f, bodyY + 0.1f, m.Length / 2f + 0.01f), new Vector3(0.3f, 0.14f, 0.03f), lamp);
+            WorldKit.Box(trim, "TailLamp", new Vector3(s * m.Width * 0.38f, bodyY + 0.1f, -m.Length / 2f - 0.01f), new Vector3(0.28f, 0.14f, 0.03f), WorldKit.Paint("TailLamp", new Color(0.5f, 0.05f, 0.05f)));
         }
         var spinners = new List<RotateSceneObject>();
         float axle = m.Length / 2f - (m.Name == "Bus" ? 2.2f : 0.8f);
@@ -62,8 +65,7 @@ public static class TownTraffic
             {
                 var hub = root.CreateChild("Wheel");
                 hub.Transform.LocalPosition = new Vector3(s * (m.Width / 2f - 0.1f), wheel, z);
-                WorldKit.Shape(hub, "Tyre", WorldKit.CylinderMesh, Vector3.Zero, new Vector3(wheel * 2f, 0.25f, wheel * 2f), tyre, euler: new Vector3(0f, 0f, 90f));
-                WorldKit.Box(hub, "Spoke", new Vector3(s * 0.13f, 0f, 0f), new Vector3(0.03f, wheel * 1.4f, 0.12f), rim);
+                WorldKit.Shape(hub, "Tyre", Wheel(m.Name, wheel, s), Vector3.Zero, Vector3.One, wheelPaint);
                 var spin = hub.AddComponent<RotateSceneObject>();
                 spin.axisSpeed = new Vector3(m.Speed / wheel * MathUtil.Rad2Deg, 0f, 0f);
                 spinners.Add(spin);
@@ -88,6 +90,38 @@ public static class TownTraffic
         colour.meshRenderer = body.GetComponent<MeshRenderer>();
         colour.listOfMaterial = paints;
         return root;
+    }
+
+    static readonly RuntimeLocal<Dictionary<string, Mesh>> shapes = new(() => new());
+
+    /// <summary>Boxes merged into one mesh, made once a runtime for each model.</summary>
+    static Mesh Shell(string model, (Vector3 Centre, Vector3 Size)[] boxes)
+    {
+        if (shapes.Value.TryGetValue("Shell" + model, out var made)) return made;
+        var pieces = boxes.Select(b => new CombineInstance(WorldKit.BoxMesh, Matrix4x4.CreateScale(b.Size) * Matrix4x4.CreateTranslation(b.Centre))).ToList();
+        return shapes.Value["Shell" + model] = MeshCombiner.Combine(pieces, "Shell" + model);
+    }
+
+    /// <summary>A tyre with one light spoke on its outer side (<paramref name="side"/>), so that its turning shows.</summary>
+    static Mesh Wheel(string model, float radius, float side)
+    {
+        string key = $"Wheel{model}{side}";
+        if (shapes.Value.TryGetValue(key, out var made)) return made;
+        var tyre = Painted(WorldKit.CylinderMesh, new Color(0.08f, 0.08f, 0.09f));
+        var spoke = Painted(WorldKit.BoxMesh, new Color(0.7f, 0.72f, 0.75f));
+        var pieces = new List<CombineInstance>
+        {
+            new(tyre, Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f))),
+            new(spoke, Matrix4x4.CreateScale(0.03f, radius * 1.4f, 0.12f) * Matrix4x4.CreateTranslation(side * 0.13f, 0f, 0f)),
+        };
+        return shapes.Value[key] = MeshCombiner.Combine(pieces, key);
+    }
+
+    static Mesh Painted(Mesh mesh, Color colour)
+    {
+        var copy = new Mesh(mesh.Name) { Vertices = mesh.Vertices, Normals = mesh.Normals, Uvs = mesh.Uvs, Indices = mesh.Indices, Colors = Enumerable.Repeat(colour, mesh.Vertices.Length).ToArray() };
+        copy.Apply();
+        return copy;
     }
 
     /// <summary>For each town, its loop path with nodes every 10 m on the right-hand lanes, and its population controller.</summary>

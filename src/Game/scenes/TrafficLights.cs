@@ -45,18 +45,23 @@ public static class TrafficLights
             }
             var crossing = root.CreateChild("Crossing");
             crossing.Transform.Position = new Vector3(c.X, world.RoadHeight(c), c.Y);
-            var approaches = travels.Select(d => Build(crossing, world, c, d, lit.Off)).ToList();
+            // The poles, housings and visors never change: merged a crossing, they are two draws, not eight a pole.
+            var fixtures = crossing.CreateChild("Fixtures");
+            fixtures.AddComponent<CombineChildren>();
+            var approaches = travels.Select(d => Build(crossing, fixtures, world, c, d, lit.Off)).ToList();
             if (marker.kind == "crossing")
             {
                 var group = crossing.AddComponent<TrafficLightGroupController>();
                 var one = approaches.Where(a => MathF.Abs(a.Travel.X) > 0.5f).ToArray();
                 var two = approaches.Where(a => MathF.Abs(a.Travel.Y) > 0.5f).ToArray();
-                group.listOfMeshRendererRed1 = one.SelectMany(a => new[] { a.Red, a.WalkRed }).ToArray();
-                group.listOfMeshRendererYellow1 = one.Select(a => a.Yellow).ToArray();
-                group.listOfMeshRendererGreen1 = one.SelectMany(a => new[] { a.Green, a.WalkGreen }).ToArray();
-                group.listOfMeshRendererRed2 = two.SelectMany(a => new[] { a.Red, a.WalkRed }).ToArray();
-                group.listOfMeshRendererYellow2 = two.Select(a => a.Yellow).ToArray();
-                group.listOfMeshRendererGreen2 = two.SelectMany(a => new[] { a.Green, a.WalkGreen }).ToArray();
+                // The lamps of one direction that always show alike are one mesh: one draw for both poles' reds.
+                MeshRenderer Merged(Approach[] side, int direction, Func<Approach, MeshRenderer> lamp) => MergeLamps(crossing, side.Select(lamp).ToArray(), direction);
+                group.listOfMeshRendererRed1 = [Merged(one, 1, a => a.Red), Merged(one, 1, a => a.WalkRed)];
+                group.listOfMeshRendererYellow1 = [Merged(one, 1, a => a.Yellow)];
+                group.listOfMeshRendererGreen1 = [Merged(one, 1, a => a.Green), Merged(one, 1, a => a.WalkGreen)];
+                group.listOfMeshRendererRed2 = [Merged(two, 2, a => a.Red), Merged(two, 2, a => a.WalkRed)];
+                group.listOfMeshRendererYellow2 = [Merged(two, 2, a => a.Yellow)];
+                group.listOfMeshRendererGreen2 = [Merged(two, 2, a => a.Green), Merged(two, 2, a => a.WalkGreen)];
                 group.listOfBoxCollidet1 = one.Select(a => a.Volume).ToArray();
                 group.listOfBoxCollidet2 = two.Select(a => a.Volume).ToArray();
                 (group.materialOff, group.materialGreenOn, group.materialYellowOn, group.materialRedOn, group.materialGreenWalkOn, group.materialRedWalkOn) =
@@ -81,6 +86,17 @@ public static class TrafficLights
         }
     }
 
+    /// <summary>Lamps that always show alike as one renderer under the crossing (named as they are: walk lamps say so); the single lamps go.</summary>
+    static MeshRenderer MergeLamps(SceneObject crossing, MeshRenderer[] lamps, int direction)
+    {
+        Matrix4x4.Invert(crossing.Transform.LocalToWorld, out var toCrossing);
+        var pieces = lamps.Select(l => new CombineInstance(l.mesh!, l.Transform.LocalToWorld * toCrossing)).ToList();
+        string name = lamps.Length > 0 ? lamps[0].SceneObject.Name : "Lamp" + direction;
+        var merged = WorldKit.Shape(crossing, name, MeshCombiner.Combine(pieces, name), Vector3.Zero, Vector3.One, lamps.Length > 0 ? lamps[0].material! : WorldKit.Paint("LampOff", Color.Black), castShadows: false);
+        foreach (var lamp in lamps) Runtime.Current.Destroy(lamp.SceneObject);
+        return merged.GetComponent<MeshRenderer>()!;
+    }
+
     static Material Glow(string name, Color colour)
     {
         var m = WorldKit.Paint(name, colour);
@@ -89,28 +105,31 @@ public static class TrafficLights
     }
 
     /// <summary>The pole on the right of an approach, facing the traffic, and the lane's waiting stretch before the crossing.</summary>
-    static Approach Build(SceneObject crossing, WorldLayout world, Vector2 c, Vector2 travel, Material off)
+    static Approach Build(SceneObject crossing, SceneObject fixtures, WorldLayout world, Vector2 c, Vector2 travel, Material off)
     {
         var right = new Vector2(travel.Y, -travel.X);
         var at = c - travel * 6.5f + right * 5.6f;
         var pole = crossing.CreateChild("TrafficLightPole");
         pole.Transform.Position = new Vector3(at.X, world.GroundHeight(at.X, at.Y), at.Y);
         pole.Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(-travel), 0f);
+        var fixture = fixtures.CreateChild("PoleFixtures");
+        fixture.Transform.Position = pole.Transform.Position;
+        fixture.Transform.Rotation = pole.Transform.Rotation;
         var steel = WorldKit.Paint("SignalPole", new Color(0.3f, 0.32f, 0.34f));
         var housing = WorldKit.Paint("SignalHousing", new Color(0.08f, 0.09f, 0.1f));
-        WorldKit.Shape(pole, "Pole", WorldKit.CylinderMesh, new Vector3(0f, 2.1f, 0f), new Vector3(0.16f, 4.2f, 0.16f), steel);
-        WorldKit.Box(pole, "Head", new Vector3(0f, 3.75f, 0.12f), new Vector3(0.5f, 1.35f, 0.3f), housing);
+        WorldKit.Shape(fixture, "Pole", WorldKit.CylinderMesh, new Vector3(0f, 2.1f, 0f), new Vector3(0.16f, 4.2f, 0.16f), steel);
+        WorldKit.Box(fixture, "Head", new Vector3(0f, 3.75f, 0.12f), new Vector3(0.5f, 1.35f, 0.3f), housing);
         MeshRenderer Lamp(string name, float y, float size, float z = 0.28f)
         {
             var lamp = WorldKit.Box(pole, name, new Vector3(0f, y, z), new Vector3(size, size, 0.04f), off);
             lamp.GetComponent<MeshRenderer>()!.castShadows = false;
-            WorldKit.Box(pole, name + "Visor", new Vector3(0f, y + size / 2f + 0.03f, z + 0.08f), new Vector3(size + 0.06f, 0.04f, 0.18f), housing);
+            WorldKit.Box(fixture, name + "Visor", new Vector3(0f, y + size / 2f + 0.03f, z + 0.08f), new Vector3(size + 0.06f, 0.04f, 0.18f), housing);
             return lamp.GetComponent<MeshRenderer>()!;
         }
         var red = Lamp("LampRed", 4.18f, 0.34f);
         var yellow = Lamp("LampYellow", 3.75f, 0.34f);
         var green = Lamp("LampGreen", 3.32f, 0.34f);
-        WorldKit.Box(pole, "WalkHead", new Vector3(0f, 2.35f, 0.12f), new Vector3(0.36f, 0.7f, 0.26f), housing);
+        WorldKit.Box(fixture, "WalkHead", new Vector3(0f, 2.35f, 0.12f), new Vector3(0.36f, 0.7f, 0.26f), housing);
         var walkRed = Lamp("WalkRed", 2.52f, 0.24f, 0.26f);
         var walkGreen = Lamp("WalkGreen", 2.18f, 0.24f, 0.26f);
 

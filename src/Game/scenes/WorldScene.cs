@@ -208,9 +208,11 @@ public static class WorldScene
     {
         var random = new Random(42);
         var batches = Enumerable.Range(0, TreeGroups).Select(g => new StaticBatch("Trees" + g)).ToArray();
-        var leaves = WorldKit.Paint("Leaves", new Color(0.22f, 0.45f, 0.2f));
-        var pine = WorldKit.Paint("Pine", new Color(0.15f, 0.35f, 0.2f));
-        var bark = WorldKit.Paint("Bark", new Color(0.4f, 0.28f, 0.18f));
+        // One material for every tree, the parts told apart by their vertex colours: a patch of woods is one draw.
+        var tree = WorldKit.Paint("Tree", Color.White);
+        var leaves = new Color(0.22f, 0.45f, 0.2f);
+        var pine = new Color(0.15f, 0.35f, 0.2f);
+        var bark = new Color(0.4f, 0.28f, 0.18f);
         float half = world.Map.size / 2f - 40f;
         int planted = 0;
         for (int tries = 0; tries < 6000 && planted < 1400; tries++)
@@ -221,9 +223,9 @@ public static class WorldScene
             if (h < world.Map.waterLevel + 1f) continue;
             float s = 0.7f + (float)random.NextDouble() * 0.7f;
             var batch = batches[planted % TreeGroups];
-            batch.Cylinder(new Vector3(x, h + 1.5f * s, z), new Vector3(0.5f * s, 3f * s, 0.5f * s), bark);
-            if (random.Next(3) == 0) batch.Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(3.2f * s, 7f * s, 3.2f * s) * Matrix4x4.CreateTranslation(x, h + 5.5f * s, z), pine);
-            else batch.Sphere(new Vector3(x, h + 4.5f * s, z), new Vector3(5f * s, 5.5f * s, 5f * s), leaves);
+            batch.Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(0.5f * s, 3f * s, 0.5f * s) * Matrix4x4.CreateTranslation(x, h + 1.5f * s, z), tree, bark);
+            if (random.Next(3) == 0) batch.Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(3.2f * s, 7f * s, 3.2f * s) * Matrix4x4.CreateTranslation(x, h + 5.5f * s, z), tree, pine);
+            else batch.Add(WorldKit.SphereMesh, Matrix4x4.CreateScale(5f * s, 5.5f * s, 5f * s) * Matrix4x4.CreateTranslation(x, h + 4.5f * s, z), tree, leaves);
             planted++;
         }
         var woods = scene.CreateObject("Woods");

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora.Tests.Game.Environment;
+
+public class MeshCombiningTests
+{
+    static MeshRenderer Part(SceneObject parent, string name, Vector3 at, Material material, bool withMesh = true)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = withMesh ? WorldKit.BoxMesh : null;
+        r.material = material;
+        return r;
+    }
+
+    [Fact]
+    public void Parts_of_one_material_become_one_mesh_on_the_root_in_its_own_space()
+    {
+        using var t = new TestRuntime();
+        var paint = new Material("Paint", Color.White);
+        var root = t.Scene.CreateObject("Group");
+        root.Transform.Position = new Vector3(100f, 0f, 0f);
+        root.AddComponent<CombineChildren>().castShadows = false;
+        var a = Part(root, "A", new Vector3(-2f, 0f, 0f), paint);
+        var b = Part(root, "B", new Vector3(2f, 1f, 0f), paint);
+        t.Frame();
+        var own = root.GetComponent<MeshRenderer>()!;
+        Assert.True(own.Enabled);
+        Assert.False(own.castShadows);
+        Assert.Same(paint, own.material);
+        Assert.Equal(2 * WorldKit.BoxMesh.TriangleCount, own.mesh!.TriangleCount);
+        Assert.Equal((new Vector3(-2.5f, -0.5f, -0.5f), new Vector3(2.5f, 1.5f, 0.5f)), own.mesh.Bounds);
+        Assert.False(a.Enabled);
+        Assert.False(b.Enabled);
+        Assert.Null(root.Transform.Find("Combined mesh"));
+    }
+
+    [Fact]
+    public void Several_materials_give_a_child_each_and_hidden_or_empty_parts_are_left_alone()
+    {
+        using var t = new TestRuntime();
+        var red = new Material("Red", Color.White);
+        var blue = new Material("Blue", Color.White);
+        var root = t.Scene.CreateObject("Group");
+        root.AddComponent<CombineChildren>();
+        Part(root, "A", Vector3.Zero, red);
+        Part(root, "B", Vector3.One, blue);
+        Part(root, "C", new Vector3(3f, 0f, 0f), red);
+        var hidden = Part(root, "Hidden", Vector3.Zero, red);
+        hidden.Enabled = false;
+        var empty = Part(root, "Empty", Vector3.Zero, red, withMesh: false);
+        t.Frame();
+        var made = root.Transform.Children.Where(c => c.SceneObject.Name == "Combined mesh").Select(c => c.SceneObject.GetComponent<MeshRenderer>()!).ToList();
+        Assert.Equal(2, made.Count);
+        Assert.Equal(2 * WorldKit.BoxMesh.TriangleCount, made.Single(r => r.material == red).mesh!.TriangleCount);
+        Assert.Equal(WorldKit.BoxMesh.TriangleCount, made.Single(r => r.material == blue).mesh!.TriangleCount);
+        Assert.False(hidden.Enabled);
+        Assert.True(empty.Enabled);
+    }
+
+    [Fact]
+    public void The_whole_group_merged_onto_its_object_keeps_its_parts_drawn_and_switches_itself_off()
+    {
+        using var t = new TestRuntime();
+        var paint = new Material("Paint", Color.White);
+        var root = t.Scene.CreateObject("Group");
+        var combine = root.AddComponent<MeshCombine>();
+        var a = Part(root, "A", Vector3.Zero, paint);
+        Part(root, "B", new Vector3(0f, 2f, 0f), new Material("Other", Color.White));
+        t.Frame();
+        Assert.Equal(2 * WorldKit.BoxMesh.TriangleCount, root.GetComponent<MeshRenderer>()!.mesh!.TriangleCount);
+        Assert.True(a.Enabled);
+        Assert.False(combine.Enabled);
+    }
+
+    [Fact]
+    public void A_mirrored_piece_keeps_its_faces_outward()
+    {
+        var box = Primitives.Box();
+        var mirrored = MeshCombiner.Combine([new CombineInstance(box, Matrix4x4.CreateScale(-1f, 1f, 1f))]);
+        // The first triangle's normal, from its winding, points the way its vertices' normals do.
+        var (i0, i1, i2) = (mirrored.Indices[0], mirrored.Indices[1], mirrored.Indices[2]);
+        var face = Vector3.Cross(mirrored.Vertices[i1] - mirrored.Vertices[i0], mirrored.Vertices[i2] - mirrored.Vertices[i0]);
+        var original = Vector3.Cross(box.Vertices[box.Indices[1]] - box.Vertices[box.Indices[0]], box.Vertices[box.Indices[2]] - box.Vertices[box.Indices[0]]);
+        float originalSide = MathF.Sign(Vector3.Dot(original, box.Normals[box.Indices[0]]));
+        Assert.Equal(originalSide, MathF.Sign(Vector3.Dot(face, mirrored.Normals[i0])));
+    }
+}
