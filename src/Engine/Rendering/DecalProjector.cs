@@ -55,7 +55,8 @@ public sealed class DecalProjector : Component
         foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
         {
             // Glass and other see-through surfaces take no decal.
-            if (r.mesh is null || r == output || r.SceneObject.GetComponent<DecalProjector>() is not null || r.material is { Transparent: true }) continue;
+            // A hidden renderer takes none either (parts merged into one mesh are hidden: the merged mesh takes it).
+            if (r.mesh is null || !r.Enabled || r == output || r.SceneObject.GetComponent<DecalProjector>() is not null || r.material is { Transparent: true }) continue;
             var m = Matrix4x4.Multiply(r.Transform.LocalToWorld, toLocal);
             var mesh = r.mesh;
             if (mesh.Normals.Length != mesh.Vertices.Length) continue;

@@ -34,7 +34,7 @@ public static class QualityPresets
         new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 40f, DrawDistance: 480f, TreeDensity: 0.5f, FogStart: 140f),
         new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f),
         new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f),
-        new(RenderScale: 1f, ShadowMapSize: 2048, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f),
+        new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f),
     ];
 
     public static QualityPreset For(int level) => Desktop[Math.Clamp(level, 0, Desktop.Length - 1)];

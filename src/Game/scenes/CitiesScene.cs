@@ -111,47 +111,62 @@ public static class CitiesScene
 }
 
 /// <summary>
-/// A town's buildings (walls, roofs, window bands) merged by material, with a box collider each. The town's
-/// streets and pavements are not part of it: they stay, the buildings are streamed.
+/// A town's buildings, a block at a time: the block's walls, roofs and window bands merged into one mesh (one
+/// material, the colours in the vertices), with a box collider for each building on the same object, so that a
+/// camera's line of sight finds the block it is hidden by. The town's streets and pavements are not part of it:
+/// they stay, the buildings are streamed.
 /// </summary>
 public sealed class TownBuildings
 {
-    readonly string name;
-    readonly List<(Mesh Mesh, Material Material)> meshes;
-    readonly List<(Vector3 At, Vector3 Size)> solids;
+    /// <summary>Layer of the building blocks: the layer whose objects fade out of a camera's way.</summary>
+    public const int LAYER = 1;
 
-    TownBuildings(string name, List<(Mesh, Material)> meshes, List<(Vector3, Vector3)> solids)
+    sealed record Block(string Name, Vector3 Centre, Mesh? Mesh, List<(Vector3 At, Vector3 Size)> Solids);
+
+    readonly string name;
+    readonly List<Block> blocks;
+
+    TownBuildings(string name, List<Block> blocks)
     {
         this.name = name;
-        this.meshes = meshes;
-        this.solids = solids;
+        this.blocks = blocks;
     }
 
-    public int BuildingCount => solids.Count;
+    public int BuildingCount => blocks.Sum(b => b.Solids.Count);
 
     public SceneObject Instantiate()
     {
         var root = new SceneObject("Buildings" + name.Replace(" ", ""));
-        var batch = new StaticBatch(name);
-        foreach (var (mesh, material) in meshes) batch.Place(root, mesh, material);
-        var colliders = root.CreateChild("Colliders");
-        foreach (var (at, size) in solids)
+        var material = WorldKit.Paint("TownBlock", Color.White);
+        foreach (var block in blocks)
         {
-            var collider = colliders.CreateChild("Building");
-            collider.Transform.LocalPosition = at;
-            collider.AddComponent<BoxCollider>().size = size;
+            var obj = root.CreateChild(block.Name);
+            obj.Layer = LAYER;
+            obj.Transform.LocalPosition = block.Centre;
+            if (block.Mesh is { } mesh)
+            {
+                var r = obj.AddComponent<MeshRenderer>();
+                r.mesh = mesh;
+                r.material = material;
+            }
+            foreach (var (at, size) in block.Solids)
+            {
+                var box = obj.AddComponent<BoxCollider>();
+                box.center = at - block.Centre;
+                box.size = size;
+            }
         }
         return root;
     }
 
     public static TownBuildings Make(WorldLayout world, MapTown town)
     {
-        var batch = new StaticBatch(town.name);
-        var solids = new List<(Vector3, Vector3)>();
+        var blocks = new List<Block>();
         var random = new Random(town.name.Length * 7919 + town.BlocksX);
         var palette = CitiesScene.Palettes.TryGetValue(town.style, out var p) ? p : CitiesScene.Palettes["city"];
-        var roof = WorldKit.Paint("Roof" + town.style, town.style == "village" ? new Color(0.6f, 0.22f, 0.15f) : new Color(0.3f, 0.3f, 0.32f));
-        var window = WorldKit.Paint("Windows", new Color(0.32f, 0.42f, 0.52f));
+        var roof = town.style == "village" ? new Color(0.6f, 0.22f, 0.15f) : new Color(0.3f, 0.3f, 0.32f);
+        var window = new Color(0.32f, 0.42f, 0.52f);
+        var material = WorldKit.Paint("TownBlock", Color.White);
         var occupied = world.Map.sites.Concat(world.Map.stations).Append(world.Map.dealership).Where(s => s is not null && s.town == town.name)
             .Select(s => (s!.corner[0], s.corner[1])).ToHashSet();
         for (int i = 0; i < town.BlocksX; i++)
@@ -160,6 +175,11 @@ public sealed class TownBuildings
             {
                 if (occupied.Contains((i, j))) continue; // a site stands here
                 var c = town.BlockCenter(i, j);
+                var centre = new Vector3(c.X - town.center[0], 0f, c.Y - town.center[1]); // from the town's centre
+                var batch = new StaticBatch(town.name);
+                var solids = new List<(Vector3, Vector3)>();
+                void Box(Vector3 at, Vector3 size, Color colour) =>
+                    batch.Add(WorldKit.BoxMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at - centre), material, colour);
                 float inner = town.block - 18f;
                 int perSide = town.style == "village" ? 2 : 3;
                 for (int side = 0; side < 4; side++)
@@ -185,17 +205,24 @@ public sealed class TownBuildings
                         };
                         bool turned = side >= 2;
                         var size = turned ? new Vector3(depth, height, width) : new Vector3(width, height, depth);
-                        var at = new Vector3(c.X - town.center[0] + local.X, height / 2f, c.Y - town.center[1] + local.Y); // from the town's centre
-                        int shade = random.Next(palette.Length);
-                        var wall = WorldKit.Paint($"Wall{town.style}{shade}", palette[shade]);
-                        batch.Box(at, size, wall);
-                        batch.Box(at + new Vector3(0, height / 2f + 0.3f, 0), size * new Vector3(1.04f, 0f, 1.04f) + new Vector3(0, 0.6f, 0), roof);
-                        if (height > 6f) batch.Box(at + new Vector3(0, height * 0.1f, 0), size * new Vector3(1.01f, 0.08f, 1.01f), window);
+                        var at = centre + new Vector3(local.X, height / 2f, local.Y);
+                        var wall = palette[random.Next(palette.Length)];
+                        Box(at, size, wall);
+                        Box(at + new Vector3(0, height / 2f + 0.3f, 0), size * new Vector3(1.04f, 0f, 1.04f) + new Vector3(0, 0.6f, 0), roof);
+                        if (height > 6f) Box(at + new Vector3(0, height * 0.1f, 0), size * new Vector3(1.01f, 0.08f, 1.01f), window);
                         solids.Add((at, size));
                     }
                 }
+                var meshes = batch.BuildMeshes();
+                var mesh = meshes.Count switch
+                {
+                    0 => null,
+                    1 => meshes[0].Mesh,
+                    _ => MeshCombiner.Combine(meshes.Select(m => new CombineInstance(m.Mesh, Matrix4x4.Identity)).ToList(), town.name),
+                };
+                blocks.Add(new Block($"Block{i}-{j}", centre, mesh, solids));
             }
         }
-        return new TownBuildings(town.name, batch.BuildMeshes(), solids);
+        return new TownBuildings(town.name, blocks);
     }
 }

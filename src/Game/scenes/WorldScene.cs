@@ -19,6 +19,8 @@ public static class WorldScene
     public static readonly Color RoadColor = new(0.26f, 0.27f, 0.29f);
     public static readonly Color LineColor = new(0.95f, 0.94f, 0.88f);
 
+    const int TerrainCells = 150, TerrainTiles = 6;
+
     public static IEnumerable<float> Build(Scene scene)
     {
         var runtime = Runtime.Current;
@@ -30,12 +32,12 @@ public static class WorldScene
         yield return 0.05f;
 
         var ground = scene.CreateObject("Terrain");
-        var terrainMesh = WorldMeshes.Terrain(world, 150);
-        var terrainRenderer = ground.AddComponent<MeshRenderer>();
-        terrainRenderer.mesh = terrainMesh;
-        terrainRenderer.material = WorldKit.Paint("Terrain", Color.White);
-        terrainRenderer.castShadows = false;
+        var terrainMesh = WorldMeshes.Terrain(world, TerrainCells);
         ground.AddComponent<MeshCollider>().mesh = terrainMesh;
+        // Drawn in patches, so that what is behind the camera costs nothing.
+        var terrainPaint = WorldKit.Paint("Terrain", Color.White);
+        foreach (var tile in WorldMeshes.TerrainTiles(world, TerrainCells, TerrainTiles))
+            WorldKit.Shape(ground, "TerrainTile", tile, Vector3.Zero, Vector3.One, terrainPaint, castShadows: false);
         var terrain = ground.AddComponent<Terrain>();
         yield return 0.3f;
 
@@ -115,6 +117,7 @@ public static class WorldScene
 
         var camera = rig.Cameras.SceneObject;
         camera.AddComponent<MainCamera>();
+        camera.AddComponent<FadeoutLineOfSight>().layerMask = 1 << TownBuildings.LAYER;
         camera.AddComponent<ResolutionController>(); // its scale follows the quality level
         camera.AddComponent<Underwater>().underwaterLevel = (int)MathF.Round(world.Map.waterLevel);
 

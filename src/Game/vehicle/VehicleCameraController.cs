@@ -69,6 +69,12 @@ public sealed class VehicleCameraController : Component
 
         var info = InfoFor(requested, out var cameraData);
         target = info?.target;
+        // Views from outside and behind fade the buildings that come between them and the truck.
+        if (GetComponent<FadeoutLineOfSight>() is { } fade)
+        {
+            fade.Enabled = requested is VehicleCameraType.third_person or VehicleCameraType.orbit or VehicleCameraType.chopper;
+            fade.targetTransform = vehicle;
+        }
         foreach (var c in listOfCameras) if (info is not null) c.fieldOfView = info.fieldOfView;
         rig.SetParent(null);
         if (chopperFollowSettings.cameraContainer is { } old) { Runtime.Destroy(old); chopperFollowSettings.cameraContainer = null; }
@@ -246,7 +252,7 @@ public sealed class VehicleCameraController : Component
     }
 
     /// <summary>Layers whose colliders a free camera must not end inside: the ground and the buildings.</summary>
-    public int sceneryLayers = 1 << Constants.LAYER_DEFAULT;
+    public int sceneryLayers = 1 << Constants.LAYER_DEFAULT | 1 << TownBuildings.LAYER;
 
     /// <summary>
     /// Where a camera that wants to be at <paramref name="eye"/>, looking at <paramref name="look"/>, can stand: pulled

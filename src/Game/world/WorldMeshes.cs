@@ -7,18 +7,47 @@ namespace Vellmora.Game;
 public static class WorldMeshes
 {
     /// <summary>The ground, <paramref name="cells"/> squares on a side, coloured by height (grass, rock, sand).</summary>
-    public static Mesh Terrain(WorldLayout layout, int cells)
+    public static Mesh Terrain(WorldLayout layout, int cells) => TerrainPatch(layout, cells, TerrainHeights(layout, cells), 0, 0, cells);
+
+    /// <summary>
+    /// The same ground as <see cref="Terrain"/> in <paramref name="tiles"/>² patches, for drawing: a patch behind the
+    /// camera is not drawn at all, where the whole ground would always be.
+    /// </summary>
+    public static List<Mesh> TerrainTiles(WorldLayout layout, int cells, int tiles)
+    {
+        var heights = TerrainHeights(layout, cells);
+        var made = new List<Mesh>();
+        for (int tz = 0; tz < tiles; tz++)
+            for (int tx = 0; tx < tiles; tx++)
+            {
+                int x0 = tx * cells / tiles, x1 = (tx + 1) * cells / tiles;
+                int z0 = tz * cells / tiles, z1 = (tz + 1) * cells / tiles;
+                made.Add(TerrainPatch(layout, cells, heights, x0, z0, x1 - x0, z1 - z0));
+            }
+        return made;
+    }
+
+    static float[] TerrainHeights(WorldLayout layout, int cells)
     {
         float size = layout.Map.size, step = size / cells, half = size / 2f;
-        var b = new MeshBuilder("Terrain");
         int row = cells + 1;
         var heights = new float[row * row];
         for (int z = 0; z <= cells; z++)
             for (int x = 0; x <= cells; x++)
                 heights[z * row + x] = layout.GroundHeight(-half + x * step, -half + z * step);
-        for (int z = 0; z <= cells; z++)
+        return heights;
+    }
+
+    /// <summary>The cells from (<paramref name="x0"/>, <paramref name="z0"/>) on, <paramref name="width"/> by <paramref name="depth"/>, of the ground's grid.</summary>
+    static Mesh TerrainPatch(WorldLayout layout, int cells, float[] heights, int x0, int z0, int width, int depth = -1)
+    {
+        if (depth < 0) depth = width;
+        float size = layout.Map.size, step = size / cells, half = size / 2f;
+        int row = cells + 1;
+        var b = new MeshBuilder("Terrain");
+        for (int z = z0; z <= z0 + depth; z++)
         {
-            for (int x = 0; x <= cells; x++)
+            for (int x = x0; x <= x0 + width; x++)
             {
                 float h = heights[z * row + x];
                 float hl = heights[z * row + Math.Max(0, x - 1)], hr = heights[z * row + Math.Min(cells, x + 1)];
@@ -30,7 +59,14 @@ public static class WorldMeshes
                 b.Vertex(new Vector3(-half + x * step, h, -half + z * step), normal, new Vector2(x / (float)cells, z / (float)cells), color);
             }
         }
-        b.GridTriangles(cells);
+        int patchRow = width + 1;
+        for (int z = 0; z < depth; z++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = z * patchRow + x;
+                b.Triangle(i, i + patchRow, i + patchRow + 1);
+                b.Triangle(i, i + patchRow + 1, i + 1);
+            }
         return b.Build();
     }
 

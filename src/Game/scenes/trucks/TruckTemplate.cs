@@ -44,13 +44,16 @@ public static class TruckTemplate
         float cabTop = floorY + m.CabHeight;
 
         // Chassis and bumpers.
+        // The parts that never move or change are merged a material on their first frame: a truck is a handful of draws.
         var body = root.CreateChild("Body");
+        body.AddComponent<CombineChildren>();
         WorldKit.Box(body, "Chassis", new Vector3(0, floorY - 0.15f, 0), new Vector3(m.Width * 0.7f, 0.3f, m.Length - 0.3f), chassisPaint);
         WorldKit.Box(body, "Bumper", new Vector3(0, floorY - 0.1f, frontZ - 0.1f), new Vector3(m.Width, 0.4f, 0.25f), chrome);
         WorldKit.Box(body, "RearBumper", new Vector3(0, floorY - 0.2f, -halfL + 0.1f), new Vector3(m.Width * 0.9f, 0.2f, 0.2f), chassisPaint);
 
         // Cab outside: on the layer the driver's-seat view hides.
         var cabOut = root.CreateChild("CabinExternal");
+        cabOut.AddComponent<CombineChildren>();
         WorldKit.Box(cabOut, "Cab", new Vector3(0, floorY + m.CabHeight / 2f, (cabFront + cabBack) / 2f), new Vector3(m.Width, m.CabHeight, m.CabLength), paint0);
         WorldKit.Box(cabOut, "Windscreen", new Vector3(0, floorY + m.CabHeight * 0.68f, cabFront + 0.02f), new Vector3(m.Width * 0.86f, m.CabHeight * 0.36f, 0.05f), glass);
         foreach (var s in new[] { -1f, 1f })
@@ -114,6 +117,8 @@ public static class TruckTemplate
         float cargoFront = cabBack - 0.15f, cargoBack = -halfL + 0.2f;
         float cargoLength = cargoFront - cargoBack, cargoZ = (cargoFront + cargoBack) / 2f;
         var cargo = root.CreateChild("Cargo");
+        var cargoBody = cargo.CreateChild("CargoBody"); // the loads beside it come and go
+        cargoBody.AddComponent<CombineChildren>();
         (Vector3 basePosition, Vector3 size) loadSpace = (Vector3.Zero, Vector3.One);
         switch (m.Cargo)
         {
@@ -124,37 +129,37 @@ public static class TruckTemplate
                 float boxW = m.Width + 0.05f;
                 foreach (var side in new[] { -1f, 1f })
                 {
-                    WorldKit.Box(cargo, "BoxSide", new Vector3(side * (boxW / 2f - wall / 2f), boxY, cargoZ), new Vector3(wall, boxH, cargoLength), paint1);
-                    WorldKit.Box(cargo, "RearDoor", new Vector3(side * (boxW / 2f + 0.06f), boxY, cargoBack + boxW / 4f), new Vector3(0.05f, boxH * 0.96f, boxW / 2f), paint1);
+                    WorldKit.Box(cargoBody, "BoxSide", new Vector3(side * (boxW / 2f - wall / 2f), boxY, cargoZ), new Vector3(wall, boxH, cargoLength), paint1);
+                    WorldKit.Box(cargoBody, "RearDoor", new Vector3(side * (boxW / 2f + 0.06f), boxY, cargoBack + boxW / 4f), new Vector3(0.05f, boxH * 0.96f, boxW / 2f), paint1);
                 }
-                WorldKit.Box(cargo, "BoxRoof", new Vector3(0, boxY + boxH / 2f - wall / 2f, cargoZ), new Vector3(boxW, wall, cargoLength), paint1);
-                WorldKit.Box(cargo, "BoxFront", new Vector3(0, boxY, cargoFront - wall / 2f), new Vector3(boxW, boxH, wall), paint1);
-                WorldKit.Box(cargo, "BoxFloor", new Vector3(0, boxY - boxH / 2f + wall / 2f, cargoZ), new Vector3(boxW, wall, cargoLength), interior);
+                WorldKit.Box(cargoBody, "BoxRoof", new Vector3(0, boxY + boxH / 2f - wall / 2f, cargoZ), new Vector3(boxW, wall, cargoLength), paint1);
+                WorldKit.Box(cargoBody, "BoxFront", new Vector3(0, boxY, cargoFront - wall / 2f), new Vector3(boxW, boxH, wall), paint1);
+                WorldKit.Box(cargoBody, "BoxFloor", new Vector3(0, boxY - boxH / 2f + wall / 2f, cargoZ), new Vector3(boxW, wall, cargoLength), interior);
                 foreach (var side in new[] { -1f, 1f })
-                    WorldKit.Box(cargo, "BoxStripe", new Vector3(side * (boxW / 2f + 0.01f), floorY + m.CabHeight * 0.35f, cargoZ), new Vector3(0.04f, 0.3f, cargoLength * 0.96f), paint0);
+                    WorldKit.Box(cargoBody, "BoxStripe", new Vector3(side * (boxW / 2f + 0.01f), floorY + m.CabHeight * 0.35f, cargoZ), new Vector3(0.04f, 0.3f, cargoLength * 0.96f), paint0);
                 loadSpace = (new Vector3(0, boxY - boxH / 2f + wall, cargoZ + 0.1f), new Vector3(boxW - 0.35f, boxH * 0.72f, cargoLength - 0.5f));
                 break;
             }
             case CargoBody.Flatbed:
-                WorldKit.Box(cargo, "Bed", new Vector3(0, floorY + 0.1f, cargoZ), new Vector3(m.Width, 0.2f, cargoLength), paint1);
-                WorldKit.Box(cargo, "Headboard", new Vector3(0, floorY + 0.8f, cargoFront - 0.05f), new Vector3(m.Width, 1.2f, 0.1f), paint0);
+                WorldKit.Box(cargoBody, "Bed", new Vector3(0, floorY + 0.1f, cargoZ), new Vector3(m.Width, 0.2f, cargoLength), paint1);
+                WorldKit.Box(cargoBody, "Headboard", new Vector3(0, floorY + 0.8f, cargoFront - 0.05f), new Vector3(m.Width, 1.2f, 0.1f), paint0);
                 loadSpace = (new Vector3(0, floorY + 0.2f, cargoZ - 0.15f), new Vector3(m.Width - 0.25f, 1.3f, cargoLength - 0.5f));
                 break;
             case CargoBody.Tipper:
-                WorldKit.Box(cargo, "Bin", new Vector3(0, floorY + 0.75f, cargoZ), new Vector3(m.Width, 1.3f, cargoLength), paint1);
-                WorldKit.Box(cargo, "BinRim", new Vector3(0, floorY + 1.45f, cargoZ), new Vector3(m.Width + 0.08f, 0.12f, cargoLength + 0.05f), paint0);
+                WorldKit.Box(cargoBody, "Bin", new Vector3(0, floorY + 0.75f, cargoZ), new Vector3(m.Width, 1.3f, cargoLength), paint1);
+                WorldKit.Box(cargoBody, "BinRim", new Vector3(0, floorY + 1.45f, cargoZ), new Vector3(m.Width + 0.08f, 0.12f, cargoLength + 0.05f), paint0);
                 loadSpace = (new Vector3(0, floorY + 0.9f, cargoZ), new Vector3(m.Width - 0.3f, 0.9f, cargoLength - 0.4f));
                 break;
             case CargoBody.Tank:
                 // A skeletal chassis with cradles: the tank it carries is the load.
-                WorldKit.Box(cargo, "Frame", new Vector3(0, floorY + 0.1f, cargoZ), new Vector3(m.Width * 0.8f, 0.2f, cargoLength), paint1);
+                WorldKit.Box(cargoBody, "Frame", new Vector3(0, floorY + 0.1f, cargoZ), new Vector3(m.Width * 0.8f, 0.2f, cargoLength), paint1);
                 foreach (var z in new[] { cargoFront - 0.6f, cargoZ, cargoBack + 0.6f })
-                    WorldKit.Box(cargo, "Cradle", new Vector3(0, floorY + 0.3f, z), new Vector3(m.Width * 0.9f, 0.25f, 0.3f), paint0);
+                    WorldKit.Box(cargoBody, "Cradle", new Vector3(0, floorY + 0.3f, z), new Vector3(m.Width * 0.9f, 0.25f, 0.3f), paint0);
                 loadSpace = (new Vector3(0, floorY + 0.25f, cargoZ), new Vector3(m.Width * 0.95f, m.Width * 0.9f, cargoLength - 0.2f));
                 break;
             case CargoBody.Sleeper:
-                WorldKit.Box(cargo, "FifthWheel", new Vector3(0, floorY + 0.1f, -halfL + 2.0f), new Vector3(1.2f, 0.2f, 1.2f), chrome);
-                WorldKit.Box(cargo, "Deck", new Vector3(0, floorY - 0.02f, cargoZ), new Vector3(m.Width * 0.8f, 0.1f, cargoLength), chassisPaint);
+                WorldKit.Box(cargoBody, "FifthWheel", new Vector3(0, floorY + 0.1f, -halfL + 2.0f), new Vector3(1.2f, 0.2f, 1.2f), chrome);
+                WorldKit.Box(cargoBody, "Deck", new Vector3(0, floorY - 0.02f, cargoZ), new Vector3(m.Width * 0.8f, 0.1f, cargoLength), chassisPaint);
                 loadSpace = (new Vector3(0, floorY + 0.2f, cargoZ - 0.1f), new Vector3(m.Width * 0.96f, 2.4f, cargoLength - 0.3f));
                 break;
         }

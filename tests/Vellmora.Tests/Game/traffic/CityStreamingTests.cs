@@ -75,6 +75,6 @@ public class CityStreamingTests
             }
         }
         // The buildings that came are solid.
-        Assert.Contains(t.Runtime.FindComponents<BoxCollider>(), c => c.SceneObject.Name == "Building");
+        Assert.Contains(t.Runtime.FindComponents<BoxCollider>(), c => c.SceneObject.Layer == TownBuildings.LAYER);
     }
 }
