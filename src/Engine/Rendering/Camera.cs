@@ -21,6 +21,8 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     /// <summary>Where the camera draws; the screen when none.</summary>
     public RenderTarget? targetTexture;
+    /// <summary>A picture camera that may skip frames (every <see cref="RenderSettings.TargetCameraInterval"/>): the minimap, the mirrors.</summary>
+    public bool throttled;
     /// <summary>The part of the screen drawn to, in fractions (0..1, origin bottom-left).</summary>
     public Rect viewport = new(0f, 0f, 1f, 1f);
 

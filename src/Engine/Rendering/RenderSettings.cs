@@ -30,6 +30,8 @@ public sealed class RenderSettings
     public float RenderScale { get; set; } = 1f;
     /// <summary>Nothing farther than this from a camera is drawn, whatever the camera's own far clip.</summary>
     public float DrawDistance { get; set; } = float.MaxValue;
+    /// <summary>Picture cameras marked <see cref="Camera.throttled"/> (the minimap, the mirrors) draw every this many frames; the picture stays between.</summary>
+    public int TargetCameraInterval { get; set; } = 1;
     /// <summary>A level given for this run only (the command line's); the stored choice stays as it is.</summary>
     public int? ForcedQualityLevel { get; set; }
 

@@ -10,7 +10,8 @@ namespace Vellmora.Game;
 /// <param name="DrawDistance">Nothing farther is drawn.</param>
 /// <param name="TreeDensity">Share of the trees planted that are drawn.</param>
 /// <param name="FogStart">Where the fog begins; it is thick at the draw distance, so the edge is never seen.</param>
-public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart)
+/// <param name="PictureInterval">The minimap and the mirrors draw every this many frames.</param>
+public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart, int PictureInterval)
 {
     /// <summary>Puts the preset into the renderer's settings and makes <paramref name="level"/> the current level.</summary>
     public void Apply(RenderSettings rendering, int level)
@@ -23,6 +24,7 @@ public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool So
         rendering.DrawDistance = DrawDistance;
         rendering.FogStart = FogStart;
         rendering.FogEnd = DrawDistance - 40f;
+        rendering.TargetCameraInterval = PictureInterval;
     }
 }
 
@@ -31,10 +33,10 @@ public static class QualityPresets
 {
     public static readonly QualityPreset[] Desktop =
     [
-        new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 40f, DrawDistance: 480f, TreeDensity: 0.5f, FogStart: 140f),
-        new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f),
-        new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f),
-        new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f),
+        new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 40f, DrawDistance: 480f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2),
+        new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f, PictureInterval: 2),
+        new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f, PictureInterval: 1),
+        new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f, PictureInterval: 1),
     ];
 
     public static QualityPreset For(int level) => Desktop[Math.Clamp(level, 0, Desktop.Length - 1)];

@@ -60,6 +60,7 @@ public static class Minimap
         camera.clear = CameraClear.SolidColor;
         camera.backgroundColor = new Color(0.2f, 0.28f, 0.2f);
         camera.targetTexture = new RenderTarget("Minimap", 256, 256);
+        camera.throttled = true;
 
         var window = hudCanvas.CreateChild(TruckStoreTutorial.GPS_OBJECT_NAME);
         UiFactory.Rect(window).At(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(240f, 240f), new Vector2(1f, 1f));
