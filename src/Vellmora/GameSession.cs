@@ -36,6 +36,8 @@ public static class GameSession
             // A fixed-step run is a repeatable run: its traffic and radio draw the same numbers every time.
             Random = options.FixedDt is not null ? new GameRandom(1) : new GameRandom(),
             Links = options.Headless ? new RecordingLinkOpener() : new DesktopLinkOpener(),
+            // Headless runs keep shared pictures in their own data folder, never in the user's pictures.
+            Sharing = options.Headless ? new DesktopSharing(() => DateTime.Now, Path.Combine(dataFolder, "pictures")) : new DesktopSharing(() => DateTime.Now),
             DataFolder = dataFolder,
             IsMobile = false,
             Headless = options.Headless,

@@ -20,6 +20,9 @@ public sealed class PlatformServices
 
     public ILinkOpener Links { get; set; } = new RecordingLinkOpener();
 
+    /// <summary>Sharing and notices; the desktop's stand-in unless the host gives another.</summary>
+    public ISharing Sharing { get; set; } = new DesktopSharing(folder: Path.Combine(Path.GetTempPath(), "vellmora-scratch", "pictures"));
+
     public AnalyticsLog Analytics { get; } = new();
 
     /// <summary>The folder the game keeps its data in.</summary>

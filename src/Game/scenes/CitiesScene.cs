@@ -52,6 +52,7 @@ public static class CitiesScene
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
 
         StreetLamps(root, world, town, batch);
+        TownBuildings.For(world, town); // made while loading, so that the drive does not wait for it the first time
         batch.Build(root);
         // The buildings come and go with the truck: each town has an area reaching well beyond its edge, so
         // that they are there long before they could be seen to appear.
@@ -103,10 +104,7 @@ public static class CitiesScene
     public static void RegisterTemplates(Resources resources)
     {
         foreach (var town in WorldScene.Layout.Map.towns)
-        {
-            TownBuildings? made = null;
-            resources.RegisterTemplate(BuildingsPath(town), () => (made ??= TownBuildings.Make(WorldScene.Layout, town)).Instantiate());
-        }
+            resources.RegisterTemplate(BuildingsPath(town), () => TownBuildings.For(WorldScene.Layout, town).Instantiate());
     }
 }
 
@@ -133,6 +131,12 @@ public sealed class TownBuildings
     }
 
     public int BuildingCount => blocks.Sum(b => b.Solids.Count);
+
+    static readonly RuntimeLocal<Dictionary<string, TownBuildings>> made = new(() => new());
+
+    /// <summary>The town's buildings, made once a runtime.</summary>
+    public static TownBuildings For(WorldLayout world, MapTown town) =>
+        made.Value.TryGetValue(town.name, out var known) ? known : made.Value[town.name] = Make(world, town);
 
     public SceneObject Instantiate()
     {

@@ -59,6 +59,13 @@ public static class JobPanels
         (figures.textJobPayment, figures.textJobCost, figures.textJobProfit) = (texts[0], texts[1], texts[2]);
         jobs.canvasMissionCompleted = figures;
         jobs.textJobCompleted = UiFactory.Text(card, "TextJobCompleted", "", 19f, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(760f, 110f));
+        // Share: a picture of the moment, saved (or handed to another app on a phone).
+        var share = card.AddComponent<ShareAndroid>();
+        UiFactory.LocalizedButton(card, "ButtonShare", "SHARE", new Vector2(1f, 1f), new Vector2(-100f, -40f), new Vector2(150f, 48f), UiFactory.Neutral, share.OnButtonShareClicked, 20f);
+        var sharing = UiFactory.Box(canvas, "PanelSharing", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(420f, 56f), new Color(0.05f, 0.06f, 0.08f, 0.9f), 16f);
+        UiFactory.LocalizedText(sharing, "Text", "SHARING", 22f, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 50f));
+        sharing.SetActive(false);
+        share.panelSharing = sharing;
         UiFactory.LocalizedButton(card, "ButtonNextJob", "NEXT_JOB", new Vector2(0.5f, 0f), new Vector2(250f, 40f), new Vector2(250f, 64f), UiFactory.Positive, controller.OnButtonNextJobClicked, 26f);
         UiFactory.LocalizedButton(card, "ButtonCompletedWorkshop", "WORKSHOP_TITLE", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(220f, 64f), UiFactory.Neutral, controller.OnButtonWorkshopClicked, 24f);
         UiFactory.LocalizedButton(card, "ButtonCompletedStore", "STORE_TITLE", new Vector2(0.5f, 0f), new Vector2(-240f, 40f), new Vector2(220f, 64f), UiFactory.Neutral, controller.OnButtonGoToStoreClicked, 21f);

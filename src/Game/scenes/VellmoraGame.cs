@@ -55,6 +55,9 @@ public static class VellmoraGame
             throw new ArgumentException($"There is no scene named \"{firstScene}\". Scenes: {string.Join(", ", SceneNames)}.", nameof(firstScene));
         runtime.Scenes.Persistent.CreateObject("InterfaceSounds").AddComponent<InterfaceSounds>();
         QualityController.ApplyStored(runtime);
+        var platform = runtime.Scenes.Persistent.CreateObject("PlatformBridge");
+        platform.AddComponent<PlatformBridge>();
+        ToastView.Build(platform);
         runtime.Scenes.Load(Constants.SCENE_SPLASH);
         if (firstScene is not null && firstScene != Constants.SCENE_SPLASH)
         {

@@ -89,42 +89,9 @@ public class TrafficLightTests
     {
         using var t = TestRuntime.WithDrive();
         Assert.True(t.RunUntilDriving());
-        var crossings = t.Runtime.FindComponents<TrafficLightGroupController>();
-        var redSince = crossings.ToDictionary(c => c, c => (one: double.NaN, two: double.NaN));
-        var inside = new Dictionary<Component, TrafficLightGroupController?>();
-        var violations = new List<string>();
-        int entries = 0, frame = 0;
-        double end = t.Time.Time + 120.0;
-        Component[] vehicles = [];
-        while (t.Time.Time < end)
-        {
-            t.Frame();
-            // Vehicles come and go far from the crossings: the list is taken again now and then, not every frame.
-            if (frame++ % 50 == 0) vehicles = t.Runtime.FindComponents<NPCPathFollow>().Cast<Component>().Concat(t.Runtime.FindComponents<TrafficSystemVehicle>()).ToArray();
-            double now = t.Time.Time;
-            foreach (var c in crossings)
-            {
-                var (one, two) = redSince[c];
-                bool oneHeld = c.listOfBoxCollidet1.All(v => v.ActiveSelf), twoHeld = c.listOfBoxCollidet2.All(v => v.ActiveSelf);
-                redSince[c] = (oneHeld ? (double.IsNaN(one) ? now : one) : double.NaN, twoHeld ? (double.IsNaN(two) ? now : two) : double.NaN);
-            }
-            foreach (var v in vehicles)
-            {
-                if (v.IsDestroyed) continue;
-                var p = v.Transform.Position;
-                var now_in = crossings.FirstOrDefault(c => MathF.Abs(p.X - c.Transform.Position.X) < 4.5f && MathF.Abs(p.Z - c.Transform.Position.Z) < 4.5f);
-                inside.TryGetValue(v, out var before);
-                if (now_in is not null && before is null)
-                {
-                    entries++;
-                    bool alongX = MathF.Abs(v.Transform.Forward.X) > MathF.Abs(v.Transform.Forward.Z);
-                    double since = alongX ? redSince[now_in].one : redSince[now_in].two;
-                    if (!double.IsNaN(since) && now - since > 1.5) violations.Add($"{v.Name} into the crossing at {now_in.Transform.Position} {now - since:0.0} s after red");
-                }
-                inside[v] = now_in;
-            }
-        }
-        Assert.True(entries > 0, "no vehicle came to a crossing");
-        Assert.True(violations.Count == 0, string.Join("; ", violations));
+        var watch = t.Scene.CreateObject("RedLightWatch").AddComponent<RedLightWatch>();
+        t.GameSeconds(120.0);
+        Assert.True(watch.Entries > 0, "no vehicle came to a crossing");
+        Assert.True(watch.Violations.Count == 0, string.Join("; ", watch.Violations));
     }
 }
