@@ -12,6 +12,8 @@ public sealed record DesktopRunSettings
     public string Title { get; init; } = "Vellmora";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Frames as fast as they come, whatever the level's cap (for measuring).</summary>
+    public bool Uncapped { get; init; }
     /// <summary>Told after each frame: the triangles and the draw calls it took.</summary>
     public Action<int, int>? OnFrameDrawn { get; init; }
 }
@@ -94,7 +96,7 @@ public static class DesktopHost
                 loop.RunFrame(dt, () =>
                 {
                     audio.Sync(runtime.Audio);
-                    return pacer.Wait(runtime.Rendering.TargetFrameRate);
+                    return pacer.Wait(settings.Uncapped ? 0 : runtime.Rendering.TargetFrameRate);
                 });
                 settings.OnFrameDrawn?.Invoke(world.TrianglesDrawn, world.DrawCalls);
                 if (lastFrame) break;

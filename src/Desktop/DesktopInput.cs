@@ -31,6 +31,7 @@ sealed class DesktopInput
     ];
 
     Vector2 lastMouse = new(float.NaN);
+    readonly HashSet<KeyboardKey> tapped = new();
     float tilt;
 
     static (EKey, KeyboardKey)[] BuildKeys()
@@ -55,7 +56,11 @@ sealed class DesktopInput
     public void Poll(Runtime runtime, float realDelta)
     {
         var input = runtime.Input;
-        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
+        // A key pressed and let go between two frames (a quick tap at a low frame rate) is down for this frame:
+        // raylib queues every press, also those that are over by now.
+        tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
+        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib) || tapped.Contains(raylib));
 
         int height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();

@@ -181,6 +181,10 @@ sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         lit.SetViewPosition(Convert.ToGl(position));
         simple.SetViewPosition(Convert.ToGl(position));
+        // A map seen from high above is not in the fog: the fog is for views into the distance.
+        bool fog = runtime.Rendering.FogEnabled && !camera.orthographic;
+        lit.SetFogOn(fog);
+        simple.SetFogOn(fog);
 
         var frustum = Frustum.Of(camera, aspect);
         float farSq = far * far;

@@ -45,6 +45,8 @@ sealed class WorldShader : IDisposable
         lastEmission = new Vector3(-1f);
     }
 
+    public void SetFogOn(bool on) => Raylib.SetShaderValue(Shader, fogOn, on ? 1 : 0, ShaderUniformDataType.Int);
+
     public void SetViewPosition(Vector3 glPosition) => Raylib.SetShaderValue(Shader, viewPos, glPosition, ShaderUniformDataType.Vec3);
 
     public void SetEmission(Vector3 value)

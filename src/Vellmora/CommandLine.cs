@@ -41,11 +41,12 @@ public static class CommandLine
             Arity = ArgumentArity.ZeroOrOne,
         };
         var quality = new Option<string?>("--quality") { Description = "Graphics level for this run, 0 (simple) to 3 (fantastic); the stored choice is kept.", HelpName = "0..3" };
+        var uncapped = new Option<bool>("--no-frame-cap") { Description = "Draw as fast as the machine allows, whatever the graphics level's cap (for measuring)." };
         var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality,
+            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -76,6 +77,7 @@ public static class CommandLine
                     : result.GetValue(autoplay) is { } jobs ? Whole(jobs, "--autoplay", 1, 100_000, problems)
                     : result.GetValue(headless) ? 1 : 0,
                 Quality = Whole(result.GetValue(quality), "--quality", 0, 3, problems),
+                Uncapped = result.GetValue(uncapped),
             };
             CheckPlaces(options, result.GetResult(dataDir) is not null, problems);
         }

@@ -15,6 +15,7 @@ public static class WindowRunner
         {
             FixedFrameTime = options.FixedDt,
             ScreenshotPath = options.Screenshot,
+            Uncapped = options.Uncapped,
             OnFrameDrawn = (n, calls) =>
             {
                 triangles = n;

@@ -33,7 +33,7 @@ public static class QualityPresets
 {
     public static readonly QualityPreset[] Desktop =
     [
-        new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 40f, DrawDistance: 480f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2),
+        new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 30f, DrawDistance: 450f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2),
         new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f, PictureInterval: 2),
         new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f, PictureInterval: 1),
         new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f, PictureInterval: 1),
