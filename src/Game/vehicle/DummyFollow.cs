@@ -1,0 +1,14 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>Keeps its object on the player's truck, place and turn, every physics step (a marker that stands for the truck).</summary>
+public sealed class DummyFollow : Component
+{
+    protected override void OnPhysicsStep()
+    {
+        if (GameController.Instance?.GetVehicle() is not { } truck) return;
+        Transform.Position = truck.Transform.Position;
+        Transform.Rotation = truck.Transform.Rotation;
+    }
+}
