@@ -71,7 +71,7 @@ sealed unsafe class WorldRenderer : IDisposable
         foreach (var camera in cameras)
         {
             bool toTarget = camera.targetTexture is not null;
-            if (toTarget && camera.throttled && settings.TargetCameraInterval > 1 && frame % settings.TargetCameraInterval != 0 && gpu.HasTarget(camera.targetTexture!)) continue;
+            if (toTarget && !camera.DrawsInFrame(frame, settings.TargetCameraInterval) && gpu.HasTarget(camera.targetTexture!)) continue;
             int width = toTarget ? camera.targetTexture!.Width : scaled ? sceneWidth : screenWidth;
             int height = toTarget ? camera.targetTexture!.Height : scaled ? sceneHeight : screenHeight;
             bool castShadows = settings.ShadowsEnabled && sun is { castsShadows: true } && !toTarget;

@@ -23,6 +23,17 @@ public sealed class Camera : Component
     public RenderTarget? targetTexture;
     /// <summary>A picture camera that may skip frames (every <see cref="RenderSettings.TargetCameraInterval"/>): the minimap, the mirrors.</summary>
     public bool throttled;
+    /// <summary>A throttled camera draws at least this many frames apart, and on frames shifted by <see cref="intervalPhase"/> (two mirrors take turns).</summary>
+    public int minimumInterval = 1;
+    public int intervalPhase;
+
+    /// <summary>Whether a throttled camera draws in frame <paramref name="frame"/> at the quality's interval.</summary>
+    public bool DrawsInFrame(long frame, int qualityInterval)
+    {
+        if (!throttled) return true;
+        int interval = Math.Max(Math.Max(qualityInterval, minimumInterval), 1);
+        return (frame + intervalPhase) % interval == 0;
+    }
     /// <summary>The part of the screen drawn to, in fractions (0..1, origin bottom-left).</summary>
     public Rect viewport = new(0f, 0f, 1f, 1f);
 

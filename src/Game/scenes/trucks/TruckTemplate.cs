@@ -95,6 +95,7 @@ public static class TruckTemplate
         }
         WorldKit.Box(cabIn, "BackWall", new Vector3(0, floorY + m.CabHeight / 2f, cabBack + 0.03f), new Vector3(m.Width, m.CabHeight, 0.06f), trimInside);
         WorldKit.Box(cabIn, "Header", new Vector3(0, cabTop - 0.18f, cabFront - 0.06f), new Vector3(m.Width, 0.26f, 0.12f), trimInside);
+        Mirrors(cabIn, new Vector3(halfW + 0.38f, floorY + m.CabHeight * 0.6f, cabFront + 0.1f), chrome);
         var tacho = Gauge(cabIn, "Tachometer", new Vector3(driverX - 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
         var speedo = Gauge(cabIn, "Speedometer", new Vector3(driverX + 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
         var wheelPivot = cabIn.CreateChild("SteeringWheel");
@@ -386,6 +387,62 @@ public static class TruckTemplate
     }
 
     /// <summary>A round dial with a needle on a pivot; returns the pivot (turned about its local z).</summary>
+    /// <summary>
+    /// The side mirrors as the driver sees them, each with a camera looking back along the truck that draws into
+    /// the mirror's glass (turned left to right, as a mirror shows it). They belong to the cab's inside, so they
+    /// and their cameras run only in the driver's seat.
+    /// </summary>
+    static void Mirrors(SceneObject cabIn, Vector3 right, Material chrome)
+    {
+        var housing = WorldKit.Paint("MirrorHousing", new Color(0.1f, 0.1f, 0.11f));
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var at = new Vector3(s * right.X, right.Y, right.Z + (s > 0 ? 0.35f : 0f)); // the far mirror sits further forward, in view
+            var mount = cabIn.CreateChild(s < 0 ? "MirrorLeft" : "MirrorRight");
+            mount.Transform.LocalPosition = at;
+            mount.Transform.LocalEulerAngles = new Vector3(0f, s * 12f, 0f); // turned a little towards the driver
+            WorldKit.Box(mount, "Housing", new Vector3(0f, 0f, 0.05f), new Vector3(0.26f, 0.44f, 0.08f), housing);
+            var picture = new RenderTarget("Mirror" + (s < 0 ? "Left" : "Right"), 96, 160);
+            var live = new Material(Constants.MATERIAL_DYNAMIC_MIRROR + (s < 0 ? "Left" : "Right"), Color.White) { Texture = picture, Emission = new Color(0.15f, 0.15f, 0.15f, 1f) };
+            var glass = WorldKit.Shape(mount, "Glass", MirrorGlass(0.22f, 0.4f), Vector3.Zero, Vector3.One, live, castShadows: false);
+            var eye = mount.CreateChild("MirrorCamera");
+            eye.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
+            eye.Transform.LocalEulerAngles = new Vector3(2f, 180f + s * 8f, 0f); // back along the truck's side
+            var camera = eye.AddComponent<Camera>();
+            camera.fieldOfView = 32f;
+            camera.nearClip = 0.3f;
+            camera.targetTexture = picture;
+            camera.throttled = true;
+            // The two mirrors take turns, each every sixth frame: a mirror is glanced at, and each picture is a whole scene to draw.
+            camera.minimumInterval = 6;
+            camera.intervalPhase = s < 0 ? 0 : 3;
+            camera.depth = -5f;
+            int minimap = Runtime.Current.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+            if (minimap >= 0) camera.cullingMask &= ~(1 << minimap);
+            var aid = eye.AddComponent<DisableCameraShadow>();
+            aid.dynamicMirror = live;
+            aid.staticMirror = chrome;
+            aid.mirror = glass.GetComponent<MeshRenderer>();
+        }
+    }
+
+    /// <summary>A glass facing back at the driver (−z), seen from both sides, its picture turned left to right.</summary>
+    static Mesh MirrorGlass(float width, float height)
+    {
+        var b = new MeshBuilder("MirrorGlass");
+        float w = width / 2f, h = height / 2f;
+        var n = -Vector3.UnitZ;
+        int i = b.Vertex(new Vector3(-w, -h, 0f), n, new Vector2(1f, 0f));
+        b.Vertex(new Vector3(w, -h, 0f), n, new Vector2(0f, 0f));
+        b.Vertex(new Vector3(w, h, 0f), n, new Vector2(0f, 1f));
+        b.Vertex(new Vector3(-w, h, 0f), n, new Vector2(1f, 1f));
+        b.Triangle(i, i + 1, i + 2);
+        b.Triangle(i, i + 2, i + 3);
+        b.Triangle(i, i + 2, i + 1);
+        b.Triangle(i, i + 3, i + 2);
+        return b.Build();
+    }
+
     static Transform Gauge(SceneObject parent, string name, Vector3 position, Material face, Material needle)
     {
         var gauge = parent.CreateChild(name);

@@ -53,3 +53,47 @@ public class CameraAidsTests
         Assert.True(Vector3.Dot(follow.Transform.Forward, Vector3.Normalize(target.Transform.Position - follow.Transform.Position)) > 0.99f);
     }
 }
+
+public class MirrorTests
+{
+    [Fact]
+    public void A_mirror_goes_to_chrome_at_the_lowest_level_and_back_to_its_live_picture_above_it()
+    {
+        using var t = new TestRuntime();
+        var live = new Material(Constants.MATERIAL_DYNAMIC_MIRROR + "Left", Color.White);
+        var chrome = new Material(Constants.MATERIAL_STATIC_MIRROR, Color.White);
+        var glass = t.Scene.CreateObject("Glass").AddComponent<MeshRenderer>();
+        glass.material = live;
+        var eye = t.Scene.CreateObject("MirrorCamera");
+        var camera = eye.AddComponent<Camera>();
+        var aid = eye.AddComponent<DisableCameraShadow>();
+        (aid.dynamicMirror, aid.staticMirror, aid.mirror) = (live, chrome, glass);
+        t.Runtime.Rendering.QualityLevel = Constants.QUALITY_LEVEL_SIMPLE;
+        t.Frame();
+        Assert.Equal(300f, camera.farClip);
+        Assert.False(camera.Enabled);
+        Assert.Same(chrome, glass.material);
+
+        t.Runtime.Rendering.QualityLevel = Constants.QUALITY_LEVEL_GOOD;
+        aid.OnQualityChange();
+        Assert.True(camera.Enabled);
+        Assert.Same(live, glass.material);
+        t.Runtime.Rendering.QualityLevel = Constants.QUALITY_LEVEL_BEAUTIFUL;
+        aid.OnQualityChange();
+        Assert.True(camera.Enabled);
+        Assert.Same(live, glass.material);
+    }
+
+    [Fact]
+    public void The_two_mirrors_draw_in_turns_every_sixth_frame_and_the_minimap_every_frame_or_every_other()
+    {
+        var left = new Camera { throttled = true, minimumInterval = 6, intervalPhase = 0 };
+        var right = new Camera { throttled = true, minimumInterval = 6, intervalPhase = 3 };
+        var map = new Camera { throttled = true };
+        var frames = Enumerable.Range(0, 12).ToArray();
+        Assert.Equal([0, 6], frames.Where(f => left.DrawsInFrame(f, 1)));
+        Assert.Equal([3, 9], frames.Where(f => right.DrawsInFrame(f, 1)));
+        Assert.Equal(12, frames.Count(f => map.DrawsInFrame(f, 1)));
+        Assert.Equal(6, frames.Count(f => map.DrawsInFrame(f, 2)));
+    }
+}
