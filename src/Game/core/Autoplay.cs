@@ -14,7 +14,7 @@ public sealed class Autoplay : Component
     /// <summary>Ends the run when the last job is paid.</summary>
     public bool quitWhenDone = true;
 
-    public sealed record DrivenJob(string missionId, double seconds, int reward, double penalty, int cashDelta, int recoveries);
+    public sealed record DrivenJob(string missionId, double seconds, int reward, double penalty, int fines, int cashDelta, int recoveries);
 
     readonly List<DrivenJob> driven = new();
     public IReadOnlyList<DrivenJob> Driven => driven;
@@ -128,7 +128,7 @@ public sealed class Autoplay : Component
             recoveriesAtStart = autopilot.Recoveries;
         }
         if (!jobs.MissionCompleted || jobs.LastPaid is not { } paid || jobStarted < 0) return;
-        driven.Add(new DrivenJob(paid.MissionId, Math.Round(Runtime.Time.Time - jobStarted, 2), paid.Reward, Math.Round(paid.Penalty, 2),
+        driven.Add(new DrivenJob(paid.MissionId, Math.Round(Runtime.Time.Time - jobStarted, 2), paid.Reward, Math.Round(paid.Penalty, 2), paid.Tickets,
             UserProfile.GetInstance().availableCache - cashAtStart, autopilot.Recoveries - recoveriesAtStart));
         jobStarted = -1;
         if (driven.Count >= jobsToDrive)

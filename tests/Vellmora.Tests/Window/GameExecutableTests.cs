@@ -154,25 +154,36 @@ public sealed class GameExecutableTests : IDisposable
     }
 
     [Fact]
-    public void Autoplay_goes_from_a_fresh_start_through_store_and_workshop_to_a_paid_brivo_job_and_keeps_the_cash()
+    public void Autoplay_buys_the_brivo_drives_two_of_its_jobs_and_what_is_on_disk_adds_up()
     {
         string data = Path.Combine(folder, "data"), report = Path.Combine(folder, "autoplay.json");
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        var result = GameProcess.Run(false, TimeSpan.FromSeconds(120), "--autoplay", "--headless", "--fixed-dt", "0.02", "--report", report, "--data-dir", data);
+        var result = GameProcess.Run(false, TimeSpan.FromSeconds(180), "--autoplay", "2", "--headless", "--fixed-dt", "0.02", "--report", report, "--data-dir", data);
         Assert.True(result.ExitCode == 0, result.Errors);
-        Assert.True(wall.Elapsed < TimeSpan.FromSeconds(60), $"the run took {wall.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(wall.Elapsed < TimeSpan.FromSeconds(120), $"the run took {wall.Elapsed.TotalSeconds:0.0} s");
+        Assert.DoesNotContain("[error]", result.Output + result.Errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
-        var job = json.RootElement.GetProperty("jobs").EnumerateArray().Single();
+        var jobs = json.RootElement.GetProperty("jobs").EnumerateArray().ToArray();
+        Assert.Equal(2, jobs.Length);
         var map = Vellmora.Game.MapData.Load(Path.Combine(GameProcess.RepositoryRoot, "src/Game/content/map/world.json"));
-        var shown = map.jobs.Single(j => j.id == job.GetProperty("missionId").GetString());
-        Assert.Equal("brivo", shown.truck);
-        Assert.Equal(shown.reward, job.GetProperty("reward").GetInt32());
-        Assert.Equal(shown.reward, job.GetProperty("cashDelta").GetInt32());
-        Assert.InRange(job.GetProperty("recoveries").GetInt32(), 0, 1); // town traffic is random: a standstill with it may cost one
-        // The brivo took all the starting cash; what is on disk now is the pay.
         using var store = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, Vellmora.Engine.DataFolder.SettingsFileName));
+        int earned = 0;
+        foreach (var job in jobs)
+        {
+            var shown = map.jobs.Single(j => j.id == job.GetProperty("missionId").GetString());
+            Assert.Equal("brivo", shown.truck);
+            Assert.Equal(shown.reward, job.GetProperty("reward").GetInt32());
+            // The pay less the wrong-truck share and the tickets of the drive (autoplay buys no fuel in two short jobs).
+            int paid = (int)Math.Round(shown.reward - job.GetProperty("penalty").GetDouble(), MidpointRounding.ToEven) - job.GetProperty("fines").GetInt32();
+            Assert.Equal(paid, job.GetProperty("cashDelta").GetInt32());
+            Assert.InRange(job.GetProperty("recoveries").GetInt32(), 0, 1); // town traffic is random: a standstill with it may cost one
+            Assert.Equal(1, store.GetInt(Vellmora.Game.MissionController.CompletionKey(shown.id, Vellmora.Game.VehicleType.brivo)));
+            earned += paid;
+        }
+        Assert.NotEqual(jobs[0].GetProperty("missionId").GetString(), jobs[1].GetProperty("missionId").GetString());
+        // The brivo took all the starting cash; what is on disk now is the pay of the two jobs, and a part for each.
         using var profile = JsonDocument.Parse(store.GetString("USER_PROFILE_KEY"));
-        Assert.Equal(shown.reward, profile.RootElement.GetProperty("availableCache").GetInt32());
-        Assert.Equal(1, store.GetInt("KEY_frontLeftWheel"));
+        Assert.Equal(earned, profile.RootElement.GetProperty("availableCache").GetInt32());
+        Assert.Equal(2, Enum.GetValues<Vellmora.Game.RuskerPart>().Count(p => store.GetInt(Vellmora.Game.RuskerPartsManager.KeyOf(p)) == 1));
     }
 }
