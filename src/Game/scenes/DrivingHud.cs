@@ -62,6 +62,8 @@ public static class DrivingHud
         UiFactory.Rect(signals).At(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 90f));
         SignalButton(signals, "ButtonDirectionalLightLeft", "ImageDirectionalLightLeft", HudArt.ArrowLeft, Key.Q, new Vector2(-105f, 0f));
         SignalButton(signals, "ButtonDirectionalLightRight", "ImageDirectionalLightRight", HudArt.ArrowRight, Key.E, new Vector2(105f, 0f));
+        // The lever on a plate of its own, so that it reads as a control and not as part of the road behind.
+        UiFactory.Box(signals, "LeverPlate", new Vector2(0.5f), new Vector2(0f, 38f), new Vector2(60f, 88f), new Color(0.08f, 0.09f, 0.11f, 0.85f), 14f);
         var lever = signals.CreateChild("PivotDirectionalLightKey");
         UiFactory.Rect(lever).At(new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 80f), new Vector2(0.5f, 0f));
         var stick = lever.CreateChild("DirectionalLightStick");
@@ -136,7 +138,7 @@ public static class DrivingHud
         var button = parent.CreateChild(buttonName);
         UiFactory.Rect(button).At(new Vector2(0.5f), position, new Vector2(90f, 80f));
         var plate = button.AddComponent<UiImage>();
-        plate.color = new Color(0f, 0f, 0f, 0.4f);
+        plate.color = new Color(0.08f, 0.09f, 0.11f, 0.85f); // dark enough for the grey arrow on light concrete
         plate.cornerRadius = 14f;
         button.AddComponent<CustomEventTrigger>();
         button.AddComponent<CustomKeyboardEventTrigger>().keycode = key;

@@ -73,7 +73,9 @@ public static class Minimap
         var image = arrow.AddComponent<UiImage>();
         image.sprite = HudArt.Marker;
         image.color = new Color(0.2f, 0.75f, 1f);
-        distanceText = UiFactory.Text(window, "TextDistance", "", 18f, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(240f, 26f), bold: true);
+        // The distance left, on a dark band inside the frame's lower edge: below it the gauges begin.
+        var band = UiFactory.Box(window, "DistanceBand", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(130f, 28f), new Color(0.05f, 0.06f, 0.08f, 0.8f), 12f);
+        distanceText = UiFactory.Text(band, "TextDistance", "", 18f, new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 26f), bold: true);
         return window;
     }
 }
