@@ -14,6 +14,11 @@ public abstract class Collider : Component
     /// <summary>Offset of the shape's centre in the object's own space.</summary>
     public Vector3 center;
     public float friction = 0.8f;
+    /// <summary>What wheels roll on here; <see cref="surfaceAt"/>, when set, tells it point by point (a ground of grass and roads).</summary>
+    public Surface surface = Surface.Asphalt;
+    public Func<System.Numerics.Vector3, Surface>? surfaceAt;
+
+    public Surface SurfaceAt(System.Numerics.Vector3 point) => surfaceAt?.Invoke(point) ?? surface;
 
     /// <summary>The body this collider moves with; null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }

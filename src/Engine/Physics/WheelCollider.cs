@@ -42,6 +42,8 @@ public sealed class WheelCollider : Component
     public Vector3 GroundPoint { get; private set; }
     public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
     public Collider? GroundCollider { get; private set; }
+    /// <summary>What the wheel stands on: its grip and rolling resistance scale with it.</summary>
+    public Surface GroundSurface { get; private set; } = Surface.Asphalt;
     /// <summary>Speed along the wheel's rolling direction at the contact, m/s.</summary>
     public float ForwardSpeed { get; private set; }
     public float SidewaysSpeed { get; private set; }
@@ -112,6 +114,7 @@ public sealed class WheelCollider : Component
         GroundPoint = hit.point;
         GroundNormal = hit.normal;
         GroundCollider = hit.collider;
+        var ground = GroundSurface = hit.collider?.SurfaceAt(hit.point) ?? Surface.Asphalt;
         extension = Math.Clamp(hit.distance - radius, 0f, suspensionDistance);
         Compression = suspensionDistance - extension;
         float compressionSpeed = (Compression - previousCompression) / h;
@@ -136,18 +139,19 @@ public sealed class WheelCollider : Component
         int grounded = Math.Max(1, physics.GroundedWheelsOf(rb));
         float shareForward = EffectiveMass(body, rb.Mass, point - comWorld, forward) / grounded;
         float shareSide = EffectiveMass(body, rb.Mass, point - comWorld, side) / grounded;
-        float maxLongitudinal = forwardGrip * load;
+        float forwardLimit = forwardGrip * ground.Grip, sidewaysLimit = sidewaysGrip * ground.Grip;
+        float maxLongitudinal = forwardLimit * load;
         float drive = motorTorque / radius;
-        float brake = brakeTorque / radius + rollingResistance * load;
+        float brake = brakeTorque / radius + (rollingResistance + ground.ExtraRollingResistance) * load;
         float stopping = MathF.Abs(ForwardSpeed) * shareForward / h;
         float resist = MathF.Min(brake, stopping) * -MathF.Sign(ForwardSpeed);
         if (MathF.Abs(ForwardSpeed) < 0.05f && brakeTorque > 0f) resist = -ForwardSpeed * shareForward / h; // holds the truck still
         float longitudinal = Math.Clamp(drive + resist, -maxLongitudinal, maxLongitudinal);
 
-        float lateral = Math.Clamp(-SidewaysSpeed * shareSide / h * 0.8f, -sidewaysGrip * load, sidewaysGrip * load);
+        float lateral = Math.Clamp(-SidewaysSpeed * shareSide / h * 0.8f, -sidewaysLimit * load, sidewaysLimit * load);
         // The tyre cannot give more than its grip in both directions together.
         float total = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
-        float limit = MathF.Max(forwardGrip, sidewaysGrip) * load;
+        float limit = MathF.Max(forwardLimit, sidewaysLimit) * load;
         if (total > limit && total > 0f) { longitudinal *= limit / total; lateral *= limit / total; }
 
         var force = normal * load + forward * longitudinal + side * lateral;

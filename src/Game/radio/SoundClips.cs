@@ -18,6 +18,8 @@ public static class SoundClips
     public static AudioClip ReverseBeep => Get("ReverseBeep", 1.0f, (t, n) => t < 0.45f ? MathF.Sign(MathF.Sin(MathF.Tau * 1150f * t)) * 0.25f * MathF.Min(1f, t / 0.01f) * MathF.Min(1f, (0.45f - t) / 0.01f) : 0f);
     public static AudioClip IndicatorTick => Get("IndicatorTick", 0.04f, (t, n) => (MathF.Sin(MathF.Tau * 2600f * t) * 0.5f + n * 0.3f) * MathF.Exp(-t * 120f));
     public static AudioClip Horn => Get("Horn", 1.0f, (t, n) => (Square(185f, t) + Square(233f, t)) * 0.18f);
+    /// <summary>Tyres on loose ground: a low, uneven rumble with grit in it, to loop.</summary>
+    public static AudioClip Rumble => Get("Rumble", 1.0f, (t, n) => (MathF.Sin(MathF.Tau * 48f * t) * 0.35f + MathF.Sin(MathF.Tau * 71f * t) * 0.2f + n * 0.3f) * (0.65f + 0.35f * MathF.Sin(MathF.Tau * 6f * t)));
     public static AudioClip Shutter => Get("Shutter", 0.12f, (t, n) => n * (t < 0.02f || (t > 0.07f && t < 0.09f) ? 0.7f : 0.05f) * MathF.Exp(-t * 10f));
 
     static float Square(float hz, float t) => MathF.Sign(MathF.Sin(MathF.Tau * hz * t)) * 0.6f + 0.4f * MathF.Sin(MathF.Tau * hz * t);

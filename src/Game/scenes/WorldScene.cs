@@ -33,7 +33,9 @@ public static class WorldScene
 
         var ground = scene.CreateObject("Terrain");
         var terrainMesh = WorldMeshes.Terrain(world, TerrainCells);
-        ground.AddComponent<MeshCollider>().mesh = terrainMesh;
+        var groundCollider = ground.AddComponent<MeshCollider>();
+        groundCollider.mesh = terrainMesh;
+        groundCollider.surfaceAt = p => world.SurfaceAt(p.X, p.Z); // grass off the roads: slower and looser
         // Drawn in patches, so that what is behind the camera costs nothing.
         var terrainPaint = WorldKit.Paint("Terrain", Color.White);
         foreach (var tile in WorldMeshes.TerrainTiles(world, TerrainCells, TerrainTiles))

@@ -5,13 +5,13 @@ namespace Vellmora.Game;
 /// <summary>
 /// The truck's sounds beside its engine: a clunk at every gear change, the air brake's release when it pulls away
 /// after a stop, the reversing beeper, the indicator's tick with each blink, the horn while H is held (the
-/// player's truck only), and a thud when a load lands on the bed.
+/// player's truck only), a thud when a load lands on the bed, and the rumble of the tyres on grass or gravel.
 /// </summary>
 public sealed class TruckSounds : Component
 {
     public VehicleController? vehicle;
     public DashBoardCabin? dashboard;
-    AudioSource? oneShot, beeper, horn, tick;
+    AudioSource? oneShot, beeper, horn, tick, rumble;
     int lastGear;
     bool lastBlinkOn, stoodWithBrake;
 
@@ -21,6 +21,7 @@ public sealed class TruckSounds : Component
         beeper = Source("Beeper", SoundClips.ReverseBeep, loop: true);
         horn = Source("Horn", SoundClips.Horn, loop: true);
         tick = Source("Tick", SoundClips.IndicatorTick, loop: false);
+        rumble = Source("Rumble", SoundClips.Rumble, loop: true);
     }
 
     AudioSource Source(string name, AudioClip? clip, bool loop)
@@ -67,6 +68,22 @@ public sealed class TruckSounds : Component
         bool blinkOn = dashboard is not null && ((dashboard.flashLightLeft?.ActiveSelf ?? false) || (dashboard.flashLightRight?.ActiveSelf ?? false));
         if (blinkOn != lastBlinkOn && tick is not null) SoundMixer.Play(tick, SoundCategory.effects, 0.5f);
         lastBlinkOn = blinkOn;
+
+        // Off the road the tyres are heard, louder and higher the faster the truck goes.
+        int loose = 0, grounded = 0;
+        foreach (var wheel in vehicle.wheels)
+        {
+            if (wheel.collider is not { IsGrounded: true } c) continue;
+            grounded++;
+            if (c.GroundSurface.IsLoose) loose++;
+        }
+        bool offRoad = grounded > 0 && loose * 2 >= grounded && vehicle.SpeedKmh > 3f;
+        Keep(rumble, offRoad, 0.5f);
+        if (offRoad && rumble is not null)
+        {
+            rumble.volume = SoundMixer.Volume(SoundCategory.effects) * Math.Clamp(vehicle.SpeedKmh / 50f, 0.15f, 0.8f);
+            rumble.pitch = 0.8f + Math.Clamp(vehicle.SpeedKmh / 100f, 0f, 0.6f);
+        }
 
         bool player = vehicle.driver is PlayerDriver || (vehicle.driver is null && GetComponent<PlayerDriver>() is not null);
         Keep(horn, player && Runtime.Input.IsHeld(Key.H), 0.7f);

@@ -124,6 +124,33 @@ public sealed class WorldLayout
         return MathUtil.Lerp(road - 0.02f, natural, t);
     }
 
+    /// <summary>What the ground is at a point: asphalt in the towns and on the roads, gravel round the roadside sites, grass elsewhere.</summary>
+    public Surface SurfaceAt(float x, float z)
+    {
+        foreach (var town in Map.towns)
+        {
+            if (MathF.Abs(x - town.center[0]) <= town.HalfWidth + 6f && MathF.Abs(z - town.center[1]) <= town.HalfDepth + 6f) return Surface.Asphalt;
+        }
+        var p = new Vector2(x, z);
+        if (cells.TryGetValue((Cell(x), Cell(z)), out var list))
+        {
+            foreach (int i in list)
+            {
+                var s = Segments[i];
+                // The road and its painted edge, and a little shoulder.
+                if (Vector2.Distance(p, ClosestOnSegment(p, s.A, s.B)) <= s.Width / 2f + 0.6f) return Surface.Asphalt;
+            }
+        }
+        roadsideYards ??= Map.sites.Where(site => site.road >= 0).Select(PlaceOf).ToArray();
+        foreach (var yard in roadsideYards)
+        {
+            if (Vector2.DistanceSquared(p, yard) <= 26f * 26f) return Surface.Gravel;
+        }
+        return Surface.Grass;
+    }
+
+    Vector2[]? roadsideYards;
+
     public static Vector2 ClosestOnSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
