@@ -98,6 +98,16 @@ public static class TruckTemplate
         Mirrors(cabIn, new Vector3(halfW + 0.38f, floorY + m.CabHeight * 0.6f, cabFront + 0.1f), chrome);
         var tacho = Gauge(cabIn, "Tachometer", new Vector3(driverX - 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
         var speedo = Gauge(cabIn, "Speedometer", new Vector3(driverX + 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
+        // Numbered scales where the needles point: the speed every 20 km/h, the engine every 2,000 rpm (in hundreds).
+        Scale(tacho.Parent!, Enumerable.Range(0, 7).Select(i => (i * 20, i * 2000f / 50f - 120f)).ToArray());
+        Scale(speedo.Parent!, Enumerable.Range(0, 8).Select(i => (i * 20, i * 20f * 240f / 140f - 120f)).ToArray());
+        var digital = cabIn.CreateChild("SpeedDigits");
+        digital.Transform.LocalPosition = new Vector3(driverX + 0.14f, dashY + 0.04f, dashZ - 0.035f);
+        var digits = digital.AddComponent<TextMesh>();
+        digits.characterSize = 0.022f;
+        digits.color = new Color(1f, 0.85f, 0.4f);
+        cabIn.AddComponent<SpeedReadout>().dashText = digits;
+        NavigationScreen(cabIn, new Vector3(driverX + 0.37f, dashY + 0.13f, dashZ - 0.01f));
         var wheelPivot = cabIn.CreateChild("SteeringWheel");
         wheelPivot.Transform.LocalPosition = new Vector3(driverX, dashY - 0.05f, dashZ - 0.35f);
         wheelPivot.Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
@@ -426,21 +436,53 @@ public static class TruckTemplate
         }
     }
 
-    /// <summary>A glass facing back at the driver (−z), seen from both sides, its picture turned left to right.</summary>
-    static Mesh MirrorGlass(float width, float height)
+    /// <summary>A picture facing back at the driver (−z), seen from both sides; a mirror's is turned left to right.</summary>
+    static Mesh MirrorGlass(float width, float height, bool turned = true)
     {
-        var b = new MeshBuilder("MirrorGlass");
+        var b = new MeshBuilder(turned ? "MirrorGlass" : "Screen");
         float w = width / 2f, h = height / 2f;
         var n = -Vector3.UnitZ;
-        int i = b.Vertex(new Vector3(-w, -h, 0f), n, new Vector2(1f, 0f));
-        b.Vertex(new Vector3(w, -h, 0f), n, new Vector2(0f, 0f));
-        b.Vertex(new Vector3(w, h, 0f), n, new Vector2(0f, 1f));
-        b.Vertex(new Vector3(-w, h, 0f), n, new Vector2(1f, 1f));
+        float left = turned ? 1f : 0f, right = 1f - left;
+        int i = b.Vertex(new Vector3(-w, -h, 0f), n, new Vector2(left, 0f));
+        b.Vertex(new Vector3(w, -h, 0f), n, new Vector2(right, 0f));
+        b.Vertex(new Vector3(w, h, 0f), n, new Vector2(right, 1f));
+        b.Vertex(new Vector3(-w, h, 0f), n, new Vector2(left, 1f));
         b.Triangle(i, i + 1, i + 2);
         b.Triangle(i, i + 2, i + 3);
         b.Triangle(i, i + 2, i + 1);
         b.Triangle(i, i + 3, i + 2);
         return b.Build();
+    }
+
+    /// <summary>Ticks round a gauge's face and a number at every other one, turned as its needle turns (0 at the top).</summary>
+    static void Scale(Transform gauge, (int value, float angle)[] marks)
+    {
+        var ink = WorldKit.Paint("DialInk", new Color(0.92f, 0.93f, 0.95f));
+        ink.Emission = new Color(0.5f, 0.5f, 0.52f, 1f);
+        foreach (var (value, angle) in marks)
+        {
+            var turn = MathUtil.Euler(0f, 0f, -angle);
+            var tick = Vector3.Transform(new Vector3(0f, 0.086f, -0.008f), turn);
+            WorldKit.Box(gauge.SceneObject, "Tick", tick, new Vector3(0.004f, 0.014f, 0.002f), ink, euler: new Vector3(0f, 0f, -angle)).GetComponent<MeshRenderer>()!.castShadows = false;
+            var label = gauge.SceneObject.CreateChild("Mark" + value);
+            label.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0.062f, -0.014f), turn);
+            var text = label.AddComponent<TextMesh>();
+            text.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            text.characterSize = 0.017f;
+            text.color = new Color(0.92f, 0.93f, 0.95f);
+        }
+    }
+
+    /// <summary>The screen in the middle of the dash; it shows the minimap's picture, the route on it, once the drive has one.</summary>
+    static void NavigationScreen(SceneObject cabIn, Vector3 at)
+    {
+        var screen = cabIn.CreateChild("NavigationScreen");
+        screen.Transform.LocalPosition = at;
+        screen.Transform.LocalEulerAngles = new Vector3(-12f, 0f, 0f); // tilted up to the driver
+        WorldKit.Box(screen, "Bezel", new Vector3(0f, 0f, 0.012f), new Vector3(0.25f, 0.19f, 0.02f), WorldKit.Paint("ScreenBezel", new Color(0.06f, 0.06f, 0.07f)));
+        var picture = new Material("NavigationPicture", Color.White) { Emission = new Color(0.35f, 0.35f, 0.35f, 1f) };
+        var glass = WorldKit.Shape(screen, "Picture", MirrorGlass(0.22f, 0.16f, turned: false), Vector3.Zero, Vector3.One, picture, castShadows: false);
+        screen.AddComponent<NavigationScreen>().screen = glass.GetComponent<MeshRenderer>();
     }
 
     static Transform Gauge(SceneObject parent, string name, Vector3 position, Material face, Material needle)

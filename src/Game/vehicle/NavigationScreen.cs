@@ -1,0 +1,32 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game;
+
+/// <summary>
+/// The cab's navigation screen: it shows the minimap camera's picture (with the route drawn on the map), so that
+/// the driver's seat, where the HUD's minimap is hidden, still has its map.
+/// </summary>
+public sealed class NavigationScreen : Component
+{
+    public MeshRenderer? screen;
+    float nextTry;
+
+    protected override void OnEnabled() => Connect();
+
+    protected override void OnFrame()
+    {
+        // A drive without a map (the proving ground) leaves the screen dark; it looks again now and then.
+        if (screen?.material is not { Texture: null }) return;
+        nextTry -= Runtime.Time.UnscaledDeltaTime;
+        if (nextTry > 0f) return;
+        nextTry = 1f;
+        Connect();
+    }
+
+    void Connect()
+    {
+        if (screen?.material is not { } material) return;
+        var map = Runtime.FindComponent<MapCameraController>()?.SceneObject.GetComponentsInChildren<Camera>(includeInactive: true).FirstOrDefault();
+        if (map?.targetTexture is { } picture) material.Texture = picture;
+    }
+}
