@@ -483,6 +483,10 @@ public static class TruckTemplate
         var picture = new Material("NavigationPicture", Color.White) { Emission = new Color(0.35f, 0.35f, 0.35f, 1f) };
         var glass = WorldKit.Shape(screen, "Picture", MirrorGlass(0.22f, 0.16f, turned: false), Vector3.Zero, Vector3.One, picture, castShadows: false);
         screen.AddComponent<NavigationScreen>().screen = glass.GetComponent<MeshRenderer>();
+        // The truck in the middle of the map (the map turns with it, so it always points up).
+        var marker = WorldKit.Paint("NavigationTruck", new Color(0.2f, 0.75f, 1f));
+        marker.Emission = new Color(0.2f, 0.6f, 0.9f, 1f);
+        WorldKit.Box(screen, "Truck", new Vector3(0f, 0f, -0.003f), new Vector3(0.012f, 0.012f, 0.002f), marker, euler: new Vector3(0f, 0f, 45f)).GetComponent<MeshRenderer>()!.castShadows = false;
     }
 
     static Transform Gauge(SceneObject parent, string name, Vector3 position, Material face, Material needle)
