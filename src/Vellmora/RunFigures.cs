@@ -11,6 +11,7 @@ public sealed class RunFigures
     readonly GameOptions options;
     readonly FrameStats stats;
     readonly DrivingFigures driving = new();
+    readonly SoakFigures soak = new();
     readonly Stopwatch wall = Stopwatch.StartNew();
 
     public RunFigures(Runtime runtime, GameOptions options, FrameLoop loop)
@@ -23,6 +24,7 @@ public sealed class RunFigures
         {
             stats.Add(frame);
             driving.AfterFrame(runtime, frame.FrameMs);
+            soak.AfterFrame(runtime);
         };
     }
 
@@ -36,6 +38,7 @@ public sealed class RunFigures
     {
         if (options.Report is not { } path) return;
         var extras = driving.Report();
+        if (soak.Minutes.Count > 0) extras["soak"] = soak.Minutes;
         if (hostFigures is not null) foreach (var (k, v) in hostFigures) extras[k] = v;
         stats.WriteReport(path, Loop.Frames, runtime.Scenes.ActiveSceneName, drawn, wall.Elapsed.TotalSeconds, extras);
     }

@@ -209,6 +209,9 @@ public sealed class Runtime : IDisposable
 
     IEnumerable<SceneObject> RunningObjects() => AllObjects(false);
 
+    /// <summary>Scene objects alive in all loaded scenes, running or not (for the report's soak figures).</summary>
+    public int ObjectCount() => AllObjects(true).Count();
+
     IEnumerable<SceneObject> AllObjects(bool includeInactive)
     {
         foreach (var scene in Scenes.LiveScenes.ToArray())
