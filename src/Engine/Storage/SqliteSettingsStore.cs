@@ -336,8 +336,13 @@ public sealed class SqliteSettingsStore : ISettingsStore
         command.ExecuteNonQuery();
     }
 
+    bool disposed;
+
+    /// <summary>Closes the file; a second call does nothing (the runtime and its owner may both close it).</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         FlushPending();
         try { Execute("PRAGMA wal_checkpoint(TRUNCATE);"); }
         catch (SqliteException) { /* another process holds the file; the log is checkpointed on its next open */ }
