@@ -46,6 +46,7 @@ sealed unsafe class ShadowMap : IDisposable
     /// <summary>Draws the pass; gives the light's view-projection (GL space, row-vector form) and the triangles drawn.</summary>
     public int Render(Runtime runtime, ECamera camera, ELight sun, float distance, out Matrix4x4 lightViewProj)
     {
+        bool movingOnly = runtime.Rendering.ShadowsFromMovingOnly;
         var focus = camera.Transform.Position + camera.Transform.Forward * (distance * 0.45f);
         var dir = Vector3.Normalize(sun.Transform.Forward);
         var eye = focus - dir * (distance * 2f);
@@ -75,7 +76,7 @@ sealed unsafe class ShadowMap : IDisposable
         DrawCalls = 0;
         foreach (var r in runtime.RenderRegistry.Renderers)
         {
-            if (!r.castShadows || r.mesh is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer)) continue;
+            if (!r.castShadows || r.mesh is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer) || (movingOnly && r.isStatic)) continue;
             var world = r.Transform.LocalToWorld;
             var (lo, hi) = Frustum.WorldBounds(r.mesh, world);
             if (hi.X < min.X || lo.X > max.X || hi.Z < min.Z || lo.Z > max.Z) continue;

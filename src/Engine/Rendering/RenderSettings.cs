@@ -18,6 +18,8 @@ public sealed class RenderSettings
     public float ShadowDistance { get; set; } = 60f;
     /// <summary>Side of the square shadow picture in texels.</summary>
     public int ShadowMapSize { get; set; } = 1024;
+    /// <summary>Only things that move (the trucks, the traffic) cast shadows; buildings and other fixed scenery do not.</summary>
+    public bool ShadowsFromMovingOnly { get; set; }
     /// <summary>Whether shadow edges are softened (four lookups a pixel) or hard (one).</summary>
     public bool SoftShadows { get; set; } = true;
     /// <summary>Frames per second the host aims at; 0 or less: as fast as the display allows.</summary>

@@ -11,7 +11,8 @@ namespace Vellmora.Game;
 /// <param name="TreeDensity">Share of the trees planted that are drawn.</param>
 /// <param name="FogStart">Where the fog begins; it is thick at the draw distance, so the edge is never seen.</param>
 /// <param name="PictureInterval">The minimap and the mirrors draw every this many frames.</param>
-public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart, int PictureInterval)
+/// <param name="ShadowsFromMovingOnly">Only the trucks and the traffic cast shadows, not the buildings and fixed scenery.</param>
+public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart, int PictureInterval, bool ShadowsFromMovingOnly = false)
 {
     /// <summary>Puts the preset into the renderer's settings and makes <paramref name="level"/> the current level.</summary>
     public void Apply(RenderSettings rendering, int level)
@@ -25,6 +26,7 @@ public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool So
         rendering.FogStart = FogStart;
         rendering.FogEnd = DrawDistance - 40f;
         rendering.TargetCameraInterval = PictureInterval;
+        rendering.ShadowsFromMovingOnly = ShadowsFromMovingOnly;
     }
 }
 
@@ -33,7 +35,7 @@ public static class QualityPresets
 {
     public static readonly QualityPreset[] Desktop =
     [
-        new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 30f, DrawDistance: 450f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2),
+        new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 30f, DrawDistance: 450f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2, ShadowsFromMovingOnly: true),
         new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f, PictureInterval: 2),
         new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f, PictureInterval: 1),
         new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f, PictureInterval: 1),
