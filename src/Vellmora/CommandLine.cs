@@ -42,11 +42,12 @@ public static class CommandLine
         };
         var quality = new Option<string?>("--quality") { Description = "Graphics level for this run, 0 (simple) to 3 (fantastic); the stored choice is kept.", HelpName = "0..3" };
         var uncapped = new Option<bool>("--no-frame-cap") { Description = "Draw as fast as the machine allows, whatever the graphics level's cap (for measuring)." };
+        var tour = new Option<string?>("--tour") { Description = "Walk through the game's screens (autoplay drives), saving a picture of each and DIR/index.html (needs the window).", HelpName = "DIR" };
         var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped,
+            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped, tour,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -78,6 +79,7 @@ public static class CommandLine
                     : result.GetValue(headless) ? 1 : 0,
                 Quality = Whole(result.GetValue(quality), "--quality", 0, 3, problems),
                 Uncapped = result.GetValue(uncapped),
+                Tour = result.GetValue(tour),
             };
             CheckPlaces(options, result.GetResult(dataDir) is not null, problems);
         }
@@ -125,6 +127,12 @@ public static class CommandLine
         CheckOutput(options.Screenshot, "--screenshot", ".png", store, problems);
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", true, CultureInfo.InvariantCulture))
             problems.Add("--screenshot must name a .png file.");
+        if (options.Tour is { } tour)
+        {
+            if (options.Headless) problems.Add("--tour takes pictures of the window; it cannot run with --headless.");
+            else if (string.IsNullOrWhiteSpace(tour) || File.Exists(tour)) problems.Add("--tour needs a folder for its pictures.");
+            else if (!CanWriteIn(Path.GetFullPath(tour))) problems.Add($"the tour's folder \"{tour}\" cannot be written.");
+        }
     }
 
     static void CheckOutput(string? file, string name, string kind, string store, List<string> problems)

@@ -45,7 +45,8 @@ public static class JobPanels
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasJobCompleted"), 40);
         var panel = canvas.CreateChild("PanelJobCompleted");
         UiFactory.Rect(panel).Stretch();
-        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(860f, 400f), UiFactory.PanelColor, 18f);
+        // Opaque: the part's presentation stays behind it.
+        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(860f, 400f), UiFactory.PanelColor with { a = 1f }, 18f);
         UiFactory.LocalizedText(card, "Title", "JOB_COMPLETED", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 50f), color: UiFactory.Accent, bold: true);
         var figures = card.AddComponent<CanvasMissionCompletedController>();
         var rows = new[] { ("PAYMENT", "TextJobPayment", UiFactory.Ink), ("COST", "TextJobCost", new Color(1f, 0.55f, 0.5f, 1f)), ("PROFIT", "TextJobProfit", new Color(0.5f, 1f, 0.6f, 1f)) };
@@ -61,7 +62,7 @@ public static class JobPanels
         jobs.textJobCompleted = UiFactory.Text(card, "TextJobCompleted", "", 19f, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(760f, 110f));
         // Share: a picture of the moment, saved (or handed to another app on a phone).
         var share = card.AddComponent<ShareAndroid>();
-        UiFactory.LocalizedButton(card, "ButtonShare", "SHARE", new Vector2(1f, 1f), new Vector2(-100f, -40f), new Vector2(150f, 48f), UiFactory.Neutral, share.OnButtonShareClicked, 20f);
+        UiFactory.LocalizedButton(card, "ButtonShare", "SHARE", new Vector2(1f, 1f), new Vector2(-82f, -30f), new Vector2(140f, 40f), UiFactory.Neutral, share.OnButtonShareClicked, 17f);
         var sharing = UiFactory.Box(canvas, "PanelSharing", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(420f, 56f), new Color(0.05f, 0.06f, 0.08f, 0.9f), 16f);
         UiFactory.LocalizedText(sharing, "Text", "SHARING", 22f, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 50f));
         sharing.SetActive(false);

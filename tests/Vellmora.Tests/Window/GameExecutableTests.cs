@@ -31,6 +31,9 @@ public sealed class GameExecutableTests : IDisposable
     [InlineData("--fixed-dt=1e-45", "--fixed-dt")]
     [InlineData("--autoplay=0", "--autoplay")]
     [InlineData("--autoplay=many", "--autoplay")]
+    [InlineData("--quality=4", "--quality")]
+    [InlineData("--tour=/tmp/vellmora-tour", "--tour")] // pictures need the window
+
     public void Bad_options_end_with_code_2_and_a_message_naming_them(string option, string named)
     {
         var result = GameProcess.Run(false, TimeSpan.FromSeconds(60), option, "--headless");
