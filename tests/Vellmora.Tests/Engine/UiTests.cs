@@ -52,6 +52,21 @@ public class UiTests
     }
 
     [Fact]
+    public void A_press_and_release_that_both_fall_between_two_frames_at_20_fps_still_click()
+    {
+        using var t = new TestRuntime(frameTime: 0.05f);
+        var canvas = Canvas(t, "c", 0);
+        int clicks = 0;
+        var (obj, _) = Button(canvas, "tap", Vector2.Zero, new Vector2(100, 100), () => clicks++);
+        t.Frame();
+        // A 20 ms tap: both events arrive before the next 50 ms frame; the queue keeps them in order.
+        t.Runtime.Ui.PointerDown(t.Runtime.Ui.ScreenCenterOf(obj));
+        t.Runtime.Ui.PointerUp(t.Runtime.Ui.ScreenCenterOf(obj));
+        t.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_click_needs_press_and_release_on_the_same_button_and_an_interactable_one()
     {
         using var t = new TestRuntime();

@@ -50,6 +50,15 @@ public static class TruckTemplate
         WorldKit.Box(body, "Chassis", new Vector3(0, floorY - 0.15f, 0), new Vector3(m.Width * 0.7f, 0.3f, m.Length - 0.3f), chassisPaint);
         WorldKit.Box(body, "Bumper", new Vector3(0, floorY - 0.1f, frontZ - 0.1f), new Vector3(m.Width, 0.4f, 0.25f), chrome);
         WorldKit.Box(body, "RearBumper", new Vector3(0, floorY - 0.2f, -halfL + 0.1f), new Vector3(m.Width * 0.9f, 0.2f, 0.2f), chassisPaint);
+        // An exhaust stack behind the cab, mud flaps behind the last axle, the maker's badge on the nose.
+        float stackTop = floorY + m.CabHeight + 0.45f;
+        WorldKit.Shape(body, "ExhaustStack", WorldKit.CylinderMesh, new Vector3(halfW - 0.18f, (floorY + stackTop) / 2f, cabBack - 0.12f), new Vector3(0.13f, stackTop - floorY, 0.13f), chrome);
+        WorldKit.Shape(body, "ExhaustTip", WorldKit.CylinderMesh, new Vector3(halfW - 0.18f, stackTop + 0.04f, cabBack - 0.12f), new Vector3(0.11f, 0.08f, 0.11f), chassisPaint);
+        float flapZ = m.Axles[^1] - m.WheelRadius - 0.12f;
+        var rubber = WorldKit.Paint("MudFlap", new Color(0.07f, 0.07f, 0.08f));
+        foreach (var s in new[] { -1f, 1f })
+            WorldKit.Box(body, "MudFlap", new Vector3(s * (halfW - 0.3f), floorY - m.WheelRadius * 0.35f, flapZ), new Vector3(0.5f, m.WheelRadius * 0.9f, 0.02f), rubber);
+        WorldKit.Shape(body, "Badge", WorldKit.CylinderMesh, new Vector3(0f, floorY + 0.95f, frontZ + 0.03f), new Vector3(0.16f, 0.02f, 0.16f), paint1, euler: new Vector3(90f, 0f, 0f));
 
         // Cab outside: on the layer the driver's-seat view hides.
         var cabOut = root.CreateChild("CabinExternal");
