@@ -6,7 +6,8 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// Speed-limit signs where each zone begins, on the right of the way the truck drives: on the roads between the
-/// towns one for each direction, and at each town's gates for the traffic coming in.
+/// towns one for each direction, and at each town's gates for the traffic coming in, with the town's name board
+/// before it.
 /// </summary>
 public static class RoadSigns
 {
@@ -28,6 +29,7 @@ public static class RoadSigns
                 {
                     var outward = Vector2.Normalize((Vector2.Distance(s.A, gate) < 1f ? s.B : s.A) - gate);
                     kit.Sign(gate + outward * 14f, -outward, s.Width, town.speedLimit);
+                    kit.TownName(gate + outward * 34f, -outward, s.Width, town.name);
                 }
             }
         }
@@ -41,6 +43,30 @@ public static class RoadSigns
         readonly Material face = WorldKit.Paint("SignFace", new Color(0.97f, 0.97f, 0.97f));
 
         public StaticBatch Batch => batch;
+
+        readonly Material board = WorldKit.Paint("TownBoard", new Color(0.95f, 0.8f, 0.2f));
+        readonly Material boardEdge = WorldKit.Paint("TownBoardEdge", new Color(0.12f, 0.12f, 0.13f));
+
+        /// <summary>A yellow board with the town's name on two posts, on the right of traffic coming in.</summary>
+        public void TownName(Vector2 at, Vector2 travel, float roadWidth, string name)
+        {
+            var right = new Vector2(travel.Y, -travel.X);
+            var place = at + right * (roadWidth / 2f + 2.2f);
+            var p = new Vector3(place.X, world.RoadHeight(place), place.Y);
+            float yaw = MathUtil.Heading(-travel);
+            var across = new Vector3(right.X, 0f, right.Y);
+            var toward = new Vector3(-travel.X, 0f, -travel.Y);
+            foreach (var side in new[] { -1f, 1f })
+                batch.Box(p + across * (side * 1.3f) + new Vector3(0f, 1.3f, 0f), new Vector3(0.12f, 2.6f, 0.12f), pole, yaw);
+            batch.Box(p + new Vector3(0f, 2.7f, 0f), new Vector3(3.4f, 1.1f, 0.1f), boardEdge, yaw);
+            batch.Box(p + new Vector3(0f, 2.7f, 0f) + toward * 0.06f, new Vector3(3.2f, 0.92f, 0.04f), board, yaw);
+            var label = texts.CreateChild("TownName" + name.Replace(" ", ""));
+            label.Transform.LocalPosition = p + new Vector3(0f, 2.7f, 0f) + toward * 0.12f;
+            var text = label.AddComponent<TextMesh>();
+            text.text = name;
+            text.characterSize = 0.42f;
+            text.color = new Color(0.08f, 0.08f, 0.1f);
+        }
 
         /// <summary>A sign at <paramref name="at"/> for traffic going <paramref name="travel"/>, on its right, facing it.</summary>
         public void Sign(Vector2 at, Vector2 travel, float roadWidth, int limit)
