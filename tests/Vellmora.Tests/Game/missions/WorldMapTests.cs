@@ -138,10 +138,13 @@ public class WorldMapTests
                 var gate = town.Gate(side);
                 Assert.Contains(signs, s => s.text == town.speedLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Z), gate) < 25f);
+                // And before it, the town's name.
+                Assert.Contains(signs, s => s.text == town.name && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Z), gate) < 45f);
             }
         }
         // Town limits are 40–50 and road limits 60–100: the road signs are those of 60 and more.
-        Assert.Equal(2 * layout.Segments.Count(s => s.Town == ""), signs.Count(s => int.Parse(s.text, System.Globalization.CultureInfo.InvariantCulture) >= 60));
+        static int Limit(TextMesh s) => int.TryParse(s.text, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
+        Assert.Equal(2 * layout.Segments.Count(s => s.Town == ""), signs.Count(s => Limit(s) >= 60));
     }
 
     [Fact]
