@@ -43,11 +43,12 @@ public static class CommandLine
         var quality = new Option<string?>("--quality") { Description = "Graphics level for this run, 0 (simple) to 3 (fantastic); the stored choice is kept.", HelpName = "0..3" };
         var uncapped = new Option<bool>("--no-frame-cap") { Description = "Draw as fast as the machine allows, whatever the graphics level's cap (for measuring)." };
         var tour = new Option<string?>("--tour") { Description = "Walk through the game's screens (autoplay drives), saving a picture of each and DIR/index.html (needs the window).", HelpName = "DIR" };
+        var size = new Option<string?>("--size") { Description = "The window's size, WIDTHxHEIGHT (default 1280x720; at least 640x360).", HelpName = "WxH" };
         var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped, tour,
+            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped, tour, size,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -81,6 +82,14 @@ public static class CommandLine
                 Uncapped = result.GetValue(uncapped),
                 Tour = result.GetValue(tour),
             };
+            if (result.GetValue(size) is { } wanted)
+            {
+                var parts = wanted.Split('x', 'X');
+                if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                    && w is >= 640 and <= 7680 && h is >= 360 and <= 4320)
+                    options = options with { Width = w, Height = h };
+                else problems.Add($"--size must be WIDTHxHEIGHT from 640x360 to 7680x4320, not \"{wanted}\".");
+            }
             CheckPlaces(options, result.GetResult(dataDir) is not null, problems);
         }
         if (problems.Count > 0)

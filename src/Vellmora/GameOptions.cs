@@ -16,6 +16,9 @@ public sealed record GameOptions
     public int? Autoplay { get; init; }
     /// <summary>The window draws as fast as it can, ignoring the level's frame cap.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>The window's size in pixels.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
     /// <summary>Folder for the screen tour's pictures and contact sheet.</summary>
     public string? Tour { get; init; }
     /// <summary>Graphics level for this run only.</summary>

@@ -16,6 +16,8 @@ public static class WindowRunner
             FixedFrameTime = options.FixedDt,
             ScreenshotPath = options.Screenshot,
             Uncapped = options.Uncapped,
+            Width = options.Width,
+            Height = options.Height,
             OnFrameDrawn = (n, calls) =>
             {
                 triangles = n;

@@ -32,6 +32,7 @@ public sealed class GameExecutableTests : IDisposable
     [InlineData("--autoplay=0", "--autoplay")]
     [InlineData("--autoplay=many", "--autoplay")]
     [InlineData("--quality=4", "--quality")]
+    [InlineData("--size=100x100", "--size")]
     [InlineData("--tour=/tmp/vellmora-tour", "--tour")] // pictures need the window
 
     public void Bad_options_end_with_code_2_and_a_message_naming_them(string option, string named)
