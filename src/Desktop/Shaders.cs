@@ -1,9 +1,10 @@
 namespace Vellmora.Desktop;
 
-/// <summary>GLSL of the lit world shader and of the shadow depth pass.</summary>
+/// <summary>GLSL of the world shaders (lit, and the cheap one of the lowest level) and of the shadow depth pass.</summary>
 static class Shaders
 {
-    public const string LitVertex = """
+    /// <summary>What both world vertex shaders begin with: the vertex, its matrices, the eye and the fog.</summary>
+    const string WorldVertexHead = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -12,15 +13,17 @@ static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProj;
         uniform vec3 viewPos;
         uniform vec3 fogParams;
+        """ + FogFunction;
+
+    public const string LitVertex = WorldVertexHead + """
+        uniform mat4 lightViewProj;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragShadowCoord;
         out float fragFog;
-        """ + FogFunction + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -43,6 +46,7 @@ static class Shaders
             if (fogParams.z > 0.0) return 1.0 - exp(-fogParams.z * distance);
             return clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
         }
+
         """;
 
     public const string LitFragment = """
@@ -101,17 +105,7 @@ static class Shaders
         """;
 
     /// <summary>The cheap shader of the lowest quality: light and fog a vertex, one texture lookup a pixel, no shadows.</summary>
-    public const string SimpleVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec3 viewPos;
-        uniform vec3 fogParams;
+    public const string SimpleVertex = WorldVertexHead + """
         uniform vec3 ambient;
         uniform vec3 lightDir0;
         uniform vec3 lightColor0;
@@ -121,7 +115,6 @@ static class Shaders
         out vec4 fragColor;
         out vec3 fragLight;
         out float fragFog;
-        """ + FogFunction + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);

@@ -63,7 +63,11 @@ sealed unsafe class WorldRenderer : IDisposable
         // The screen's view at a fraction of the window: fewer pixels to fill, stretched back when done.
         float scale = Math.Clamp(settings.RenderScale, 0.25f, 1f);
         bool scaled = scale < 0.999f;
-        if (scaled) EnsureSceneTarget((int)MathF.Round(screenWidth * scale), (int)MathF.Round(screenHeight * scale));
+        if (scaled)
+        {
+            var (w, h) = RenderSettings.ScaledSize(scale, screenWidth, screenHeight);
+            EnsureSceneTarget(w, h);
+        }
         bool drewToScene = false;
 
         bool screenCleared = false;

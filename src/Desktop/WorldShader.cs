@@ -39,7 +39,6 @@ sealed class WorldShader : IDisposable
         Raylib.SetShaderValue(Shader, ambient, Convert.Rgb(settings.AmbientColor), ShaderUniformDataType.Vec3);
         SetLight(lightDir0, lightColor0, sun);
         SetLight(lightDir1, lightColor1, fill);
-        Raylib.SetShaderValue(Shader, fogOn, settings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogColor, Convert.Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogDensity), ShaderUniformDataType.Vec3);
         lastEmission = new Vector3(-1f);

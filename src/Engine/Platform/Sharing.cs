@@ -36,9 +36,6 @@ public class DesktopSharing : ISharing
     /// <summary>Notices waiting to be shown, oldest first; the game takes them.</summary>
     public Queue<Toast> Toasts { get; } = new();
 
-    /// <summary>Where the last shared picture went, or null.</summary>
-    public string? LastSaved { get; private set; }
-
     public static string PicturesFolder()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
@@ -62,7 +59,6 @@ public class DesktopSharing : ISharing
             var target = Path.Combine(folder, $"vellmora-{now():yyyyMMdd-HHmmss}.png");
             for (int n = 2; File.Exists(target); n++) target = Path.Combine(folder, $"vellmora-{now():yyyyMMdd-HHmmss}-{n}.png");
             File.Copy(filePath, target);
-            LastSaved = target;
             ShowToast("Picture saved: " + target, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Vellmora.Engine;
 
-/// <summary>One piece for <see cref="MeshCombiner"/>: a mesh and where it goes in the combined mesh's space.</summary>
-public readonly record struct CombineInstance(Mesh Mesh, Matrix4x4 Transform);
+/// <summary>
+/// One piece for <see cref="MeshCombiner"/>: a mesh, where it goes in the combined mesh's space, and optionally one
+/// colour for all its vertices (so that pieces of one material can still differ).
+/// </summary>
+public readonly record struct CombineInstance(Mesh Mesh, Matrix4x4 Transform, Color? Tint = null);
 
 /// <summary>Merges mesh pieces, each under its placement matrix, into one mesh: many small draws become one.</summary>
 public static class MeshCombiner
@@ -17,7 +20,7 @@ public static class MeshCombiner
         {
             vertexCount += p.Mesh.Vertices.Length;
             indexCount += p.Mesh.Indices.Length;
-            anyColors |= p.Mesh.Colors is not null;
+            anyColors |= p.Mesh.Colors is not null || p.Tint is not null;
         }
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -38,7 +41,7 @@ public static class MeshCombiner
                 var n = k < m.Normals.Length ? Vector3.TransformNormal(m.Normals[k], normalMatrix) : Vector3.UnitY;
                 normals[v + k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
                 uvs[v + k] = k < m.Uvs.Length ? m.Uvs[k] : default;
-                if (colors is not null) colors[v + k] = m.Colors is { } c && k < c.Length ? c[k] : Color.White;
+                if (colors is not null) colors[v + k] = p.Tint ?? (m.Colors is { } c && k < c.Length ? c[k] : Color.White);
             }
             for (int k = 0; k + 2 < m.Indices.Length; k += 3)
             {

@@ -30,6 +30,10 @@ public sealed class RenderSettings
     public int QualityLevel { get; set; } = -1;
     /// <summary>The 3D view is drawn at this fraction of the window's size and stretched over it.</summary>
     public float RenderScale { get; set; } = 1f;
+
+    /// <summary>The reduced view's size for a screen: each side the scaled size to the nearest pixel, halves to even.</summary>
+    public static (int width, int height) ScaledSize(float scale, int screenWidth, int screenHeight) =>
+        ((int)MathF.Round(scale * screenWidth, MidpointRounding.ToEven), (int)MathF.Round(scale * screenHeight, MidpointRounding.ToEven));
     /// <summary>Nothing farther than this from a camera is drawn, whatever the camera's own far clip.</summary>
     public float DrawDistance { get; set; } = float.MaxValue;
     /// <summary>Picture cameras marked <see cref="Camera.throttled"/> (the minimap, the mirrors) draw every this many frames; the picture stays between.</summary>

@@ -22,8 +22,6 @@ public sealed class Terrain : Component
 
     float nextCheck;
 
-    public int TreesShown { get; private set; }
-
     protected internal override void OnFrame()
     {
         nextCheck -= Runtime.Time.UnscaledDeltaTime;
@@ -37,7 +35,6 @@ public sealed class Terrain : Component
     {
         int groupsShown = (int)MathF.Ceiling(Math.Clamp(treeDensity, 0f, 1f) * treeGroups.Length - 1e-4f);
         float reach = treeDistance * treeDistance;
-        int shown = 0;
         for (int g = 0; g < treeGroups.Length; g++)
         {
             foreach (var r in treeGroups[g])
@@ -49,9 +46,7 @@ public sealed class Terrain : Component
                     show = Vector3.DistanceSquared(e, Vector3.Clamp(e, min, max)) <= reach;
                 }
                 if (r.Enabled != show) r.Enabled = show;
-                if (show) shown++;
             }
         }
-        TreesShown = shown;
     }
 }

@@ -16,8 +16,6 @@ public sealed class ScreenTour : Component
     readonly List<(string file, string caption)> shots = new();
     const float MaxWaitSeconds = 240f;
 
-    public IReadOnlyList<(string file, string caption)> Shots => shots;
-
     public static ScreenTour Start(Runtime runtime, string folder)
     {
         Directory.CreateDirectory(folder);

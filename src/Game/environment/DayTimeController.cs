@@ -23,8 +23,6 @@ public sealed class DayTimeController : Component
     /// <summary>The hour the clock set-up reads; the device's local hour unless set.</summary>
     public int? clockHour;
 
-    public TimeOfDay Applied { get; private set; }
-
     protected override void OnFirstFrame()
     {
         int hour = clockHour ?? Runtime.Platform.LocalNow.Hour;
@@ -64,7 +62,6 @@ public sealed class DayTimeController : Component
 
     void Set(TimeOfDay time, bool lamps, Material? sky, Color ambient, Color fog, Color light, Vector3 rotation)
     {
-        Applied = time;
         nightLightsOn = lamps;
         foreach (var group in Runtime.FindComponents<NightLightsController>(includeInactive: true)) group.Refresh();
         var rendering = Runtime.Rendering;

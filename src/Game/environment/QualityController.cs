@@ -139,18 +139,22 @@ public sealed class QualityController : Component
 
     void OnLevelChosen(int level)
     {
-        ApplyPreset(level);
-        Runtime.Rendering.VSync = false;
-        Runtime.Rendering.TargetFrameRate = FrameRateCaps[level];
+        var preset = ApplyLevel(Runtime.Rendering, level);
         if (!settingUpForcedLevel) Store.SetInt(KEY_CURRENT_QUALITY_LEVEL, level);
         SetPixelError(level);
-        foreach (var t in arrayOfTerrains) t.treeDensity = QualityPresets.For(level).TreeDensity;
-        if (Runtime.FindComponent<ResolutionController>() is { } resolution)
-        {
-            resolution.scale = QualityPresets.For(level).RenderScale;
-            resolution.Apply();
-        }
+        foreach (var t in arrayOfTerrains) t.treeDensity = preset.TreeDensity;
+        if (Runtime.FindComponent<ResolutionController>() is { } resolution) resolution.scale = preset.RenderScale;
         Notify();
+    }
+
+    /// <summary>A level as the renderer takes it: its preset, its frame-rate cap, v-sync off.</summary>
+    static QualityPreset ApplyLevel(RenderSettings rendering, int level)
+    {
+        var preset = QualityPresets.For(level);
+        preset.Apply(rendering, level);
+        rendering.VSync = false;
+        rendering.TargetFrameRate = FrameRateCaps[level];
+        return preset;
     }
 
     public void OnToggleShadowClicked(bool value)
@@ -194,9 +198,7 @@ public sealed class QualityController : Component
     {
         int level = Math.Clamp(runtime.Rendering.ForcedQualityLevel
             ?? (runtime.Settings.GetInt(KEY_QUALITY_INITIATED) == 0 ? Constants.QUALITY_LEVEL_FANTASTIC : runtime.Settings.GetInt(KEY_CURRENT_QUALITY_LEVEL)), 0, 3);
-        QualityPresets.For(level).Apply(runtime.Rendering, level);
-        runtime.Rendering.TargetFrameRate = FrameRateCaps[level];
-        runtime.Rendering.VSync = false;
+        ApplyLevel(runtime.Rendering, level);
         if (runtime.Settings.GetInt(KEY_QUALITY_INITIATED) != 0) runtime.Rendering.ShadowsEnabled = runtime.Settings.GetInt(KEY_SHADOW_STATUS) == SHADOW_ON;
     }
 }

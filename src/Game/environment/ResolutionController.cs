@@ -14,7 +14,6 @@ public sealed class ResolutionController : Component
 
     public void Apply() => Runtime.Rendering.RenderScale = scale;
 
-    /// <summary>The picture's size for a screen: each side the scaled size to the nearest pixel, halves to even.</summary>
-    public static (int width, int height) TargetSize(float scale, int screenWidth, int screenHeight) =>
-        ((int)MathF.Round(scale * screenWidth, MidpointRounding.ToEven), (int)MathF.Round(scale * screenHeight, MidpointRounding.ToEven));
+    /// <summary>The picture's size for a screen, as the renderer makes it.</summary>
+    public static (int width, int height) TargetSize(float scale, int screenWidth, int screenHeight) => RenderSettings.ScaledSize(scale, screenWidth, screenHeight);
 }

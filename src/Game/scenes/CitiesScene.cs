@@ -52,7 +52,10 @@ public static class CitiesScene
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
 
         StreetLamps(root, world, town, batch);
-        TownBuildings.For(world, town); // made while loading, so that the drive does not wait for it the first time
+        // The buildings' template, its meshes made now while loading (once a run, shared by every copy), so that
+        // the drive does not wait for them the first time the truck comes.
+        TownBuildings.For(world, town);
+        Runtime.Current.Resources.RegisterTemplate(BuildingsPath(town), () => TownBuildings.For(world, town).Instantiate());
         batch.Build(root);
         // The buildings come and go with the truck: each town has an area reaching well beyond its edge, so
         // that they are there long before they could be seen to appear.
@@ -99,13 +102,6 @@ public static class CitiesScene
     }
 
     public static string BuildingsPath(MapTown town) => "Towns/" + town.name;
-
-    /// <summary>Registers each town's buildings as a template; the meshes are made once and shared by every copy.</summary>
-    public static void RegisterTemplates(Resources resources)
-    {
-        foreach (var town in WorldScene.Layout.Map.towns)
-            resources.RegisterTemplate(BuildingsPath(town), () => TownBuildings.For(WorldScene.Layout, town).Instantiate());
-    }
 }
 
 /// <summary>
@@ -129,8 +125,6 @@ public sealed class TownBuildings
         this.name = name;
         this.blocks = blocks;
     }
-
-    public int BuildingCount => blocks.Sum(b => b.Solids.Count);
 
     static readonly RuntimeLocal<Dictionary<string, TownBuildings>> made = new(() => new());
 

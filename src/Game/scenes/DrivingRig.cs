@@ -39,10 +39,7 @@ public static class DrivingRig
         var root = UiFactory.Canvas(scene.CreateObject("CanvasPause"), 50);
         var pause = root.AddComponent<PausePanel>();
         pause.gameController = controller;
-        var panel = root.CreateChild("PanelPause");
-        UiFactory.Rect(panel).Stretch();
-        UiFactory.Fill(panel, "Dim", new Color(0f, 0f, 0f, 0.6f), catchesPointer: true);
-        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 600f), UiFactory.PanelColor, 18f);
+        var (panel, card) = UiFactory.DimmedPanel(root, "PanelPause", new Vector2(420f, 600f), dim: 0.6f);
         UiFactory.LocalizedText(card, "Title", "PAUSED", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(380f, 50f), color: UiFactory.Accent, bold: true);
         var rows = new (string name, string key, Color color, Action click)[]
         {

@@ -21,10 +21,7 @@ public static class JobPanels
     public static MissionController JobList(Scene scene, GameController controller)
     {
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasJobList"), 40);
-        var panel = canvas.CreateChild("PanelJobList");
-        UiFactory.Rect(panel).Stretch();
-        UiFactory.Fill(panel, "Dim", new Color(0f, 0f, 0f, 0.6f), catchesPointer: true);
-        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(720f, 440f), UiFactory.PanelColor, 18f);
+        var (panel, card) = UiFactory.DimmedPanel(canvas, "PanelJobList", new Vector2(720f, 440f), dim: 0.6f);
         UiFactory.LocalizedText(card, "Title", "JOB_LIST", 34f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(600f, 50f), color: UiFactory.Accent, bold: true);
         var jobs = panel.AddComponent<MissionController>();
         jobs.textTruckName = UiFactory.Text(card, "TextTruckName", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 30f));

@@ -26,10 +26,7 @@ public static class RadioPanel
         UiFactory.LocalizedButton(hud, "ButtonRadio", "RADIO", new Vector2(0f, 1f), new Vector2(50f, -130f), new Vector2(84f, 64f), new Color(0.45f, 0.25f, 0.6f, 1f), radio.OnButtonRadioSetupClicked, 16f);
 
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasRadio"), 45);
-        var panel = canvas.CreateChild("PanelRadioSetup");
-        UiFactory.Rect(panel).Stretch();
-        UiFactory.Fill(panel, "Dim", new Color(0f, 0f, 0f, 0.55f), catchesPointer: true);
-        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 480f), UiFactory.PanelColor, 18f);
+        var (panel, card) = UiFactory.DimmedPanel(canvas, "PanelRadioSetup", new Vector2(560f, 480f));
         radio.textStation = UiFactory.Text(card, "TextStation", "", 32f, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(520f, 46f), color: UiFactory.Accent, bold: true);
         radio.textNowPlaying = UiFactory.Text(card, "TextNowPlaying", "", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(520f, 30f));
         radio.toggleRadioOnOff = StoreScene.Switch(card, "ToggleRadioOnOff", "RADIO", new Vector2(40f, -140f));

@@ -25,10 +25,7 @@ public static class SettingsPanel
         UiFactory.LocalizedButton(hud, "ButtonSettings", "SETTINGS", new Vector2(0f, 1f), new Vector2(50f, -210f), new Vector2(84f, 64f), new Color(0.25f, 0.42f, 0.38f, 1f), quality.OnButtonSettingsClicked, 15f);
 
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasSettings"), 46);
-        var panel = canvas.CreateChild("PanelSettings");
-        UiFactory.Rect(panel).Stretch();
-        UiFactory.Fill(panel, "Dim", new Color(0f, 0f, 0f, 0.55f), catchesPointer: true);
-        var card = UiFactory.Box(panel, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 560f), UiFactory.PanelColor, 18f);
+        var (panel, card) = UiFactory.DimmedPanel(canvas, "PanelSettings", new Vector2(640f, 560f));
         UiFactory.LocalizedText(card, "Title", "GRAPHICS", 32f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(560f, 46f), color: UiFactory.Accent, bold: true);
 
         UiFactory.LocalizedText(card, "LevelTitle", "QUALITY_LEVEL", 22f, new Vector2(0f, 1f), new Vector2(40f, -92f), new Vector2(280f, 30f), TextAlign.MiddleLeft)

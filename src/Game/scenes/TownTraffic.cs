@@ -107,21 +107,12 @@ public static class TownTraffic
     {
         string key = $"Wheel{model}{side}";
         if (shapes.Value.TryGetValue(key, out var made)) return made;
-        var tyre = Painted(WorldKit.CylinderMesh, new Color(0.08f, 0.08f, 0.09f));
-        var spoke = Painted(WorldKit.BoxMesh, new Color(0.7f, 0.72f, 0.75f));
         var pieces = new List<CombineInstance>
         {
-            new(tyre, Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f))),
-            new(spoke, Matrix4x4.CreateScale(0.03f, radius * 1.4f, 0.12f) * Matrix4x4.CreateTranslation(side * 0.13f, 0f, 0f)),
+            new(WorldKit.CylinderMesh, Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f)), new Color(0.08f, 0.08f, 0.09f)),
+            new(WorldKit.BoxMesh, Matrix4x4.CreateScale(0.03f, radius * 1.4f, 0.12f) * Matrix4x4.CreateTranslation(side * 0.13f, 0f, 0f), new Color(0.7f, 0.72f, 0.75f)),
         };
         return shapes.Value[key] = MeshCombiner.Combine(pieces, key);
-    }
-
-    static Mesh Painted(Mesh mesh, Color colour)
-    {
-        var copy = new Mesh(mesh.Name) { Vertices = mesh.Vertices, Normals = mesh.Normals, Uvs = mesh.Uvs, Indices = mesh.Indices, Colors = Enumerable.Repeat(colour, mesh.Vertices.Length).ToArray() };
-        copy.Apply();
-        return copy;
     }
 
     /// <summary>For each town, its loop path with nodes every 10 m on the right-hand lanes, and its population controller.</summary>
@@ -166,11 +157,7 @@ public static class TownTraffic
         for (int r = 0; r < world.Map.roads.Length; r++)
         {
             var road = world.Map.roads[r];
-            var (fromTown, fromSide) = MapRoad.SplitEnd(road.from);
-            var (toTown, toSide) = MapRoad.SplitEnd(road.to);
-            var line = new List<Vector2> { world.Map.Town(fromTown).Gate(fromSide) };
-            line.AddRange(road.via.Select(p => new Vector2(p[0], p[1])));
-            line.Add(world.Map.Town(toTown).Gate(toSide));
+            var line = world.RoadLine(road);
             var outAndBack = line.Concat(Enumerable.Reverse(line).Skip(1).SkipLast(1)).ToArray();
             var pathObject = root.CreateChild($"PathRoad{r + 1}");
             var path = pathObject.AddComponent<NPCPath>();

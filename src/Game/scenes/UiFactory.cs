@@ -34,6 +34,16 @@ public static class UiFactory
         return obj;
     }
 
+    /// <summary>A panel over the whole canvas that dims what is behind and catches the pointer, with a card in its middle.</summary>
+    public static (SceneObject panel, SceneObject card) DimmedPanel(SceneObject canvas, string name, Vector2 cardSize, float dim = 0.55f)
+    {
+        var panel = canvas.CreateChild(name);
+        Rect(panel).Stretch();
+        Fill(panel, "Dim", new Color(0f, 0f, 0f, dim), catchesPointer: true);
+        var card = Box(panel, "Card", new Vector2(0.5f), Vector2.Zero, cardSize, PanelColor, 18f);
+        return (panel, card);
+    }
+
     /// <summary>A coloured rectangle at an anchor point with a size.</summary>
     public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 0f)
     {

@@ -40,7 +40,6 @@ public static class VellmoraGame
         runtime.Resources.RegisterTemplate(MessageDialogCreator.TEMPLATE_PATH, MessageDialogTemplate.Build);
         TruckTemplate.RegisterAll(runtime.Resources);
         TownTraffic.RegisterTemplates(runtime.Resources);
-        CitiesScene.RegisterTemplates(runtime.Resources);
         RoadTraffic.RegisterTemplate(runtime.Resources);
         DecalArt.RegisterAll(runtime.Resources);
 

@@ -19,7 +19,6 @@ public sealed class CityCreatorController : Component
     int truckCollidersInside;
 
     public SceneObject? CurrentCity => currentCity;
-    public bool IsCreating => creatingCity;
 
     protected override void OnTriggerEntered(Collider other)
     {

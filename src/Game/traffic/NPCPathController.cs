@@ -26,8 +26,6 @@ public sealed class NPCPathController : Component
     readonly List<NPCPathFollow> alive = new();
     float nextCheck;
 
-    public IReadOnlyList<NPCPathFollow> Alive => alive;
-
     protected override void OnFirstFrame() => currentNpcNumber = 0;
 
     protected override void OnFrame()

@@ -23,7 +23,6 @@ public sealed class RedLightWatch : Component
     public List<string> Violations { get; } = new();
     /// <summary>Crossings that some vehicle has entered.</summary>
     public HashSet<TrafficLightGroupController> Visited { get; } = new();
-    public int CrossingCount => crossings.Length;
 
     protected override void OnFrame()
     {

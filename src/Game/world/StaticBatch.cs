@@ -11,25 +11,17 @@ public sealed class StaticBatch(string name, int layer = 0)
 {
     const float Cell = 250f;
     const int MaxVertices = 60000;
-    readonly Dictionary<(Material, int, int), List<MeshBuilder>> builders = new();
+    readonly Dictionary<(Material, int, int), List<(List<CombineInstance> pieces, int vertices)>> groups = new();
 
     public void Add(Mesh mesh, Matrix4x4 world, Material material, Color? tint = null)
     {
         var center = Vector3.Transform(Vector3.Zero, world);
         var key = (material, (int)MathF.Floor(center.X / Cell), (int)MathF.Floor(center.Z / Cell));
-        if (!builders.TryGetValue(key, out var list)) builders[key] = list = [new MeshBuilder(name)];
-        var b = list[^1];
-        if (b.VertexCount + mesh.Vertices.Length > MaxVertices) list.Add(b = new MeshBuilder(name));
-        Matrix4x4.Invert(world, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        int first = b.VertexCount;
-        for (int i = 0; i < mesh.Vertices.Length; i++)
-        {
-            var n = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals.Length > i ? mesh.Normals[i] : Vector3.UnitY, normalMatrix));
-            b.Vertex(Vector3.Transform(mesh.Vertices[i], world), n, mesh.Uvs.Length > i ? mesh.Uvs[i] : default, tint);
-        }
-        // A mirroring transform would turn the faces inside out; none is used here, so the order is kept.
-        for (int i = 0; i + 2 < mesh.Indices.Length; i += 3) b.Triangle(first + mesh.Indices[i], first + mesh.Indices[i + 1], first + mesh.Indices[i + 2]);
+        if (!groups.TryGetValue(key, out var list)) groups[key] = list = [([], 0)];
+        if (list[^1].vertices + mesh.Vertices.Length > MaxVertices) list.Add(([], 0));
+        var (pieces, vertices) = list[^1];
+        pieces.Add(new CombineInstance(mesh, world, tint));
+        list[^1] = (pieces, vertices + mesh.Vertices.Length);
     }
 
     public void Box(Vector3 center, Vector3 size, Material material, float yaw = 0f) =>
@@ -51,14 +43,14 @@ public sealed class StaticBatch(string name, int layer = 0)
     public List<(Mesh Mesh, Material Material)> BuildMeshes()
     {
         var made = new List<(Mesh, Material)>();
-        foreach (var ((material, _, _), list) in builders)
+        foreach (var ((material, _, _), list) in groups)
         {
-            foreach (var b in list)
+            foreach (var (pieces, vertices) in list)
             {
-                if (b.VertexCount > 0) made.Add((b.Build(), material));
+                if (vertices > 0) made.Add((MeshCombiner.Combine(pieces, name), material));
             }
         }
-        builders.Clear();
+        groups.Clear();
         return made;
     }
 

@@ -53,13 +53,20 @@ public sealed class WorldLayout
                 Segments.Add(new RoadSegment(town.Crossing(i, j), town.Crossing(i, j + 1), "street", 9f, town.speedLimit, town.name));
     }
 
-    void AddRoad(MapRoad road)
+    /// <summary>A road's line: from the gate it leaves by, through its bends, to the gate it arrives at.</summary>
+    public List<Vector2> RoadLine(MapRoad road)
     {
         var (fromTown, fromSide) = MapRoad.SplitEnd(road.from);
         var (toTown, toSide) = MapRoad.SplitEnd(road.to);
         var points = new List<Vector2> { Map.Town(fromTown).Gate(fromSide) };
         points.AddRange(road.via.Select(p => new Vector2(p[0], p[1])));
         points.Add(Map.Town(toTown).Gate(toSide));
+        return points;
+    }
+
+    void AddRoad(MapRoad road)
+    {
+        var points = RoadLine(road);
         for (int i = 0; i + 1 < points.Count; i++) Segments.Add(new RoadSegment(points[i], points[i + 1], road.kind, road.Width, road.speedLimit, ""));
     }
 
