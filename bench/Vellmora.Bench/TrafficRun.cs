@@ -20,11 +20,13 @@ public static class TrafficRun
         {
             using var drive = new BenchDrive("JOB_BRIVO_MARKET", VehicleType.brivo, settings =>
             {
-                settings.SetInt(QualityLevel.KEY, Math.Max(movers, 3));
                 foreach (var tutorial in Enum.GetValues<TutorialType>()) settings.SetInt(tutorial.ToString(), Constants.TUTORIAL_COMPLETED);
             });
             var (runtime, host) = (drive.Runtime, drive.Host);
             drive.WaitForTheDrive();
+            // The vehicle limit follows the stored level; the graphics settings store theirs when the drive starts,
+            // so the bench's higher limit is stored after that.
+            runtime.Settings.SetInt(QualityLevel.KEY, Math.Max(movers, 3));
             if (movers > 0)
             {
                 // All in the truck's own town, where the creation zone keeps them: one on every node of its loop.

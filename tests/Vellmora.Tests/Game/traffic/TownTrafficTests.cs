@@ -190,6 +190,50 @@ public class RoadTrafficTests
     }
 }
 
+public class RoadCarAtRedTests
+{
+    [Fact]
+    public void A_road_car_at_50_km_h_brakes_to_a_stop_before_a_held_waiting_stretch()
+    {
+        using var t = new TestRuntime();
+        VellmoraGame.Install(t.Runtime);
+        var ground = t.Scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 400f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 900f);
+        // A straight road graph along +z, a node every 50 m.
+        Waypoint? previous = null, first = null;
+        for (int i = 1; i <= 16; i++)
+        {
+            var node = t.Scene.CreateObject("Node" + i).AddComponent<Waypoint>();
+            node.Transform.Position = new Vector3(0f, 0f, i * 50f);
+            if (previous is not null) previous.next = node;
+            previous = node;
+            first ??= node;
+        }
+        const float stopAt = 480f;
+        var stretch = t.Scene.CreateObject("TrafficStop");
+        stretch.Transform.Position = new Vector3(0f, 1.5f, stopAt);
+        stretch.AddComponent<TrafficStopVolume>().direction = new Vector2(0f, 1f); // held while it is there, as a crossing's on red
+        var car = t.Runtime.Instantiate(t.Runtime.Resources.LoadTemplate(RoadTraffic.TEMPLATE)!);
+        car.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        var driver = car.GetComponent<TrafficSystemVehicle>()!;
+        driver.nextWaypoint = first;
+        driver.maxSpeed = 50f / 3.6f;
+        var vehicle = car.GetComponent<VehicleController>()!;
+
+        float top = 0f;
+        for (double end = t.Time.Time + 90.0; t.Time.Time < end; )
+        {
+            t.Frame();
+            top = MathF.Max(top, vehicle.SpeedKmh);
+            if (top > 45f && vehicle.SpeedKmh < 0.5f) break;
+        }
+        Assert.InRange(top, 45f, 56f); // it came at about 50 km/h
+        Assert.True(vehicle.SpeedKmh < 0.5f, $"still at {vehicle.SpeedKmh:0.0} km/h at z {car.Transform.Position.Z:0}");
+        Assert.InRange(car.Transform.Position.Z, stopAt - 35f, stopAt - 2f); // stopped short of the stretch, not far before it
+    }
+}
+
 public class SmallTrafficPartsTests
 {
     [Fact]
