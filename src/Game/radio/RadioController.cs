@@ -143,7 +143,7 @@ public sealed class RadioController : Component
         audioSourceController.SetAudioClip(clip);
         audioSourceController.Play();
         SoundMixer.Count(audioType == AudioType.song ? SoundCategory.radioSong : SoundCategory.radioAnnouncement);
-        if (textNowPlaying is not null) textNowPlaying.text = audioType == AudioType.song ? "♪ " + track.Title : "";
+        if (textNowPlaying is not null) textNowPlaying.text = audioType == AudioType.song ? track.Title : ""; // the HUD font has no note sign
     }
 
     protected override void OnFrame() => StartWhenReady();
