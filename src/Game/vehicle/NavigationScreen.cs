@@ -27,6 +27,10 @@ public sealed class NavigationScreen : Component
     {
         if (screen?.material is not { } material) return;
         var map = Runtime.FindComponent<MapCameraController>()?.SceneObject.GetComponentsInChildren<Camera>(includeInactive: true).FirstOrDefault();
-        if (map?.targetTexture is { } picture) material.Texture = picture;
+        if (map?.targetTexture is not { } picture) return;
+        material.Texture = picture;
+        // Lit from within, as a screen is.
+        material.Color = Color.White;
+        material.Emission = new Color(0.35f, 0.35f, 0.35f, 1f);
     }
 }

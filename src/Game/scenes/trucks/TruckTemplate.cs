@@ -489,7 +489,8 @@ public static class TruckTemplate
         screen.Transform.LocalPosition = at;
         screen.Transform.LocalEulerAngles = new Vector3(-12f, 0f, 0f); // tilted up to the driver
         WorldKit.Box(screen, "Bezel", new Vector3(0f, 0f, 0.012f), new Vector3(0.25f, 0.19f, 0.02f), WorldKit.Paint("ScreenBezel", new Color(0.06f, 0.06f, 0.07f)));
-        var picture = new Material("NavigationPicture", Color.White) { Emission = new Color(0.35f, 0.35f, 0.35f, 1f) };
+        // Dark until it has the minimap's picture (a drive without a map, such as the proving ground, keeps it dark).
+        var picture = new Material("NavigationPicture", new Color(0.04f, 0.05f, 0.06f));
         var glass = WorldKit.Shape(screen, "Picture", MirrorGlass(0.22f, 0.16f, turned: false), Vector3.Zero, Vector3.One, picture, castShadows: false);
         screen.AddComponent<NavigationScreen>().screen = glass.GetComponent<MeshRenderer>();
         // The truck in the middle of the map (the map turns with it, so it always points up).
