@@ -97,7 +97,10 @@ static class Shaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient;
-            light += lightColor0 * max(dot(n, -lightDir0), 0.0) * lit();
+            // Surfaces turned from the sun are unlit by it anyway: no shadow lookups for them.
+            float sun = max(dot(n, -lightDir0), 0.0);
+            if (sun > 0.0) sun *= lit();
+            light += lightColor0 * sun;
             light += lightColor1 * max(dot(n, -lightDir1), 0.0);
             vec3 color = base.rgb * light + emission;
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);

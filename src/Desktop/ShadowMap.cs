@@ -15,6 +15,7 @@ sealed unsafe class ShadowMap : IDisposable
 {
     readonly GpuResources gpu;
     readonly Shader depth;
+    readonly SmallMeshBatch batch = new();
     RenderTexture2D target;
     int size = 1024;
     Raylib_cs.Material material;
@@ -46,7 +47,6 @@ sealed unsafe class ShadowMap : IDisposable
     /// <summary>Draws the pass; gives the light's view-projection (GL space, row-vector form) and the triangles drawn.</summary>
     public int Render(Runtime runtime, ECamera camera, ELight sun, float distance, out Matrix4x4 lightViewProj)
     {
-        bool movingOnly = runtime.Rendering.ShadowsFromMovingOnly;
         var focus = camera.Transform.Position + camera.Transform.Forward * (distance * 0.45f);
         var dir = Vector3.Normalize(sun.Transform.Forward);
         var eye = focus - dir * (distance * 2f);
@@ -74,15 +74,23 @@ sealed unsafe class ShadowMap : IDisposable
         var max = focus + box;
         int triangles = 0;
         DrawCalls = 0;
+        batch.Clear();
         foreach (var r in runtime.RenderRegistry.Renderers)
         {
-            if (!r.castShadows || r.mesh is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer) || (movingOnly && r.isStatic)) continue;
+            if (!r.castShadows || r.mesh is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer)) continue;
             var world = r.Transform.LocalToWorld;
             var (lo, hi) = Frustum.WorldBounds(r.mesh, world);
             if (hi.X < min.X || lo.X > max.X || hi.Z < min.Z || lo.Z > max.Z) continue;
+            if (SmallMeshBatch.Accepts(r.mesh) && batch.Add(r.mesh, Engine.Color.White, world)) continue;
             var model = Convert.ModelMatrix(world);
             foreach (var chunk in gpu.MeshChunks(r.mesh)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }
             triangles += r.mesh.TriangleCount;
+        }
+        if (!batch.IsEmpty)
+        {
+            batch.Draw(material);
+            DrawCalls++;
+            triangles += batch.Triangles;
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -93,6 +101,7 @@ sealed unsafe class ShadowMap : IDisposable
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(target);
+        batch.Dispose();
         Raylib.UnloadShader(depth);
     }
 }

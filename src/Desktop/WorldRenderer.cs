@@ -21,6 +21,9 @@ sealed unsafe class WorldRenderer : IDisposable
     readonly List<(MeshRenderer renderer, Matrix4x4 world, float distance)> opaque = new();
     readonly List<(MeshRenderer renderer, Matrix4x4 world, float distance)> transparent = new();
     readonly int locShadowOn, locShadowSoft, locLightVp;
+    // One pair a camera drawn in the frame (by its place in the order), for the lit and the cheap shader.
+    readonly List<(SmallMeshBatch lit, SmallMeshBatch simple)> batches = new();
+    Raylib_cs.Material batchMaterial;
     RenderTexture2D sceneTarget;
     int sceneWidth, sceneHeight;
 
@@ -34,6 +37,7 @@ sealed unsafe class WorldRenderer : IDisposable
         locShadowSoft = lit.Location("shadowSoft");
         locLightVp = lit.Location("lightViewProj");
         gpu = new GpuResources(lit.Shader);
+        batchMaterial = Raylib.LoadMaterialDefault();
         shadows = new ShadowMap(gpu);
     }
 
@@ -58,7 +62,7 @@ sealed unsafe class WorldRenderer : IDisposable
         lit.SetFrame(settings, sun, fill);
         simple.SetFrame(settings, sun, fill);
         Raylib.SetShaderValue(lit.Shader, locShadowSoft, settings.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
-        shadows.EnsureSize(settings.ShadowMapSize);
+        if (settings.ShadowMapSize > 0) shadows.EnsureSize(settings.ShadowMapSize);
 
         // The screen's view at a fraction of the window: fewer pixels to fill, stretched back when done.
         float scale = Math.Clamp(settings.RenderScale, 0.25f, 1f);
@@ -72,13 +76,14 @@ sealed unsafe class WorldRenderer : IDisposable
 
         bool screenCleared = false;
         long frame = runtime.Time.FrameCount;
-        foreach (var camera in cameras)
+        for (int cameraIndex = 0; cameraIndex < cameras.Count; cameraIndex++)
         {
+            var camera = cameras[cameraIndex];
             bool toTarget = camera.targetTexture is not null;
             if (toTarget && !camera.DrawsInFrame(frame, settings.TargetCameraInterval) && gpu.HasTarget(camera.targetTexture!)) continue;
             int width = toTarget ? camera.targetTexture!.Width : scaled ? sceneWidth : screenWidth;
             int height = toTarget ? camera.targetTexture!.Height : scaled ? sceneHeight : screenHeight;
-            bool castShadows = settings.ShadowsEnabled && sun is { castsShadows: true } && !toTarget;
+            bool castShadows = settings.ShadowsEnabled && settings.ShadowMapSize > 0 && sun is { castsShadows: true } && !toTarget;
             Matrix4x4 lightViewProj = Matrix4x4.Identity;
             if (castShadows)
             {
@@ -104,7 +109,7 @@ sealed unsafe class WorldRenderer : IDisposable
             {
                 Raylib.SetShaderValueMatrix(lit.Shader, locLightVp, Matrix4x4.Transpose(lightViewProj));
             }
-            DrawCamera(runtime, camera, vw / (float)Math.Max(vh, 1), castShadows, width, height);
+            DrawCamera(runtime, camera, cameraIndex, vw / (float)Math.Max(vh, 1), castShadows, width, height);
 
             if (!fullView) Raylib.EndScissorMode();
             if (toTarget || scaled) Raylib.EndTextureMode();
@@ -114,7 +119,12 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             // Render targets are upside down to the screen: the source rectangle's negative height turns them.
             var source = new Rectangle(0, 0, sceneWidth, -sceneHeight);
+            // Nothing is under the view: no blending, and each pixel is written once.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(sceneTarget.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             DrawCalls++;
         }
         settings.DrawCalls = DrawCalls;
@@ -167,7 +177,7 @@ sealed unsafe class WorldRenderer : IDisposable
         return (sun, fill);
     }
 
-    void DrawCamera(Runtime runtime, ECamera camera, float aspect, bool shadowed, int targetWidth, int targetHeight)
+    void DrawCamera(Runtime runtime, ECamera camera, int cameraIndex, float aspect, bool shadowed, int targetWidth, int targetHeight)
     {
         var t = camera.Transform;
         var position = t.Position;
@@ -192,8 +202,15 @@ sealed unsafe class WorldRenderer : IDisposable
 
         var frustum = Frustum.Of(camera, aspect);
         float farSq = far * far;
+        // Pixels a metre covers at a metre's distance; a map camera's scale does not shrink with distance.
+        float pixelsPerMetre = camera.orthographic ? 0f : targetHeight * camera.viewport.height / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f));
+        float minimumPixels = runtime.Rendering.MinimumPixelSize;
         transparent.Clear();
         opaque.Clear();
+        while (batches.Count <= cameraIndex) batches.Add((new SmallMeshBatch(), new SmallMeshBatch()));
+        var (litBatch, simpleBatch) = batches[cameraIndex];
+        litBatch.Clear();
+        simpleBatch.Clear();
         foreach (var r in runtime.RenderRegistry.Renderers)
         {
             if (r.mesh is null || r.material is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer)) continue;
@@ -202,7 +219,13 @@ sealed unsafe class WorldRenderer : IDisposable
             if (!frustum.Intersects(min, max)) continue;
             float distSq = DistanceSquared(position, min, max);
             if (distSq > farSq) continue;
+            if (minimumPixels > 0f && pixelsPerMetre > 0f && TooSmall(r.material, min, max, distSq, pixelsPerMetre, minimumPixels)) continue;
             if (r.material.Transparent || r.material.Color.a < 0.999f) { transparent.Add((r, world, distSq)); continue; }
+            if (SmallMeshBatch.Accepts(r.mesh, r.material))
+            {
+                var batch = r.material.Shader == Engine.Material.SimpleShader ? simpleBatch : litBatch;
+                if (batch.Add(r.mesh, r.material.Color, world)) continue;
+            }
             opaque.Add((r, world, distSq));
         }
         // Nearest first (the cab, then the street); of things the camera is inside, the smaller first.
@@ -211,6 +234,8 @@ sealed unsafe class WorldRenderer : IDisposable
             int byDistance = a.distance.CompareTo(b.distance);
             return byDistance != 0 ? byDistance : a.renderer.mesh!.TriangleCount.CompareTo(b.renderer.mesh!.TriangleCount);
         });
+        DrawBatch(litBatch, lit, shadowed);
+        DrawBatch(simpleBatch, simple, false);
         foreach (var (r, world, _) in opaque) DrawRenderer(r, world, shadowed);
         if (transparent.Count > 0)
         {
@@ -273,10 +298,30 @@ sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    static bool TooSmall(Engine.Material material, Vector3 min, Vector3 max, float distanceSquared, float pixelsPerMetre, float minimumPixels)
+    {
+        var glow = material.Emission;
+        if (glow.r + glow.g + glow.b > 0.01f) return false;
+        float across = (max - min).Length() * pixelsPerMetre;
+        return across * across < minimumPixels * minimumPixels * distanceSquared;
+    }
+
     static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)
     {
         var closest = Vector3.Clamp(p, min, max);
         return Vector3.DistanceSquared(p, closest);
+    }
+
+    void DrawBatch(SmallMeshBatch batch, WorldShader program, bool shadowed)
+    {
+        if (batch.IsEmpty) return;
+        batchMaterial.Shader = program.Shader;
+        batchMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        if (shadowed) batchMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Texture;
+        program.SetEmission(Vector3.Zero);
+        batch.Draw(batchMaterial);
+        DrawCalls++;
+        TrianglesDrawn += batch.Triangles;
     }
 
     void DrawRenderer(MeshRenderer r, Matrix4x4 world, bool shadowed)
@@ -327,6 +372,7 @@ sealed unsafe class WorldRenderer : IDisposable
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         shadows.Dispose();
+        foreach (var (a, b) in batches) { a.Dispose(); b.Dispose(); }
         gpu.Dispose();
         lit.Dispose();
         simple.Dispose();

@@ -15,6 +15,15 @@ public static class CommandLine
     public const int MaxFrames = 1_000_000_000;
     public const float MinSeconds = 0.001f, MaxFixedDt = 0.1f;
 
+    /// <summary>The names of the camera views on the command line.</summary>
+    public static readonly IReadOnlyDictionary<string, Game.VehicleCameraType> Views = new Dictionary<string, Game.VehicleCameraType>
+    {
+        ["seat"] = Game.VehicleCameraType.first_person, ["chase"] = Game.VehicleCameraType.third_person,
+        ["left"] = Game.VehicleCameraType.left_side, ["right"] = Game.VehicleCameraType.right_side,
+        ["roof"] = Game.VehicleCameraType.roof, ["top"] = Game.VehicleCameraType.top,
+        ["chopper"] = Game.VehicleCameraType.chopper, ["orbit"] = Game.VehicleCameraType.orbit,
+    };
+
     /// <summary>Parses <paramref name="args"/>; null with <paramref name="exitCode"/> set when the program should end now (help, version or an error).</summary>
     public static GameOptions? Parse(string[] args, TextWriter output, TextWriter errors, out int exitCode)
     {
@@ -44,11 +53,13 @@ public static class CommandLine
         var uncapped = new Option<bool>("--no-frame-cap") { Description = "Draw as fast as the machine allows, whatever the graphics level's cap (for measuring)." };
         var tour = new Option<string?>("--tour") { Description = "Walk through the game's screens (autoplay drives), saving a picture of each and DIR/index.html (needs the window).", HelpName = "DIR" };
         var size = new Option<string?>("--size") { Description = "The window's size, WIDTHxHEIGHT (default 1280x720; at least 640x360).", HelpName = "WxH" };
+        var view = new Option<string?>("--view") { Description = "The camera autoplay watches the drive from (default: behind the truck).", HelpName = "seat|chase|left|right|roof|top|chopper|orbit" };
+        view.AcceptOnlyFromAmong(Views.Keys.ToArray());
         var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped, tour, size,
+            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped, tour, size, view,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -81,6 +92,7 @@ public static class CommandLine
                 Quality = Whole(result.GetValue(quality), "--quality", 0, 3, problems),
                 Uncapped = result.GetValue(uncapped),
                 Tour = result.GetValue(tour),
+                View = result.GetValue(view) is { } name ? Views[name] : null,
             };
             if (result.GetValue(size) is { } wanted)
             {

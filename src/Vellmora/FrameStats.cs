@@ -36,6 +36,7 @@ public sealed class FrameStats
         {
             if (!scenes.TryGetValue(frame.Scene, out var series)) scenes[frame.Scene] = series = new Series();
             series.Add(frame);
+            series.Memory(GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
         }
         else if (screenClear()) counting = true; // from the next frame on
     }
@@ -92,6 +93,16 @@ public sealed class FrameStats
         public readonly List<double> FrameMs = new(1 << 12), SimMs = new(1 << 12), DrawMs = new(1 << 12), IntervalMs = new(1 << 12);
 
         public int Count => FrameMs.Count;
+        long firstAllocated = -1, lastAllocated;
+        int firstGc, lastGc;
+
+        /// <summary>The thread's allocated bytes and the collections so far, at the end of a frame of the series.</summary>
+        public void Memory(long allocated, int collections)
+        {
+            if (firstAllocated < 0) { firstAllocated = allocated; firstGc = collections; }
+            lastAllocated = allocated;
+            lastGc = collections;
+        }
 
         public void Add(FrameRecord f)
         {
@@ -117,6 +128,9 @@ public sealed class FrameStats
                 ["frameMs"] = Summary(FrameMs),
                 ["simMs"] = Summary(SimMs),
                 ["fps"] = Fps(0, drawn),
+                // Between the series' first and last frame: what a steady frame of the scene leaves to the collector.
+                ["allocatedBytesPerFrame"] = Count > 1 ? Math.Round((lastAllocated - firstAllocated) / (double)(Count - 1), 1) : 0,
+                ["gcGen0"] = lastGc - firstGc,
             };
             if (drawn) figures["drawMs"] = Summary(DrawMs);
             return figures;

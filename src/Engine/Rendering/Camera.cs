@@ -38,7 +38,16 @@ public sealed class Camera : Component
     public Rect viewport = new(0f, 0f, 1f, 1f);
 
     /// <summary>The camera tagged "MainCamera" that is running, if any.</summary>
-    public static Camera? Main => Runtime.Current.FindComponents<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled && c.SceneObject.CompareTag("MainCamera"));
+    public static Camera? Main
+    {
+        get
+        {
+            // The running cameras are in the registry: no walk over the scenes (this is asked several times a second).
+            foreach (var c in Runtime.Current.RenderRegistry.Cameras)
+                if (c.IsActiveAndEnabled && c.SceneObject.CompareTag("MainCamera")) return c;
+            return null;
+        }
+    }
 
     public bool DrawsLayer(int layer) => Layers.MaskContains(cullingMask, layer);
 

@@ -16,10 +16,8 @@ public sealed class RenderSettings
     public bool ShadowsEnabled { get; set; } = true;
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
     public float ShadowDistance { get; set; } = 60f;
-    /// <summary>Side of the square shadow picture in texels.</summary>
+    /// <summary>Side of the square shadow picture in texels; 0: the level draws no shadows at all.</summary>
     public int ShadowMapSize { get; set; } = 1024;
-    /// <summary>Only things that move (the trucks, the traffic) cast shadows; buildings and other fixed scenery do not.</summary>
-    public bool ShadowsFromMovingOnly { get; set; }
     /// <summary>Whether shadow edges are softened (four lookups a pixel) or hard (one).</summary>
     public bool SoftShadows { get; set; } = true;
     /// <summary>Frames per second the host aims at; 0 or less: as fast as the display allows.</summary>
@@ -36,6 +34,11 @@ public sealed class RenderSettings
         ((int)MathF.Round(scale * screenWidth, MidpointRounding.ToEven), (int)MathF.Round(scale * screenHeight, MidpointRounding.ToEven));
     /// <summary>Nothing farther than this from a camera is drawn, whatever the camera's own far clip.</summary>
     public float DrawDistance { get; set; } = float.MaxValue;
+    /// <summary>
+    /// Things that would cover fewer pixels than this across (their bounds' diagonal, in the picture drawn) are not
+    /// drawn; glowing ones (lit lamps) always are. A draw call costs about as much as a small object's pixels.
+    /// </summary>
+    public float MinimumPixelSize { get; set; }
     /// <summary>Picture cameras marked <see cref="Camera.throttled"/> (the minimap, the mirrors) draw every this many frames; the picture stays between.</summary>
     public int TargetCameraInterval { get; set; } = 1;
     /// <summary>A level given for this run only (the command line's); the stored choice stays as it is.</summary>

@@ -4,15 +4,15 @@ namespace Vellmora.Game;
 
 /// <summary>What a graphics level asks of the renderer on the desktop.</summary>
 /// <param name="RenderScale">The 3D view's size as a fraction of the window's (the lever that counts when filling pixels is the cost).</param>
-/// <param name="ShadowMapSize">Side of the shadow picture in texels.</param>
+/// <param name="ShadowMapSize">Side of the shadow picture in texels; 0 for none (the cheap shader draws no shadows).</param>
 /// <param name="SoftShadows">Four lookups a shadowed pixel instead of one.</param>
 /// <param name="ShadowDistance">Metres from the camera that shadows reach.</param>
 /// <param name="DrawDistance">Nothing farther is drawn.</param>
 /// <param name="TreeDensity">Share of the trees planted that are drawn.</param>
 /// <param name="FogStart">Where the fog begins; it is thick at the draw distance, so the edge is never seen.</param>
 /// <param name="PictureInterval">The minimap and the mirrors draw every this many frames.</param>
-/// <param name="ShadowsFromMovingOnly">Only the trucks and the traffic cast shadows, not the buildings and fixed scenery.</param>
-public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart, int PictureInterval, bool ShadowsFromMovingOnly = false)
+/// <param name="MinimumPixelSize">Things smaller than this many pixels across in the picture drawn are left out.</param>
+public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart, int PictureInterval, float MinimumPixelSize)
 {
     /// <summary>Puts the preset into the renderer's settings and makes <paramref name="level"/> the current level.</summary>
     public void Apply(RenderSettings rendering, int level)
@@ -26,7 +26,7 @@ public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool So
         rendering.FogStart = FogStart;
         rendering.FogEnd = DrawDistance - 40f;
         rendering.TargetCameraInterval = PictureInterval;
-        rendering.ShadowsFromMovingOnly = ShadowsFromMovingOnly;
+        rendering.MinimumPixelSize = MinimumPixelSize;
     }
 }
 
@@ -35,10 +35,10 @@ public static class QualityPresets
 {
     public static readonly QualityPreset[] Desktop =
     [
-        new(RenderScale: 0.5f, ShadowMapSize: 512, SoftShadows: false, ShadowDistance: 30f, DrawDistance: 450f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2, ShadowsFromMovingOnly: true),
-        new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f, PictureInterval: 2),
-        new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f, PictureInterval: 1),
-        new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f, PictureInterval: 1),
+        new(RenderScale: 0.5f, ShadowMapSize: 0, SoftShadows: false, ShadowDistance: 0f, DrawDistance: 450f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2, MinimumPixelSize: 4f),
+        new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f, PictureInterval: 2, MinimumPixelSize: 2f),
+        new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f, PictureInterval: 1, MinimumPixelSize: 1.5f),
+        new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f, PictureInterval: 1, MinimumPixelSize: 1.5f),
     ];
 
     public static QualityPreset For(int level) => Desktop[Math.Clamp(level, 0, Desktop.Length - 1)];

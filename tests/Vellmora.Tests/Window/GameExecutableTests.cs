@@ -169,6 +169,9 @@ public sealed class GameExecutableTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var jobs = json.RootElement.GetProperty("jobs").EnumerateArray().ToArray();
         Assert.Equal(2, jobs.Length);
+        // A steady drive leaves little to the collector (a search over every scene object each frame left 100 KB).
+        double allocated = json.RootElement.GetProperty("scenes").GetProperty("GameSceneWorld").GetProperty("allocatedBytesPerFrame").GetDouble();
+        Assert.True(allocated < 32_000, $"{allocated:0} bytes allocated a frame while driving");
         var map = Vellmora.Game.MapData.Load(Path.Combine(GameProcess.RepositoryRoot, "src/Game/content/map/world.json"));
         using var store = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, Vellmora.Engine.DataFolder.SettingsFileName));
         int earned = 0;
