@@ -31,11 +31,12 @@ catch (InvalidDataException e)
 
 using var runtime = GameSession.Create(options, Console.Out);
 VellmoraGame.Start(runtime, options.Scene);
-if (options.Autoplay is { } jobs) Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0);
+if (options.Autoplay is { } jobs) Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0).watchView = options.View ?? VehicleCameraType.third_person;
 if (options.Tour is { } tour)
 {
-    // The tour plays through autoplay and ends itself after the job summary.
-    if (options.Autoplay is null) Autoplay.Start(runtime, int.MaxValue, quitWhenDone: false);
-    ScreenTour.Start(runtime, tour);
+    // The tour plays through autoplay (and the tutorials itself) and ends itself after the job summary.
+    var autoplay = Autoplay.Current ?? Autoplay.Start(runtime, int.MaxValue, quitWhenDone: false, markTutorialsSeen: false);
+    autoplay.watchView = options.View ?? VehicleCameraType.third_person;
+    ScreenTour.Start(runtime, tour, autoplay);
 }
 return options.Headless ? HeadlessRunner.Run(runtime, options) : WindowRunner.Run(runtime, options);

@@ -13,6 +13,8 @@ public sealed class Autoplay : Component
     public int jobsToDrive = 1;
     /// <summary>Ends the run when the last job is paid.</summary>
     public bool quitWhenDone = true;
+    /// <summary>The view autoplay watches the drive from; the driver's seat is where every drive begins.</summary>
+    public VehicleCameraType watchView = VehicleCameraType.third_person;
 
     public sealed record DrivenJob(string missionId, double seconds, int reward, double penalty, int fines, int cashDelta, int recoveries);
 
@@ -26,10 +28,17 @@ public sealed class Autoplay : Component
     int cashAtStart, recoveriesAtStart;
     float wait;
 
-    /// <summary>Puts autoplay into a runtime; the tutorials are marked seen, so that nothing waits for a tap.</summary>
-    public static Autoplay Start(Runtime runtime, int jobs, bool quitWhenDone)
+    /// <summary>Scenes in which autoplay presses nothing until they are taken out again (the screen tour's visits).</summary>
+    public readonly HashSet<string> waitIn = new();
+
+    /// <summary>
+    /// Puts autoplay into a runtime; the tutorials are marked seen, so that nothing waits for a tap, unless
+    /// someone else (the screen tour) goes through them.
+    /// </summary>
+    public static Autoplay Start(Runtime runtime, int jobs, bool quitWhenDone, bool markTutorialsSeen = true)
     {
-        foreach (var tutorial in Enum.GetValues<TutorialType>()) runtime.Settings.SetInt(tutorial.ToString(), Constants.TUTORIAL_COMPLETED);
+        if (markTutorialsSeen)
+            foreach (var tutorial in Enum.GetValues<TutorialType>()) runtime.Settings.SetInt(tutorial.ToString(), Constants.TUTORIAL_COMPLETED);
         var autoplay = runtime.Scenes.Persistent.CreateObject("Autoplay").AddComponent<Autoplay>();
         autoplay.jobsToDrive = Math.Max(1, jobs);
         autoplay.quitWhenDone = quitWhenDone;
@@ -44,7 +53,7 @@ public sealed class Autoplay : Component
 
     protected override void OnFrame()
     {
-        if (!VellmoraGame.IsScreenClear(Runtime)) return;
+        if (!VellmoraGame.IsScreenClear(Runtime) || waitIn.Contains(Runtime.Scenes.ActiveSceneName)) return;
         // A beat between presses, in real time, as a player would take (and the menus need a frame to fill).
         wait -= Runtime.Time.UnscaledDeltaTime;
         if (wait > 0f) return;
@@ -114,8 +123,9 @@ public sealed class Autoplay : Component
             vehicle.driver = autopilot;
         }
         // To watch, the truck is better seen from behind than from its seat (the sequences hand the seat back).
-        if (!Runtime.Platform.Headless && game.vehicleCameraController is { vehicleCameraType: VehicleCameraType.first_person } && !(truck.GetComponent<TruckCargoController>()?.IsBusy ?? false))
-            game.ToThirdPersonCamera();
+        if (!Runtime.Platform.Headless && watchView != VehicleCameraType.first_person && game.vehicleCameraController is { vehicleCameraType: VehicleCameraType.first_person } cameras
+            && !(truck.GetComponent<TruckCargoController>()?.IsBusy ?? false))
+            cameras.SetupCamera(truck.Transform, watchView);
         if (game.panelJobList is { ActiveSelf: true })
         {
             game.OnButtonGetTheJobClicked();

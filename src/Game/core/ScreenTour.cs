@@ -13,14 +13,18 @@ namespace Vellmora.Game;
 public sealed class ScreenTour : Component
 {
     public string folder = "";
+    /// <summary>The autoplay that plays between the tour's visits; it waits in each scene until the tour is done there.</summary>
+    public Autoplay? autoplay;
     readonly List<(string file, string caption)> shots = new();
     const float MaxWaitSeconds = 240f;
 
-    public static ScreenTour Start(Runtime runtime, string folder)
+    public static ScreenTour Start(Runtime runtime, string folder, Autoplay? autoplay = null)
     {
         Directory.CreateDirectory(folder);
         var tour = runtime.Scenes.Persistent.CreateObject("ScreenTour").AddComponent<ScreenTour>();
         tour.folder = folder;
+        tour.autoplay = autoplay;
+        autoplay?.waitIn.UnionWith([Constants.SCENE_TRUCK_STORE, Constants.SCENE_WORK_SHOP, Constants.SCENE_GAME_PLAY]);
         return tour;
     }
 
@@ -36,54 +40,27 @@ public sealed class ScreenTour : Component
         yield return Shot("splash", "Splash");
         yield return Until(() => In(LoadScene.LOADING_SCENE_NAME), "loading");
         yield return Shot("loading", "Loading");
+
         yield return Until(() => In(Constants.SCENE_TRUCK_STORE) && Clear, "store");
         yield return Shot("store", "Truck store");
+        yield return Tutorial("store", "Store");
+        yield return StoreTrucks();
+        Release(Constants.SCENE_TRUCK_STORE);
+
         yield return Until(() => In(Constants.SCENE_WORK_SHOP) && Clear, "workshop");
         yield return Shot("workshop", "Workshop");
+        yield return Tutorial("workshop", "Workshop");
+        yield return WorkshopPanels();
+        Release(Constants.SCENE_WORK_SHOP);
         yield return Until(() => Open(WorkshopScene.MISSION_PANEL_NAME) is not null, "job selection");
         yield return Shot("job-selection", "Job selection");
+
         yield return Until(() => In(Constants.SCENE_GAME_PLAY) && GameController.Instance?.GetVehicle() is not null && Clear, "the drive");
-        yield return Wait.Seconds(2f);
-
-        if (Runtime.FindComponent<VehicleCameraController>() is { } cameras)
-        {
-            var before = cameras.vehicleCameraType;
-            foreach (var view in new[] { VehicleCameraType.first_person, VehicleCameraType.third_person, VehicleCameraType.left_side, VehicleCameraType.right_side,
-                         VehicleCameraType.roof, VehicleCameraType.top, VehicleCameraType.chopper, VehicleCameraType.orbit })
-            {
-                cameras.vehicleCameraType = view;
-                yield return Wait.Seconds(0.8f);
-                yield return Shot("drive-" + view, "Driving: " + view.ToString().Replace('_', ' '));
-            }
-            cameras.vehicleCameraType = before;
-        }
-
-        if (Runtime.FindComponent<PausePanel>() is { } pause)
-        {
-            pause.Open();
-            yield return Frames(3);
-            yield return Shot("pause", "Pause panel");
-            pause.OnButtonResumeClicked();
-        }
-        if (QualityController.Instance is { } quality)
-        {
-            int level = Runtime.Rendering.QualityLevel;
-            quality.OnButtonSettingsClicked();
-            yield return Frames(3);
-            yield return Shot("settings", "Settings");
-            quality.listOfToggles[0].IsOn = true;
-            quality.OnButtonCloseSettingsClicked();
-            yield return Wait.Seconds(1.5f);
-            yield return Shot("drive-simple", "Driving at the simple level");
-            quality.listOfToggles[Math.Clamp(level, 0, 3)].IsOn = true;
-        }
-        if (Runtime.FindComponent<RadioController>() is { } radio)
-        {
-            radio.OnButtonRadioSetupClicked();
-            yield return Frames(3);
-            yield return Shot("radio", "Radio panel");
-            radio.OnButtonOkClicked();
-        }
+        yield return Tutorial("drive", "Driving");
+        yield return Wait.Seconds(1f);
+        yield return CameraViews();
+        yield return Panels();
+        Release(Constants.SCENE_GAME_PLAY);
 
         yield return Until(() => Runtime.FindComponents<TruckCargoController>().Any(c => c.IsBusy), "loading at the start");
         yield return Wait.Seconds(1.5f);
@@ -100,8 +77,155 @@ public sealed class ScreenTour : Component
         yield return Until(() => Open("PanelJobCompleted") is not null, "job completed");
         yield return Frames(2);
         yield return Shot("job-completed", "Job completed");
+
+        // The road rules' panels want cash for the pump: they are seen at the start of the next job, paid for by the first.
+        yield return Until(() => Open("PanelJobCompleted") is null && GameController.Instance?.missionController is { MissionCompleted: false } && Clear, "the next job");
+        yield return Wait.Seconds(2f);
+        yield return RoadRulePanels();
         WriteIndex();
         Runtime.RequestQuit();
+    }
+
+    void Release(string scene) => autoplay?.waitIn.Remove(scene);
+
+    /// <summary>Each step of the scene's first-time tutorial, when it shows (it does once per data folder).</summary>
+    IEnumerator Tutorial(string name, string where)
+    {
+        var tutorial = Runtime.FindComponent<TruckStoreTutorial>();
+        if (tutorial is null || Runtime.Settings.GetInt(tutorial.tutorialType.ToString()) == Constants.TUTORIAL_COMPLETED) yield break;
+        int steps = tutorial.arrayOfTutorialElements.Length;
+        yield return Until(() => tutorial.canvasGroup is not { } group || group.alpha >= 1f, where + " tutorial");
+        for (int step = 0; step < steps && tutorial.SceneObject.ActiveSelf; step++)
+        {
+            yield return Frames(2);
+            yield return Shot($"{name}-tutorial-{step + 1}", $"{where} tutorial, step {step + 1} of {steps}");
+            tutorial.OnButtonNextClicked();
+        }
+    }
+
+    /// <summary>The store's next three trucks and the vintage truck's page, as the arrows show them.</summary>
+    IEnumerator StoreTrucks()
+    {
+        if (StoreController.Instance is not { } store) yield break;
+        var shown = StoreController.GetSelectedVehicleType();
+        var models = GameContent.TruckPriceList().Where(t => TruckModel.For(t.vehicleType) is not null).OrderBy(t => t.price).ToList();
+        foreach (var truck in models.Where(t => t.vehicleType != shown).Take(3))
+        {
+            store.ShowTruck(truck.vehicleType);
+            yield return Wait.Seconds(1.2f);
+            yield return Shot("store-" + truck.vehicleType, "Truck store: " + truck.name);
+        }
+        store.ShowTruck(VehicleType.rusker);
+        yield return Wait.Seconds(1.2f);
+        yield return Shot("store-vintage", "Truck store: the vintage truck and its missing parts");
+        store.ShowTruck(shown);
+        yield return Wait.Seconds(0.5f);
+    }
+
+    /// <summary>The paint and decal panels as their buttons open them, a decal chosen, and the design saved into a slot.</summary>
+    IEnumerator WorkshopPanels()
+    {
+        Press("PanelWorkshopMenu", "ButtonCustomPaint");
+        yield return Wait.Seconds(1f);
+        if (Runtime.FindComponent<ColorComposerController>() is { sliderRed: { } red }) red.Value = 0.85f;
+        yield return Frames(3);
+        yield return Shot("workshop-paint", "Workshop: paint");
+        Press("PanelCustomPaint", "ButtonMenuBack");
+        yield return Wait.Seconds(1f);
+        Press("PanelWorkshopMenu", "ButtonDecal");
+        yield return Wait.Seconds(1f);
+        Press("PanelDecal", "ButtonDoors");
+        yield return Wait.Seconds(0.8f);
+        Press("ButtonDoorsOptions", "Option1");
+        yield return Wait.Seconds(0.5f);
+        yield return Shot("workshop-decals", "Workshop: decals, a door design chosen");
+        Press("CanvasWorkshop", "ButtonSave");
+        yield return Wait.Seconds(1.5f);
+        yield return Shot("workshop-slots", "Workshop: the design saved in a slot");
+        Press("PanelDecal", "ButtonMenuBack");
+        yield return Wait.Seconds(1f);
+    }
+
+    IEnumerator CameraViews()
+    {
+        if (Runtime.FindComponent<VehicleCameraController>() is not { } cameras) yield break;
+        var before = cameras.vehicleCameraType;
+        foreach (var view in new[] { VehicleCameraType.first_person, VehicleCameraType.third_person, VehicleCameraType.left_side, VehicleCameraType.right_side,
+                     VehicleCameraType.roof, VehicleCameraType.top, VehicleCameraType.chopper, VehicleCameraType.orbit })
+        {
+            cameras.vehicleCameraType = view;
+            yield return Wait.Seconds(0.8f);
+            yield return Shot("drive-" + view, "Driving: " + view.ToString().Replace('_', ' '));
+        }
+        cameras.vehicleCameraType = before;
+    }
+
+    /// <summary>The pause, settings (at the level in force and at the simple level) and radio panels.</summary>
+    IEnumerator Panels()
+    {
+        if (Runtime.FindComponent<PausePanel>() is { } pause)
+        {
+            pause.Open();
+            yield return Frames(3);
+            yield return Shot("pause", "Pause panel");
+            pause.OnButtonResumeClicked();
+        }
+        if (QualityController.Instance is { } quality)
+        {
+            int level = Runtime.Rendering.QualityLevel;
+            quality.OnButtonSettingsClicked();
+            yield return Frames(3);
+            yield return Shot("settings", $"Settings at level {level}");
+            quality.listOfToggles[0].IsOn = true;
+            yield return Frames(3);
+            yield return Shot("settings-simple", "Settings at the simple level");
+            quality.OnButtonCloseSettingsClicked();
+            yield return Wait.Seconds(1.5f);
+            yield return Shot("drive-simple", "Driving at the simple level");
+            quality.listOfToggles[Math.Clamp(level, 0, 3)].IsOn = true;
+        }
+        if (Runtime.FindComponent<RadioController>() is { } radio)
+        {
+            radio.OnButtonRadioSetupClicked();
+            yield return Frames(3);
+            yield return Shot("radio", "Radio panel");
+            radio.OnButtonOkClicked();
+        }
+    }
+
+    /// <summary>A speeding ticket (the alert, then the ticket), the pump at work, and the tank running dry.</summary>
+    IEnumerator RoadRulePanels()
+    {
+        if (GameController.Instance is not { } game) yield break;
+        game.GiveSpeedingTicket();
+        yield return Frames(3);
+        yield return Shot("ticket-alert", "Speeding: the alert");
+        game.OnPanelOverSpeedAlertClicked();
+        yield return Frames(3);
+        yield return Shot("ticket", "Speeding ticket");
+        game.OnButtonClosePanelOverSpeedTicket();
+        yield return Wait.Seconds(0.5f);
+
+        game.OnButtonRefuelClicked();
+        yield return Wait.Seconds(2.5f);
+        yield return Shot("pump", "The pump");
+        yield return Until(() => game.gasPumpController is not { } pump || !pump.SceneObject.ActiveSelf, "the pump done");
+
+        game.outOfGasExecuted = false;
+        game.OnOutOfGas();
+        yield return Until(() => game.canvasOutOfGas is { ActiveInHierarchy: true } && Clear, "out of gas");
+        yield return Frames(2);
+        yield return Shot("out-of-gas", "Out of gas");
+        game.OnRefuelCompleted();
+    }
+
+    /// <summary>Clicks a button as a player's tap would, found by its name under a named object.</summary>
+    void Press(string parent, string button)
+    {
+        var under = Runtime.Find(parent);
+        var target = under?.SelfAndDescendants().FirstOrDefault(o => o.Name == button && o.ActiveInHierarchy)?.GetComponent<UiButton>();
+        if (target is null) { Runtime.Log.Warning($"The tour found no button {parent}/{button}."); return; }
+        target.onClick.Invoke();
     }
 
     /// <summary>Waits for a screen; one that does not come is written down and the tour goes on without its picture.</summary>
