@@ -57,6 +57,7 @@ public static class DesktopHost
         var audio = new AudioOutput(log.Info);
         var ui = new UiRenderer(fonts, world.Gpu);
         world.Font = fonts.Bold;
+        if (fonts.ShapesInBold is { } white) Raylib.SetShapesTexture(fonts.Bold.Texture, white);
         var input = new DesktopInput();
         var capture = new ScreenCapture(world.Gpu);
         runtime.Capture = capture;

@@ -18,6 +18,26 @@ sealed class Fonts : IDisposable
         Bold = Load(Path.Combine(Folder, "DejaVuSans-Bold.ttf"), codepoints, log, out bool boldLoaded);
         if (!boldLoaded && regularLoaded) Bold = Regular;
         IsSystemFont = regularLoaded;
+        if (boldLoaded) ShapesInBold = WhiteCorner(Bold.Texture);
+    }
+
+    /// <summary>
+    /// The solid corner raylib leaves in a font's atlas, when there is one: shapes drawn from it share the bold
+    /// text's texture, so that panels and their labels go to the GPU in one draw instead of one each.
+    /// </summary>
+    public Rectangle? ShapesInBold { get; }
+
+    static Rectangle? WhiteCorner(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            for (int y = atlas.Height - 3; y < atlas.Height; y++)
+                for (int x = atlas.Width - 3; x < atlas.Width; x++)
+                    if (Raylib.GetImageColor(image, x, y) is not { R: 255, G: 255, B: 255, A: 255 }) return null;
+            return new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     public Font Regular { get; }

@@ -151,9 +151,11 @@ sealed unsafe class WorldRenderer : IDisposable
                 var sky = settings.SkyColor;
                 var top = new Engine.Color(sky.r * 0.62f, sky.g * 0.74f, sky.b * 0.95f, 1f);
                 Raylib.ClearBackground(Convert.ToRaylib(sky));
-                // 2D drawing leaves the depth buffer alone, so the gradient does not hide the world.
+                // 2D drawing leaves the depth buffer alone, so the gradient does not hide the world; it is opaque, so no blending.
+                Rlgl.DisableColorBlend();
                 Raylib.DrawRectangleGradientV(x, y, w, h, Convert.ToRaylib(top), Convert.ToRaylib(settings.FogEnabled ? settings.FogColor : sky));
                 Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Convert.ToRaylib(camera.backgroundColor));

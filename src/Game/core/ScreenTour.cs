@@ -197,6 +197,8 @@ public sealed class ScreenTour : Component
     IEnumerator RoadRulePanels()
     {
         if (GameController.Instance is not { } game) yield break;
+        // The ticket shows the speed it was given at: under way, not standing at the start.
+        yield return Until(() => DashBoard.speedoMeterVelo > 25f, "the truck under way");
         game.GiveSpeedingTicket();
         yield return Frames(3);
         yield return Shot("ticket-alert", "Speeding: the alert");

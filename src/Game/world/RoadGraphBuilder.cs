@@ -5,13 +5,15 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// Lays the road graph along the road network: nodes every 25 m or less along each lane of each road, linked
-/// straight on within the lane and, at junctions, straight on, left and right into the roads that leave it; a road
-/// that ends turns round. All nodes are children of the route container, in a stable order.
+/// straight on within the lane and, at junctions, straight on, left and right into the roads that leave it (none
+/// sharper than <see cref="MaxTurn"/>); a road that ends turns round. All nodes are children of the route container, in a stable order.
 /// </summary>
 public static class RoadGraphBuilder
 {
     public const float Spacing = 25f;
     public const float JunctionGap = 6f;
+    /// <summary>The sharpest turn a junction offers; a truck cannot take a hairpin from one road into another.</summary>
+    public const float MaxTurn = 120f;
 
     sealed class Lane
     {
@@ -70,14 +72,16 @@ public static class RoadGraphBuilder
         foreach (var lane in lanes)
         {
             var end = lane.Nodes[^1];
-            var outs = leaving.TryGetValue(Key(lane.To), out var list) ? list.Where(o => o != lane.Reverse).ToList() : [];
-            if (outs.Count == 0)
+            float heading = MathUtil.Heading(lane.Direction);
+            // Roads that leave at a hairpin's angle are not offered: the way there goes round by another junction.
+            var ranked = (leaving.TryGetValue(Key(lane.To), out var list) ? list.Where(o => o != lane.Reverse) : [])
+                .Select(o => (lane: o, turn: MathUtil.DeltaAngle(heading, MathUtil.Heading(o.Direction))))
+                .Where(x => MathF.Abs(x.turn) <= MaxTurn).OrderBy(x => MathF.Abs(x.turn)).ToList();
+            if (ranked.Count == 0)
             {
                 end.next = lane.Reverse!.Nodes[0]; // the road ends: turn round
                 continue;
             }
-            float heading = MathUtil.Heading(lane.Direction);
-            var ranked = outs.Select(o => (lane: o, turn: MathUtil.DeltaAngle(heading, MathUtil.Heading(o.Direction)))).OrderBy(x => MathF.Abs(x.turn)).ToList();
             foreach (var (o, turn) in ranked)
             {
                 var target = o.Nodes[0];

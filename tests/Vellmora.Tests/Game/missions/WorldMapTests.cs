@@ -52,6 +52,25 @@ public class WorldMapTests
         }
     }
 
+    [Fact]
+    public void No_link_turns_sharper_than_120_degrees_except_where_a_road_turns_round()
+    {
+        using var t = new TestRuntime();
+        var (_, nodes, _) = ShippedGraph(t);
+        var sharp = new List<string>();
+        foreach (var w in nodes)
+        {
+            var links = w.Links().ToList();
+            foreach (var l in links)
+            {
+                float turn = MathF.Abs(MathUtil.DeltaAngle(w.Transform.EulerAngles.Y, l.Transform.EulerAngles.Y));
+                bool turnsRound = links.Count == 1 && turn > 175f;
+                if (turn > RoadGraphBuilder.MaxTurn && !turnsRound) sharp.Add($"{w.SceneObject.Name}→{l.SceneObject.Name} {turn:0}°");
+            }
+        }
+        Assert.True(sharp.Count == 0, string.Join(", ", sharp));
+    }
+
     static int Reach(Waypoint from, Func<Waypoint, IEnumerable<Waypoint>> next)
     {
         var seen = new HashSet<Waypoint> { from };
