@@ -97,7 +97,8 @@ public static class DrivingHud
         UiFactory.Rect(orbit).Stretch();
         UiFactory.LocalizedText(orbit, "Hint", "ORBIT_HINT", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 30f), color: new Color(1f, 1f, 1f, 0.85f));
         var sliderObj = orbit.CreateChild("SliderZoom");
-        UiFactory.Rect(sliderObj).At(new Vector2(1f, 0.5f), new Vector2(-40f, 80f), new Vector2(240f, 26f), new Vector2(1f, 0.5f));
+        // On the left, between the buttons and the wheel: on the right it lay across the dashboard.
+        UiFactory.Rect(sliderObj).At(new Vector2(0f, 0.5f), new Vector2(40f, 10f), new Vector2(220f, 26f), new Vector2(0f, 0.5f));
         sliderObj.AddComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.45f);
         var slider = sliderObj.AddComponent<UiSlider>();
         slider.minValue = 20f;
