@@ -261,7 +261,7 @@ sealed unsafe class WorldRenderer : IDisposable
         var forward = camera.Transform.Forward;
         foreach (var t in runtime.RenderRegistry.Texts)
         {
-            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.text) || !camera.DrawsLayer(t.SceneObject.Layer)) continue;
+            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.text) || !camera.DrawsLayer(t.SceneObject.Layer) || !t.SeenFrom(eye)) continue;
             var p = t.Transform.Position;
             float depth = Vector3.Dot(p - eye, forward);
             if (depth < camera.nearClip || depth > 60f) continue;

@@ -7,7 +7,7 @@ namespace Vellmora.Game;
 /// <summary>
 /// Speed-limit signs where each zone begins, on the right of the way the truck drives: on the roads between the
 /// towns one for each direction, and at each town's gates for the traffic coming in, with the town's name board
-/// before it.
+/// before it; for the traffic going out, a direction board with the town at the road's other end.
 /// </summary>
 public static class RoadSigns
 {
@@ -33,7 +33,26 @@ public static class RoadSigns
                 }
             }
         }
+        // Leaving a town, a green board tells where its road goes and how far.
+        foreach (var road in world.Map.roads)
+        {
+            var line = world.RoadLine(road);
+            if (line.Count < 2) continue;
+            float length = 0f;
+            for (int i = 1; i < line.Count; i++) length += Vector2.Distance(line[i - 1], line[i]);
+            var (fromTown, _) = MapRoad.SplitEnd(road.from);
+            var (toTown, _) = MapRoad.SplitEnd(road.to);
+            kit.Direction(line[0], Vector2.Normalize(line[1] - line[0]), road.Width, world.Map.Town(toTown).name, length);
+            kit.Direction(line[^1], Vector2.Normalize(line[^2] - line[^1]), road.Width, world.Map.Town(fromTown).name, length);
+        }
         kit.Batch.Build(scene.CreateObject("SpeedSigns"));
+    }
+
+    /// <summary>A distance as a direction board gives it: tenths of a kilometre below ten, whole ones above.</summary>
+    public static string Distance(float metres)
+    {
+        float km = metres / 1000f;
+        return (km < 10f ? km.ToString("0.0", CultureInfo.CurrentCulture) : km.ToString("0", CultureInfo.CurrentCulture)) + " km";
     }
 
     sealed class Kit(StaticBatch batch, SceneObject texts, WorldLayout world)
@@ -62,11 +81,43 @@ public static class RoadSigns
             batch.Box(p + new Vector3(0f, 2.7f, 0f) + toward * 0.06f, new Vector3(3.2f, 0.92f, 0.04f), board, yaw);
             var label = texts.CreateChild("TownName" + name.Replace(" ", ""));
             label.Transform.LocalPosition = p + new Vector3(0f, 2.7f, 0f) + toward * 0.12f;
+            label.Transform.LocalRotation = Facing(toward);
             var text = label.AddComponent<TextMesh>();
+            text.oneSided = true;
             text.text = name;
             text.characterSize = 0.42f;
             text.color = new Color(0.08f, 0.08f, 0.1f);
         }
+
+        readonly Material directionBoard = WorldKit.Paint("DirectionBoard", new Color(0.05f, 0.42f, 0.22f));
+        readonly Material directionEdge = WorldKit.Paint("DirectionBoardEdge", new Color(0.95f, 0.95f, 0.95f));
+
+        /// <summary>A green board 60 m out of a gate, on the right of traffic leaving: the town the road leads to and its distance.</summary>
+        public void Direction(Vector2 gate, Vector2 outward, float roadWidth, string destination, float metres)
+        {
+            var at = gate + outward * 60f;
+            var right = new Vector2(outward.Y, -outward.X);
+            var place = at + right * (roadWidth / 2f + 2.4f);
+            var p = new Vector3(place.X, world.RoadHeight(place), place.Y);
+            float yaw = MathUtil.Heading(-outward);
+            var across = new Vector3(right.X, 0f, right.Y);
+            var toward = new Vector3(-outward.X, 0f, -outward.Y);
+            foreach (var side in new[] { -1f, 1f })
+                batch.Box(p + across * (side * 1.6f) + new Vector3(0f, 1.5f, 0f), new Vector3(0.14f, 3f, 0.14f), pole, yaw);
+            batch.Box(p + new Vector3(0f, 3.2f, 0f), new Vector3(4.2f, 1.5f, 0.1f), directionEdge, yaw);
+            batch.Box(p + new Vector3(0f, 3.2f, 0f) + toward * 0.06f, new Vector3(4.0f, 1.32f, 0.04f), directionBoard, yaw);
+            var label = texts.CreateChild("Direction" + destination.Replace(" ", ""));
+            label.Transform.LocalPosition = p + new Vector3(0f, 3.2f, 0f) + toward * 0.12f;
+            label.Transform.LocalRotation = Facing(toward);
+            var text = label.AddComponent<TextMesh>();
+            text.oneSided = true;
+            text.text = destination + "  " + Distance(metres);
+            text.characterSize = 0.36f;
+            text.color = new Color(0.97f, 0.97f, 0.97f);
+        }
+
+        /// <summary>A board's text turned to face its readers (on the level: a sign's lean is not wanted).</summary>
+        static Quaternion Facing(Vector3 toward) => MathUtil.Euler(0f, MathUtil.Heading(new Vector2(toward.X, toward.Z)), 0f);
 
         /// <summary>A sign at <paramref name="at"/> for traffic going <paramref name="travel"/>, on its right, facing it.</summary>
         public void Sign(Vector2 at, Vector2 travel, float roadWidth, int limit)
@@ -81,7 +132,9 @@ public static class RoadSigns
             batch.Cylinder(p + new Vector3(0f, 2.8f, 0f) + toward, new Vector3(0.85f, 0.06f, 0.85f), face, new Vector3(90f, yaw, 0f));
             var number = texts.CreateChild("Speed" + limit + "Sign");
             number.Transform.LocalPosition = p + new Vector3(0f, 2.8f, 0f) + toward * 2f;
+            number.Transform.LocalRotation = Facing(toward);
             var text = number.AddComponent<TextMesh>();
+            text.oneSided = true;
             text.text = limit.ToString(CultureInfo.InvariantCulture);
             text.characterSize = 0.45f;
             text.color = new Color(0.08f, 0.08f, 0.1f);

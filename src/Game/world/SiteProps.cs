@@ -92,7 +92,9 @@ public static class SiteProps
         batch.Box(c + new Vector3(11f, 7.6f, 6f), new Vector3(0.3f, 2.6f, 3.6f), brand);
         var price = obj.CreateChild("PriceSign");
         price.Transform.LocalPosition = new Vector3(11.3f, 7.6f, 6f);
+        price.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f); // printed on the board's road side
         var text = price.AddComponent<TextMesh>();
+        text.oneSided = true;
         text.text = "$" + Constants.FUEL_COST.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "/l";
         text.characterSize = 0.9f;
         text.color = Color.White;

@@ -71,6 +71,13 @@ public class WorldMapTests
         Assert.True(sharp.Count == 0, string.Join(", ", sharp));
     }
 
+    /// <summary>The first point of a road away from its gate at one end.</summary>
+    static Vector2 RoadOut(MapRoad road, bool fromEnd)
+    {
+        var line = new WorldLayout(MapData.Load()).RoadLine(road);
+        return fromEnd ? line[1] : line[^2];
+    }
+
     static int Reach(Waypoint from, Func<Waypoint, IEnumerable<Waypoint>> next)
     {
         var seen = new HashSet<Waypoint> { from };
@@ -157,8 +164,30 @@ public class WorldMapTests
                 var gate = town.Gate(side);
                 Assert.Contains(signs, s => s.text == town.speedLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Z), gate) < 25f);
-                // And before it, the town's name.
-                Assert.Contains(signs, s => s.text == town.name && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Z), gate) < 45f);
+                // And before it, the town's name, printed for those coming in.
+                var away = Vector2.Normalize(RoadOut(road, end == road.from) - gate);
+                var board = Assert.Single(signs, s => s.text == town.name && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Z), gate) < 45f
+                    && Vector2.Dot(new Vector2(s.Transform.Position.X, s.Transform.Position.Z) - gate, away) > 20f);
+                Vector3 Eye(float along) { var p = gate + away * along; return new Vector3(p.X, board.Transform.Position.Y, p.Y); }
+                Assert.True(board.SeenFrom(Eye(90f)) && !board.SeenFrom(Eye(-10f)), $"{town.name}'s board at {side} faces the wrong way");
+            }
+        }
+        // Going out, a board on the right names the town at the road's other end with the road's length.
+        foreach (var road in layout.Map.roads)
+        {
+            var line = layout.RoadLine(road);
+            float length = 0f;
+            for (int i = 1; i < line.Count; i++) length += Vector2.Distance(line[i - 1], line[i]);
+            foreach (var (gate, next, other) in new[] { (line[0], line[1], road.to), (line[^1], line[^2], road.from) })
+            {
+                var outward = Vector2.Normalize(next - gate);
+                var right = new Vector2(outward.Y, -outward.X);
+                string expected = layout.Map.Town(MapRoad.SplitEnd(other).town).name + "  " + RoadSigns.Distance(length);
+                var board = Assert.Single(signs, s => s.text == expected && Vector2.Dot(new Vector2(s.Transform.Position.X, s.Transform.Position.Z) - gate, right) > road.Width / 2f
+                    && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Z), gate + outward * 60f) < 12f);
+                // Printed for the drivers coming up to it, not on its back.
+                Vector3 Eye(float along) { var p = gate + outward * along; return new Vector3(p.X, board.Transform.Position.Y, p.Y); }
+                Assert.True(board.SeenFrom(Eye(20f)) && !board.SeenFrom(Eye(100f)), $"{expected} faces the wrong way");
             }
         }
         // Town limits are 40–50 and road limits 60–100: the road signs are those of 60 and more.
