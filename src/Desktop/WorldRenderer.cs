@@ -26,6 +26,7 @@ sealed unsafe class WorldRenderer : IDisposable
     Raylib_cs.Material batchMaterial;
     RenderTexture2D sceneTarget;
     int sceneWidth, sceneHeight;
+    Raylib_cs.Texture2D clouds;
 
     public WorldRenderer()
     {
@@ -102,6 +103,7 @@ sealed unsafe class WorldRenderer : IDisposable
                 Raylib.BeginScissorMode(vx, vy, vw, vh);
             }
             Clear(camera, settings, vx, vy, vw, vh, toTarget || !screenCleared || !fullView);
+            if (camera.clear == CameraClear.Sky && !camera.orthographic) DrawClouds(camera, settings, vx, vy, vw, vh);
             if (!toTarget) screenCleared = true;
 
             Raylib.SetShaderValue(lit.Shader, locShadowOn, castShadows ? 1 : 0, ShaderUniformDataType.Int);
@@ -165,6 +167,41 @@ sealed unsafe class WorldRenderer : IDisposable
                 NativeGl.ClearDepth();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The cloud band above the horizon, as far away as the sky: it turns with the view's heading and rises and
+    /// falls with its pitch, and takes the sky's colour (grey at dusk, dark at night).
+    /// </summary>
+    void DrawClouds(ECamera camera, RenderSettings settings, int x, int y, int w, int h)
+    {
+        if (clouds.Id == 0)
+        {
+            const int width = 2048, height = 200;
+            var pixels = CloudPicture.Make(width, height, seed: 11);
+            fixed (byte* data = pixels)
+            {
+                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                clouds = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(clouds, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(clouds, TextureWrap.Repeat);
+        }
+        float halfFov = camera.fieldOfView * MathUtil.Deg2Rad / 2f;
+        float pitch = MathUtil.DeltaAngle(0f, camera.Transform.EulerAngles.X) * MathUtil.Deg2Rad; // looking down is positive
+        if (MathF.Abs(pitch) > 1.3f) return;
+        float horizon = y + h / 2f - MathF.Tan(pitch) / MathF.Tan(halfFov) * h / 2f;
+        float bandHeight = h * 0.42f;
+        if (horizon <= y || horizon - bandHeight >= y + h) return;
+        float aspect = w / (float)Math.Max(h, 1);
+        float across = 2f * MathF.Atan(MathF.Tan(halfFov) * aspect) / MathF.Tau; // the share of the full turn in view
+        float yaw = camera.Transform.EulerAngles.Y / 360f;
+        var source = new Rectangle((yaw - across / 2f) * clouds.Width, 0f, across * clouds.Width, clouds.Height);
+        var sky = settings.SkyColor;
+        float light = Math.Clamp((sky.r + sky.g + sky.b) / 1.8f, 0.15f, 1f);
+        var tint = Convert.ToRaylib(new Engine.Color(MathF.Min(1f, sky.r * 0.3f + 0.7f * light), MathF.Min(1f, sky.g * 0.3f + 0.7f * light), MathF.Min(1f, sky.b * 0.3f + 0.72f * light), 1f));
+        Raylib.DrawTexturePro(clouds, source, new Rectangle(x, horizon - bandHeight, w, bandHeight), Vector2.Zero, 0f, tint);
+        Rlgl.DrawRenderBatchActive();
     }
 
     static (ELight? sun, ELight? fill) DirectionalLights(Runtime runtime)
@@ -373,6 +410,7 @@ sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        if (clouds.Id != 0) Raylib.UnloadTexture(clouds);
         shadows.Dispose();
         foreach (var (a, b) in batches) { a.Dispose(); b.Dispose(); }
         gpu.Dispose();
