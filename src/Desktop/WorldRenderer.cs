@@ -26,7 +26,7 @@ sealed unsafe class WorldRenderer : IDisposable
     Raylib_cs.Material batchMaterial;
     RenderTexture2D sceneTarget;
     int sceneWidth, sceneHeight;
-    Raylib_cs.Texture2D clouds;
+    Raylib_cs.Texture2D clouds, hills;
 
     public WorldRenderer()
     {
@@ -170,23 +170,13 @@ sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The cloud band above the horizon, as far away as the sky: it turns with the view's heading and rises and
+    /// The cloud band and the far hills above the horizon, as far away as the sky: it turns with the view's heading and rises and
     /// falls with its pitch, and takes the sky's colour (grey at dusk, dark at night).
     /// </summary>
     void DrawClouds(ECamera camera, RenderSettings settings, int x, int y, int w, int h)
     {
-        if (clouds.Id == 0)
-        {
-            const int width = 2048, height = 200;
-            var pixels = CloudPicture.Make(width, height, seed: 11);
-            fixed (byte* data = pixels)
-            {
-                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                clouds = Raylib.LoadTextureFromImage(image);
-            }
-            Raylib.SetTextureFilter(clouds, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(clouds, TextureWrap.Repeat);
-        }
+        if (clouds.Id == 0) clouds = Backdrop(CloudPicture.Make(2048, 200, seed: 11), 2048, 200);
+        if (hills.Id == 0) hills = Backdrop(HillsPicture.Make(2048, 64, seed: 5), 2048, 64);
         float halfFov = camera.fieldOfView * MathUtil.Deg2Rad / 2f;
         float pitch = MathUtil.DeltaAngle(0f, camera.Transform.EulerAngles.X) * MathUtil.Deg2Rad; // looking down is positive
         if (MathF.Abs(pitch) > 1.3f) return;
@@ -201,7 +191,26 @@ sealed unsafe class WorldRenderer : IDisposable
         float light = Math.Clamp((sky.r + sky.g + sky.b) / 1.8f, 0.15f, 1f);
         var tint = Convert.ToRaylib(new Engine.Color(MathF.Min(1f, sky.r * 0.3f + 0.7f * light), MathF.Min(1f, sky.g * 0.3f + 0.7f * light), MathF.Min(1f, sky.b * 0.3f + 0.72f * light), 1f));
         Raylib.DrawTexturePro(clouds, source, new Rectangle(x, horizon - bandHeight, w, bandHeight), Vector2.Zero, 0f, tint);
+        // Far hills in front of the clouds, hazed to nearly the colour of the air at the horizon.
+        var air = settings.FogEnabled ? settings.FogColor : sky;
+        var haze = Convert.ToRaylib(new Engine.Color(air.r * 0.78f + 0.22f * 0.33f * light, air.g * 0.78f + 0.22f * 0.45f * light, air.b * 0.78f + 0.22f * 0.38f * light, 1f));
+        float hillHeight = h * 0.06f, below = h * 0.02f;
+        var hillSource = new Rectangle((yaw - across / 2f) * hills.Width * 3f, 0f, across * hills.Width * 3f, hills.Height);
+        Raylib.DrawTexturePro(hills, hillSource, new Rectangle(x, horizon - hillHeight, w, hillHeight + below), Vector2.Zero, 0f, haze);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    static Raylib_cs.Texture2D Backdrop(byte[] pixels, int width, int height)
+    {
+        Raylib_cs.Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
     }
 
     static (ELight? sun, ELight? fill) DirectionalLights(Runtime runtime)
@@ -411,6 +420,7 @@ sealed unsafe class WorldRenderer : IDisposable
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         if (clouds.Id != 0) Raylib.UnloadTexture(clouds);
+        if (hills.Id != 0) Raylib.UnloadTexture(hills);
         shadows.Dispose();
         foreach (var (a, b) in batches) { a.Dispose(); b.Dispose(); }
         gpu.Dispose();

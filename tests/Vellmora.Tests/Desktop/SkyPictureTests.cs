@@ -34,3 +34,27 @@ public sealed class CloudPictureTests
         Assert.InRange(cloudy, 0.05, 0.5);
     }
 }
+
+public sealed class HillsPictureTests
+{
+    const int Width = 256, Height = 40;
+
+    [Fact]
+    public void The_far_hills_are_a_closed_ridge_solid_below_and_clear_above()
+    {
+        var picture = HillsPicture.Make(Width, Height, seed: 3);
+        int Alpha(int x, int y) => picture[(y * Width + x) * 4 + 3];
+        int Ridge(int x) => Enumerable.Range(0, Height).First(y => Alpha(x, y) >= 128);
+        for (int x = 0; x < Width; x++)
+        {
+            Assert.Equal(255, Alpha(x, Height - 1)); // the foot is hill everywhere
+            Assert.Equal(0, Alpha(x, 0));            // the top is sky everywhere
+            int ridge = Ridge(x);
+            Assert.All(Enumerable.Range(ridge + 1, Height - ridge - 1), y => Assert.True(Alpha(x, y) >= 128)); // no holes under the ridge
+        }
+        // Going round, the ridge ends where it began, and it is not flat.
+        Assert.InRange(Math.Abs(Ridge(0) - Ridge(Width - 1)), 0, 2);
+        var heights = Enumerable.Range(0, Width).Select(Ridge).ToArray();
+        Assert.True(heights.Max() - heights.Min() > Height / 4, "the ridge is flat");
+    }
+}
