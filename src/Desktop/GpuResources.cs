@@ -155,6 +155,9 @@ sealed unsafe class GpuResources : IDisposable
                 var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 gpu.Texture = Raylib.LoadTextureFromImage(image);
             }
+            // Mipmaps keep repeated detail (windows, stripes) from shimmering in the distance; with them raylib's
+            // bilinear filter takes the nearest mipmap, half the lookups of trilinear for a software renderer.
+            Raylib.GenTextureMipmaps(ref gpu.Texture);
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
             gpu.Version = picture.Version;
         }

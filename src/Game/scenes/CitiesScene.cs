@@ -136,6 +136,7 @@ public sealed class TownBuildings
     {
         var root = new SceneObject("Buildings" + name.Replace(" ", ""));
         var material = WorldKit.Paint("TownBlock", Color.White);
+        material.Texture = FacadePicture.Texture;
         foreach (var block in blocks)
         {
             var obj = root.CreateChild(block.Name);
@@ -164,7 +165,7 @@ public sealed class TownBuildings
         var random = new Random(town.name.Length * 7919 + town.BlocksX);
         var palette = CitiesScene.Palettes.TryGetValue(town.style, out var p) ? p : CitiesScene.Palettes["city"];
         var roof = town.style == "village" ? new Color(0.6f, 0.22f, 0.15f) : new Color(0.3f, 0.3f, 0.32f);
-        var window = new Color(0.32f, 0.42f, 0.52f);
+        var ledge = new Color(0.55f, 0.55f, 0.56f);
         var material = WorldKit.Paint("TownBlock", Color.White);
         var occupied = world.Map.sites.Concat(world.Map.stations).Append(world.Map.dealership).Where(s => s is not null && s.town == town.name)
             .Select(s => (s!.corner[0], s.corner[1])).ToHashSet();
@@ -178,7 +179,9 @@ public sealed class TownBuildings
                 var batch = new StaticBatch(town.name);
                 var solids = new List<(Vector3, Vector3)>();
                 void Box(Vector3 at, Vector3 size, Color colour) =>
-                    batch.Add(WorldKit.BoxMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at - centre), material, colour);
+                    batch.Add(FacadePicture.PlainBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at - centre), material, colour);
+                void Walls(Vector3 at, Vector3 size, Color colour) =>
+                    batch.Add(FacadePicture.WallBox(size), Matrix4x4.CreateTranslation(at - centre), material, colour);
                 float inner = town.block - 18f;
                 int perSide = town.style == "village" ? 2 : 3;
                 for (int side = 0; side < 4; side++)
@@ -206,9 +209,10 @@ public sealed class TownBuildings
                         var size = turned ? new Vector3(depth, height, width) : new Vector3(width, height, depth);
                         var at = centre + new Vector3(local.X, height / 2f, local.Y);
                         var wall = palette[random.Next(palette.Length)];
-                        Box(at, size, wall);
+                        Walls(at, size, wall);
                         Box(at + new Vector3(0, height / 2f + 0.3f, 0), size * new Vector3(1.04f, 0f, 1.04f) + new Vector3(0, 0.6f, 0), roof);
-                        if (height > 6f) Box(at + new Vector3(0, height * 0.1f, 0), size * new Vector3(1.01f, 0.08f, 1.01f), window);
+                        // A ledge over the ground floor of the taller houses.
+                        if (height > 6f) Box(at + new Vector3(0, -height / 2f + FacadePicture.CellHeight, 0), size * new Vector3(1.02f, 0f, 1.02f) + new Vector3(0, 0.25f, 0), ledge);
                         solids.Add((at, size));
                     }
                 }
