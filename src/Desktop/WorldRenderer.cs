@@ -310,8 +310,10 @@ sealed unsafe class WorldRenderer : IDisposable
             if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.text) || !camera.DrawsLayer(t.SceneObject.Layer) || !t.SeenFrom(eye)) continue;
             var p = t.Transform.Position;
             float depth = Vector3.Dot(p - eye, forward);
-            if (depth < camera.nearClip || depth > 60f) continue;
+            // Within 60 m, and on the screen: a far text off to the side passed the depth test and was drawn huge, out of view.
+            if (depth < camera.nearClip || Vector3.DistanceSquared(p, eye) > 60f * 60f) continue;
             var screen = Raylib.GetWorldToScreenEx(Convert.ToGl(p), view, width, height);
+            if (screen.X < -width * 0.5f || screen.X > width * 1.5f || screen.Y < -height * 0.5f || screen.Y > height * 1.5f) continue;
             float pixels = t.characterSize * height / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f) * depth);
             if (pixels < 4f) continue;
             var size = Raylib.MeasureTextEx(font, t.text, pixels, 0f);
