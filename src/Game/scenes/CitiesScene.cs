@@ -39,6 +39,8 @@ public static class CitiesScene
         {
             WorldMeshes.Ribbon(streets, world, s.A, s.B, s.Width + 1f, 0.06f, WorldScene.RoadColor);
             WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.15f, 3f, 9f, WorldScene.LineColor);
+            Zebra(lines, world, s.A, s.B, s.Width);
+            Zebra(lines, world, s.B, s.A, s.Width);
         }
         var pavement = WorldKit.Paint("Pavement", new Color(0.7f, 0.69f, 0.66f));
         float pavementSize = town.block - 10f;
@@ -65,6 +67,24 @@ public static class CitiesScene
         volume.isTrigger = true;
         volume.size = new Vector3(town.HalfWidth * 2f + 2f * CityCreatorController.MARGIN, 400f, town.HalfDepth * 2f + 2f * CityCreatorController.MARGIN);
         area.AddComponent<CityCreatorController>().resourcePath = BuildingsPath(town);
+    }
+
+    /// <summary>
+    /// A zebra crossing on a street just outside the crossing at <paramref name="crossing"/>, where the pavements
+    /// begin: bars half a metre wide along the street, a metre apart across it, between the centre line's dashes.
+    /// </summary>
+    public static void Zebra(MeshBuilder lines, WorldLayout world, Vector2 crossing, Vector2 toward, float width)
+    {
+        const float From = 7.6f, Length = 3f, Bar = 0.5f, Pitch = 1f;
+        if (Vector2.Distance(crossing, toward) < 2f * (From + Length) + 4f) return; // too short a street for two
+        var along = Vector2.Normalize(toward - crossing);
+        var across = new Vector2(along.Y, -along.X);
+        int bars = (int)((width - 1.5f) / Pitch);
+        for (int k = 0; k < bars; k++)
+        {
+            var middle = crossing + along * (From + Length / 2f) + across * ((k - (bars - 1) / 2f) * Pitch);
+            WorldMeshes.Ribbon(lines, world, middle - along * (Length / 2f), middle + along * (Length / 2f), Bar, 0.075f, WorldScene.LineColor);
+        }
     }
 
     /// <summary>
