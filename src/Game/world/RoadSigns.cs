@@ -63,57 +63,44 @@ public static class RoadSigns
 
         public StaticBatch Batch => batch;
 
-        readonly Material board = WorldKit.Paint("TownBoard", new Color(0.95f, 0.8f, 0.2f));
-        readonly Material boardEdge = WorldKit.Paint("TownBoardEdge", new Color(0.12f, 0.12f, 0.13f));
+        /// <summary>How a board on two posts looks: its size (the face a little smaller inside the edge), height, post spread and lettering.</summary>
+        sealed record BoardLook(Vector2 Size, float Height, float PostSpread, float PostWidth, float Aside, Material Edge, Material Face, float Letters, Color Ink);
+
+        readonly BoardLook townBoard = new(new Vector2(3.4f, 1.1f), 2.7f, 1.3f, 0.12f, 2.2f,
+            WorldKit.Paint("TownBoardEdge", new Color(0.12f, 0.12f, 0.13f)), WorldKit.Paint("TownBoard", new Color(0.95f, 0.8f, 0.2f)), 0.42f, new Color(0.08f, 0.08f, 0.1f));
+        readonly BoardLook directionBoard = new(new Vector2(4.2f, 1.5f), 3.2f, 1.6f, 0.14f, 2.4f,
+            WorldKit.Paint("DirectionBoardEdge", new Color(0.95f, 0.95f, 0.95f)), WorldKit.Paint("DirectionBoard", new Color(0.05f, 0.42f, 0.22f)), 0.36f, new Color(0.97f, 0.97f, 0.97f));
 
         /// <summary>A yellow board with the town's name on two posts, on the right of traffic coming in.</summary>
-        public void TownName(Vector2 at, Vector2 travel, float roadWidth, string name)
+        public void TownName(Vector2 at, Vector2 travel, float roadWidth, string name) => Board(townBoard, at, travel, roadWidth, "TownName" + name.Replace(" ", ""), name);
+
+        /// <summary>A green board 60 m out of a gate, on the right of traffic leaving: the town the road leads to and its distance.</summary>
+        public void Direction(Vector2 gate, Vector2 outward, float roadWidth, string destination, float metres) =>
+            Board(directionBoard, gate + outward * 60f, outward, roadWidth, "Direction" + destination.Replace(" ", ""), destination + "  " + Distance(metres));
+
+        /// <summary>A board on two posts beside the road at <paramref name="at"/>, on the right of traffic going <paramref name="travel"/>, its text facing that traffic.</summary>
+        void Board(BoardLook look, Vector2 at, Vector2 travel, float roadWidth, string name, string words)
         {
             var right = new Vector2(travel.Y, -travel.X);
-            var place = at + right * (roadWidth / 2f + 2.2f);
+            var place = at + right * (roadWidth / 2f + look.Aside);
             var p = new Vector3(place.X, world.RoadHeight(place), place.Y);
             float yaw = MathUtil.Heading(-travel);
             var across = new Vector3(right.X, 0f, right.Y);
             var toward = new Vector3(-travel.X, 0f, -travel.Y);
+            float postHeight = look.Height - look.Size.Y / 2f + 0.05f;
             foreach (var side in new[] { -1f, 1f })
-                batch.Box(p + across * (side * 1.3f) + new Vector3(0f, 1.3f, 0f), new Vector3(0.12f, 2.6f, 0.12f), pole, yaw);
-            batch.Box(p + new Vector3(0f, 2.7f, 0f), new Vector3(3.4f, 1.1f, 0.1f), boardEdge, yaw);
-            batch.Box(p + new Vector3(0f, 2.7f, 0f) + toward * 0.06f, new Vector3(3.2f, 0.92f, 0.04f), board, yaw);
-            var label = texts.CreateChild("TownName" + name.Replace(" ", ""));
-            label.Transform.LocalPosition = p + new Vector3(0f, 2.7f, 0f) + toward * 0.12f;
+                batch.Box(p + across * (side * look.PostSpread) + new Vector3(0f, postHeight / 2f, 0f), new Vector3(look.PostWidth, postHeight, look.PostWidth), pole, yaw);
+            var middle = p + new Vector3(0f, look.Height, 0f);
+            batch.Box(middle, new Vector3(look.Size.X, look.Size.Y, 0.1f), look.Edge, yaw);
+            batch.Box(middle + toward * 0.06f, new Vector3(look.Size.X - 0.2f, look.Size.Y - 0.18f, 0.04f), look.Face, yaw);
+            var label = texts.CreateChild(name);
+            label.Transform.LocalPosition = middle + toward * 0.12f;
             label.Transform.LocalRotation = Facing(toward);
             var text = label.AddComponent<TextMesh>();
             text.oneSided = true;
-            text.text = name;
-            text.characterSize = 0.42f;
-            text.color = new Color(0.08f, 0.08f, 0.1f);
-        }
-
-        readonly Material directionBoard = WorldKit.Paint("DirectionBoard", new Color(0.05f, 0.42f, 0.22f));
-        readonly Material directionEdge = WorldKit.Paint("DirectionBoardEdge", new Color(0.95f, 0.95f, 0.95f));
-
-        /// <summary>A green board 60 m out of a gate, on the right of traffic leaving: the town the road leads to and its distance.</summary>
-        public void Direction(Vector2 gate, Vector2 outward, float roadWidth, string destination, float metres)
-        {
-            var at = gate + outward * 60f;
-            var right = new Vector2(outward.Y, -outward.X);
-            var place = at + right * (roadWidth / 2f + 2.4f);
-            var p = new Vector3(place.X, world.RoadHeight(place), place.Y);
-            float yaw = MathUtil.Heading(-outward);
-            var across = new Vector3(right.X, 0f, right.Y);
-            var toward = new Vector3(-outward.X, 0f, -outward.Y);
-            foreach (var side in new[] { -1f, 1f })
-                batch.Box(p + across * (side * 1.6f) + new Vector3(0f, 1.5f, 0f), new Vector3(0.14f, 3f, 0.14f), pole, yaw);
-            batch.Box(p + new Vector3(0f, 3.2f, 0f), new Vector3(4.2f, 1.5f, 0.1f), directionEdge, yaw);
-            batch.Box(p + new Vector3(0f, 3.2f, 0f) + toward * 0.06f, new Vector3(4.0f, 1.32f, 0.04f), directionBoard, yaw);
-            var label = texts.CreateChild("Direction" + destination.Replace(" ", ""));
-            label.Transform.LocalPosition = p + new Vector3(0f, 3.2f, 0f) + toward * 0.12f;
-            label.Transform.LocalRotation = Facing(toward);
-            var text = label.AddComponent<TextMesh>();
-            text.oneSided = true;
-            text.text = destination + "  " + Distance(metres);
-            text.characterSize = 0.36f;
-            text.color = new Color(0.97f, 0.97f, 0.97f);
+            text.text = words;
+            text.characterSize = look.Letters;
+            text.color = look.Ink;
         }
 
         /// <summary>A board's text turned to face its readers (on the level: a sign's lean is not wanted).</summary>
