@@ -57,9 +57,7 @@ sealed unsafe class SmallMeshBatch : IDisposable
     /// <summary>Whether a renderer's mesh and material can go into the batch.</summary>
     public static bool Accepts(EMesh mesh, EMaterial material)
     {
-        if (!Accepts(mesh) || material.Texture is not null || material.Transparent) return false;
-        var glow = material.Emission;
-        return glow.r + glow.g + glow.b <= 0.001f && material.Color.a >= 0.999f;
+        return Accepts(mesh) && material.Texture is null && !material.Transparent && !material.Glows && material.Color.a >= 0.999f;
     }
 
     public void Clear()

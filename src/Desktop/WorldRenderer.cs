@@ -26,7 +26,8 @@ sealed unsafe class WorldRenderer : IDisposable
     Raylib_cs.Material batchMaterial;
     RenderTexture2D sceneTarget;
     int sceneWidth, sceneHeight;
-    Raylib_cs.Texture2D clouds, hills;
+    // The sky's pictures, made at the first view of the sky.
+    Engine.Texture2D? clouds, hills;
 
     public WorldRenderer()
     {
@@ -175,8 +176,10 @@ sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     void DrawClouds(ECamera camera, RenderSettings settings, int x, int y, int w, int h)
     {
-        if (clouds.Id == 0) clouds = Backdrop(CloudPicture.Make(2048, 200, seed: 11), 2048, 200);
-        if (hills.Id == 0) hills = Backdrop(HillsPicture.Make(2048, 64, seed: 5), 2048, 64);
+        clouds ??= new Engine.Texture2D("Clouds", 2048, 200, CloudPicture.Make(2048, 200, seed: 11));
+        hills ??= new Engine.Texture2D("Hills", 2048, 64, HillsPicture.Make(2048, 64, seed: 5));
+        var cloudPicture = gpu.Texture(clouds);
+        var hillPicture = gpu.Texture(hills);
         float halfFov = camera.fieldOfView * MathUtil.Deg2Rad / 2f;
         float pitch = MathUtil.DeltaAngle(0f, camera.Transform.EulerAngles.X) * MathUtil.Deg2Rad; // looking down is positive
         if (MathF.Abs(pitch) > 1.3f) return;
@@ -186,31 +189,18 @@ sealed unsafe class WorldRenderer : IDisposable
         float aspect = w / (float)Math.Max(h, 1);
         float across = 2f * MathF.Atan(MathF.Tan(halfFov) * aspect) / MathF.Tau; // the share of the full turn in view
         float yaw = camera.Transform.EulerAngles.Y / 360f;
-        var source = new Rectangle((yaw - across / 2f) * clouds.Width, 0f, across * clouds.Width, clouds.Height);
+        var source = new Rectangle((yaw - across / 2f) * clouds.Width, 0f, across * clouds.Width, clouds.Height); // the picture repeats round
         var sky = settings.SkyColor;
         float light = Math.Clamp((sky.r + sky.g + sky.b) / 1.8f, 0.15f, 1f);
         var tint = Convert.ToRaylib(new Engine.Color(MathF.Min(1f, sky.r * 0.3f + 0.7f * light), MathF.Min(1f, sky.g * 0.3f + 0.7f * light), MathF.Min(1f, sky.b * 0.3f + 0.72f * light), 1f));
-        Raylib.DrawTexturePro(clouds, source, new Rectangle(x, horizon - bandHeight, w, bandHeight), Vector2.Zero, 0f, tint);
+        Raylib.DrawTexturePro(cloudPicture, source, new Rectangle(x, horizon - bandHeight, w, bandHeight), Vector2.Zero, 0f, tint);
         // Far hills in front of the clouds, hazed to nearly the colour of the air at the horizon.
         var air = settings.FogEnabled ? settings.FogColor : sky;
         var haze = Convert.ToRaylib(new Engine.Color(air.r * 0.78f + 0.22f * 0.33f * light, air.g * 0.78f + 0.22f * 0.45f * light, air.b * 0.78f + 0.22f * 0.38f * light, 1f));
         float hillHeight = h * 0.06f, below = h * 0.02f;
         var hillSource = new Rectangle((yaw - across / 2f) * hills.Width * 3f, 0f, across * hills.Width * 3f, hills.Height);
-        Raylib.DrawTexturePro(hills, hillSource, new Rectangle(x, horizon - hillHeight, w, hillHeight + below), Vector2.Zero, 0f, haze);
+        Raylib.DrawTexturePro(hillPicture, hillSource, new Rectangle(x, horizon - hillHeight, w, hillHeight + below), Vector2.Zero, 0f, haze);
         Rlgl.DrawRenderBatchActive();
-    }
-
-    static Raylib_cs.Texture2D Backdrop(byte[] pixels, int width, int height)
-    {
-        Raylib_cs.Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
     }
 
     static (ELight? sun, ELight? fill) DirectionalLights(Runtime runtime)
@@ -350,8 +340,7 @@ sealed unsafe class WorldRenderer : IDisposable
 
     static bool TooSmall(Engine.Material material, Vector3 min, Vector3 max, float distanceSquared, float pixelsPerMetre, float minimumPixels)
     {
-        var glow = material.Emission;
-        if (glow.r + glow.g + glow.b > 0.01f) return false;
+        if (material.Glows) return false;
         float across = (max - min).Length() * pixelsPerMetre;
         return across * across < minimumPixels * minimumPixels * distanceSquared;
     }
@@ -421,8 +410,6 @@ sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        if (clouds.Id != 0) Raylib.UnloadTexture(clouds);
-        if (hills.Id != 0) Raylib.UnloadTexture(hills);
         shadows.Dispose();
         foreach (var (a, b) in batches) { a.Dispose(); b.Dispose(); }
         gpu.Dispose();

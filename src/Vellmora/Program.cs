@@ -31,12 +31,10 @@ catch (InvalidDataException e)
 
 using var runtime = GameSession.Create(options, Console.Out);
 VellmoraGame.Start(runtime, options.Scene);
-if (options.Autoplay is { } jobs) Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0).watchView = options.View ?? VehicleCameraType.third_person;
-if (options.Tour is { } tour)
-{
-    // The tour plays through autoplay (and the tutorials itself) and ends itself after the job summary.
-    var autoplay = Autoplay.Current ?? Autoplay.Start(runtime, int.MaxValue, quitWhenDone: false, markTutorialsSeen: false);
-    autoplay.watchView = options.View ?? VehicleCameraType.third_person;
-    ScreenTour.Start(runtime, tour, autoplay);
-}
+// The tour plays through autoplay (and goes through the tutorials itself), and ends itself.
+var autoplay = options.Autoplay is { } jobs ? Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0)
+    : options.Tour is not null ? Autoplay.Start(runtime, int.MaxValue, quitWhenDone: false, markTutorialsSeen: false)
+    : null;
+if (autoplay is not null && options.View is { } view) autoplay.watchView = view;
+if (options.Tour is { } tour) ScreenTour.Start(runtime, tour, autoplay);
 return options.Headless ? HeadlessRunner.Run(runtime, options) : WindowRunner.Run(runtime, options);

@@ -20,4 +20,7 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Light the surface gives off by itself (lamps, lit gauges).</summary>
     public Color Emission { get; set; } = Color.Clear;
+
+    /// <summary>Whether the surface gives off light of its own (a lit lamp): such things are always drawn, and drawn on their own.</summary>
+    public bool Glows => Emission.r + Emission.g + Emission.b > 0.001f;
 }

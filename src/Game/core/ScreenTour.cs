@@ -5,10 +5,11 @@ using Vellmora.Engine;
 namespace Vellmora.Game;
 
 /// <summary>
-/// A walk through the game's screens that saves a picture of each into a folder, with a contact sheet
-/// (index.html) captioned in the run's language. Autoplay does the playing; the tour waits for each screen, opens
-/// the panels a player would open on the way (pause, settings at two levels, radio, the camera views), and quits
-/// after the job summary. Needs the window (pictures are read back from what was drawn).
+/// A walk through the game's screens that saves a picture of each into a folder, with a captioned contact sheet
+/// (index.html) headed with the run's language. Autoplay does the playing and waits in each scene until the tour
+/// has been round it; the tour goes through the tutorials, opens the panels a player would open on the way (the
+/// store's trucks, the workshop's panels, pause, settings at two levels, radio, the camera views), and quits after
+/// the road rules' panels at the start of the second job. Needs the window (pictures are read back from what was drawn).
 /// </summary>
 public sealed class ScreenTour : Component
 {
@@ -33,6 +34,8 @@ public sealed class ScreenTour : Component
     bool Clear => VellmoraGame.IsScreenClear(Runtime);
     bool In(string scene) => Runtime.Scenes.ActiveSceneName == scene;
     SceneObject? Open(string name) => Runtime.Find(name) is { ActiveInHierarchy: true } o ? o : null;
+    /// <summary>Whether the truck is loading or unloading (asked of the truck, not searched for over the scenes each frame).</summary>
+    static bool CargoBusy => GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>() is { IsBusy: true };
 
     IEnumerator Walk()
     {
@@ -62,13 +65,13 @@ public sealed class ScreenTour : Component
         yield return Panels();
         Release(Constants.SCENE_GAME_PLAY);
 
-        yield return Until(() => Runtime.FindComponents<TruckCargoController>().Any(c => c.IsBusy), "loading at the start");
+        yield return Until(() => CargoBusy, "loading at the start");
         yield return Wait.Seconds(1.5f);
         yield return Shot("loading-at-start", "Loading at the start site");
-        yield return Until(() => !Runtime.FindComponents<TruckCargoController>().Any(c => c.IsBusy), "the route to the end");
+        yield return Until(() => !CargoBusy, "the route to the end");
         yield return Wait.Seconds(4f);
         yield return Shot("end-route", "On the way to the end site");
-        yield return Until(() => Runtime.FindComponents<TruckCargoController>().Any(c => c.IsBusy), "delivery");
+        yield return Until(() => CargoBusy, "delivery");
         yield return Wait.Seconds(2f);
         yield return Shot("delivery", "Delivering");
         yield return Until(() => TruckPartFoundController.Instance?.camera is { IsActiveAndEnabled: true }, "the part found");

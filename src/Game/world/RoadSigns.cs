@@ -36,8 +36,7 @@ public static class RoadSigns
         // Leaving a town, a green board tells where its road goes and how far.
         foreach (var road in world.Map.roads)
         {
-            var line = world.RoadLine(road);
-            if (line.Count < 2) continue;
+            var line = world.RoadLine(road); // from one gate to the other: two points at least
             float length = 0f;
             for (int i = 1; i < line.Count; i++) length += Vector2.Distance(line[i - 1], line[i]);
             var (fromTown, _) = MapRoad.SplitEnd(road.from);
