@@ -8,8 +8,6 @@ public sealed class MeshRenderer : Component
     public Mesh? mesh;
     public Material? material;
     public bool castShadows = true;
-    /// <summary>Never moves (merged scenery): the simplest quality level leaves such casters out of the shadow pass.</summary>
-    public bool isStatic;
     public bool receiveShadows = true;
 
     protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Renderers, this);

@@ -167,7 +167,6 @@ public sealed class TownBuildings
                 var r = obj.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
                 r.material = material;
-                r.isStatic = true;
             }
             foreach (var (at, size) in block.Solids)
             {

@@ -58,7 +58,6 @@ public sealed class StaticBatch(string name, int layer = 0)
     {
         var shape = WorldKit.Shape(parent, name + "_" + material.Name, mesh, Vector3.Zero, Vector3.One, material, castShadows: castShadows);
         shape.Layer = layer;
-        shape.GetComponent<MeshRenderer>()!.isStatic = true;
         return shape;
     }
 }
