@@ -11,13 +11,13 @@ public static class HeadlessRunner
     /// <summary>A run without a limit stops after this much game-clock time.</summary>
     public const float DefaultSeconds = 10f;
 
-    /// <summary>The longest a trial may run, in (fixed-step) seconds.</summary>
-    public const float TrialLimitSeconds = 6000f;
+    /// <summary>The longest a trial may run, in (fixed-step) seconds: a guard, the trials end themselves.</summary>
+    public const float TrialLimitSeconds = 100_000f;
 
     public static int Run(Runtime runtime, GameOptions options)
     {
-        // The proving ground's trial and autoplay end the run themselves; elsewhere a run without limits stops after a while.
-        bool endsItself = options.Scene == Game.ProvingGroundScene.SCENE_NAME || options.Autoplay is not null;
+        // The developer scenes' trials and autoplay end the run themselves; elsewhere a run without limits stops after a while.
+        bool endsItself = Game.VellmoraGame.DeveloperSceneNames.Contains(options.Scene) || options.Autoplay is not null;
         double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? Math.Max(TrialLimitSeconds, (options.Autoplay ?? 0) * 600.0) : DefaultSeconds);
         var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, maxSeconds, RunFigures.ClockMs));
         run.Loop.RunToEnd(options.FixedDt ?? DefaultFrameTime);

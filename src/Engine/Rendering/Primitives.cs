@@ -103,6 +103,8 @@ public sealed class MeshBuilder(string name)
 
     public int VertexCount => positions.Count;
 
+    public Vector3 Position(int index) => positions[index];
+
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv = default, Color? color = null)
     {
         positions.Add(position);

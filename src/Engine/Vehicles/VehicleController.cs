@@ -84,6 +84,36 @@ public sealed class VehicleController : Component
         }
     }
 
+    /// <summary>How far the steering wheels turn at full lock at <paramref name="kmh"/>: less the faster.</summary>
+    public float SteerLimitAt(float kmh) => maxSteerAngle * MathUtil.Lerp(1f, highSpeedSteerShare, kmh / highSpeedSteerKmh);
+
+    float frontAxle = float.NaN;
+    /// <summary>The middle of the steering wheels, metres along the vehicle's length from its origin.</summary>
+    public float FrontAxle
+    {
+        get
+        {
+            if (!float.IsNaN(frontAxle)) return frontAxle;
+            var front = wheels.Where(w => w.collider is not null && w.steers).Select(w => w.collider!.Transform.LocalPosition.Z).ToArray();
+            return frontAxle = front.Length > 0 ? (front.Min() + front.Max()) / 2f : Wheelbase / 2f;
+        }
+    }
+
+    float rearAxle = float.NaN;
+    /// <summary>
+    /// Where the wheels that do not steer turn the vehicle about: the middle of its rear axles, metres along its
+    /// length from its origin (negative: behind it). 0 without such wheels.
+    /// </summary>
+    public float RearAxle
+    {
+        get
+        {
+            if (!float.IsNaN(rearAxle)) return rearAxle;
+            var rear = wheels.Where(w => w.collider is not null && !w.steers).Select(w => w.collider!.Transform.LocalPosition.Z).ToArray();
+            return rearAxle = rear.Length > 0 ? (rear.Min() + rear.Max()) / 2f : 0f;
+        }
+    }
+
     /// <summary>Vehicles move first in a physics step: whatever reads their speed sees this step's.</summary>
     protected internal override int StepOrder => Engine.StepOrder.Vehicles;
 
@@ -138,7 +168,7 @@ public sealed class VehicleController : Component
         // The truck stands still when nothing drives it, also when it has begun to roll back down a hill.
         bool rollingBack = forwardSpeed * Direction < 0f && SpeedKmh < 6f;
         bool hold = (stopped || rollingBack) && drive < 0.02f;
-        float steerTarget = SteerInput * maxSteerAngle * MathUtil.Lerp(1f, highSpeedSteerShare, SpeedKmh / highSpeedSteerKmh);
+        float steerTarget = SteerInput * SteerLimitAt(SpeedKmh);
         if (rollOverLateralLimit > 0f && forwardSpeed * forwardSpeed > 1f)
         {
             // A bend of radius R at speed v pulls v²/R sideways; the wheelbase L turns the truck on R = L / tan(angle).

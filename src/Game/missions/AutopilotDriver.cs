@@ -48,14 +48,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         }
 
         var path = PathAhead(position);
-        float wheelbase = vehicle.Wheelbase;
-        float lookahead = Math.Clamp(5f + speed / 3.6f * 0.6f, 7f, 16f);
-        var aim = PointAlong(path, lookahead);
-        var local = aim - position;
-        float x = Vector3.Dot(local, t.Right), z = Vector3.Dot(local, t.Forward);
-        float alpha = MathF.Atan2(x, MathF.Max(z, 0.5f));
-        float steerDegrees = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / lookahead) * MathUtil.Rad2Deg;
-        controls.Steer = Math.Clamp(steerDegrees / MathF.Max(vehicle.maxSteerAngle, 1f), -1f, 1f);
+        controls.Steer = SteerTowards(vehicle, PointAlong(path, Lookahead(speed)));
 
         TargetKmh = TargetSpeed(path, speed);
         float error = TargetKmh - speed;
@@ -131,7 +124,30 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
 
     static Vector3 Flat(Vector3 p) => new(p.X, 0f, p.Z);
 
-    static Vector3 PointAlong(List<Vector3> path, float distance)
+    /// <summary>How far ahead on the path the steering aims: further the faster the truck goes.</summary>
+    public static float Lookahead(float speedKmh) => Math.Clamp(5f + speedKmh / 3.6f * 0.6f, 7f, 16f);
+
+    /// <summary>
+    /// Pure pursuit: the steering (−1 left .. 1 right) that curves the path of the truck's rear axles through
+    /// <paramref name="aim"/>. Measured from the rear axles, which follow the arc, the truck swings out in a turn as
+    /// a driver would; measured from its middle, its rear wheels would cut over the kerb.
+    /// </summary>
+    public static float SteerTowards(VehicleController vehicle, Vector3 aim)
+    {
+        var t = vehicle.Transform;
+        float rear = vehicle.RearAxle;
+        float wheelbase = MathF.Max(vehicle.FrontAxle - rear, 1f);
+        var local = aim - (t.Position + t.Forward * rear);
+        float x = Vector3.Dot(local, t.Right), z = Vector3.Dot(local, t.Forward);
+        float distance = MathF.Max(MathF.Sqrt(x * x + z * z), 1f);
+        float alpha = MathF.Atan2(x, MathF.Max(z, 0.5f));
+        float steerDegrees = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / distance) * MathUtil.Rad2Deg;
+        // Full lock turns the wheels less the faster the truck goes.
+        return Math.Clamp(steerDegrees / MathF.Max(vehicle.SteerLimitAt(vehicle.SpeedKmh), 1f), -1f, 1f);
+    }
+
+    /// <summary>The point <paramref name="distance"/> along a path, or straight on beyond its end.</summary>
+    public static Vector3 PointAlong(List<Vector3> path, float distance)
     {
         for (int i = 0; i + 1 < path.Count; i++)
         {

@@ -9,6 +9,9 @@ namespace Vellmora.Game;
 /// </summary>
 public static class CitiesScene
 {
+    /// <summary>Name of the pavements' solid edges, which a wheel climbs.</summary>
+    public const string KERB_NAME = "Kerb";
+
     public static IEnumerable<float> Build(Scene scene)
     {
         var world = WorldScene.Layout;
@@ -29,7 +32,8 @@ public static class CitiesScene
         ["village"] = [new(0.95f, 0.92f, 0.85f), new(0.85f, 0.75f, 0.6f), new(0.8f, 0.85f, 0.8f)],
     };
 
-    static void BuildTown(Scene scene, WorldLayout world, MapTown town)
+    /// <param name="streamed">The buildings come and go with the truck (the game); otherwise they stand from the start.</param>
+    internal static void BuildTown(Scene scene, WorldLayout world, MapTown town, bool streamed = true)
     {
         var root = scene.CreateObject(town.name);
         var streets = new MeshBuilder("Streets");
@@ -38,18 +42,24 @@ public static class CitiesScene
         foreach (var s in world.Segments.Where(s => s.Town == town.name))
         {
             WorldMeshes.Ribbon(streets, world, s.A, s.B, s.Width + 1f, 0.06f, WorldScene.RoadColor);
-            WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.15f, 3f, 9f, WorldScene.LineColor);
+            WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.15f, 3f, 9f, WorldScene.LineColor, ZebraFrom + ZebraLength + 1f);
             Zebra(lines, world, s.A, s.B, s.Width);
             Zebra(lines, world, s.B, s.A, s.Width);
         }
-        var pavement = WorldKit.Paint("Pavement", new Color(0.7f, 0.69f, 0.66f));
-        float pavementSize = town.block - 10f;
-        for (int i = 0; i < town.BlocksX; i++)
-            for (int j = 0; j < town.BlocksZ; j++)
+        // The crossings' squares out to the kerbs' curves, which the streets' strips leave bare.
+        float corner = Pavements.KerbLine + Pavements.CornerRadius;
+        for (int i = 0; i <= town.BlocksX; i++)
+            for (int j = 0; j <= town.BlocksZ; j++)
             {
-                var c = town.BlockCenter(i, j);
-                batch.Box(new Vector3(c.X, 0.06f, c.Y), new Vector3(pavementSize, 0.16f, pavementSize), pavement);
+                var c = town.Crossing(i, j);
+                WorldMeshes.Ribbon(streets, world, c - new Vector2(corner, 0f), c + new Vector2(corner, 0f), 2f * corner, 0.059f, WorldScene.RoadColor);
             }
+        var forecourts = Pavements.Forecourts(world.Map, town);
+        var pavements = Pavements.Raised(town, forecourts);
+        WorldKit.Shape(root, "Pavements", pavements, Vector3.Zero, Vector3.One, WorldKit.Paint("Pavement", Color.White), castShadows: false);
+        var kerb = root.CreateChild(KERB_NAME);
+        kerb.AddComponent<MeshCollider>().mesh = pavements;
+        WorldKit.Shape(root, "Forecourts", Pavements.Level(town, forecourts), Vector3.Zero, Vector3.One, WorldKit.Paint("Forecourt", Color.White), castShadows: false);
         WorldScene.Add(root, "Streets", streets, WorldKit.Paint("Road", Color.White));
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
 
@@ -59,6 +69,13 @@ public static class CitiesScene
         TownBuildings.For(world, town);
         Runtime.Current.Resources.RegisterTemplate(BuildingsPath(town), () => TownBuildings.For(world, town).Instantiate());
         batch.Build(root);
+        if (!streamed)
+        {
+            var standing = TownBuildings.For(world, town).Instantiate();
+            standing.Transform.Position = new Vector3(town.center[0], 0f, town.center[1]);
+            scene.Adopt(standing);
+            return;
+        }
         // The buildings come and go with the truck: each town has an area reaching well beyond its edge, so
         // that they are there long before they could be seen to appear.
         var area = scene.CreateObject("CityArea" + town.name.Replace(" ", ""));
@@ -69,13 +86,16 @@ public static class CitiesScene
         area.AddComponent<CityCreatorController>().resourcePath = BuildingsPath(town);
     }
 
+    /// <summary>Where a zebra crossing begins, from the middle of its crossing, and its length along the street.</summary>
+    public const float ZebraFrom = Pavements.KerbLine + Pavements.CornerRadius + 0.4f, ZebraLength = 3f;
+
     /// <summary>
-    /// A zebra crossing on a street just outside the crossing at <paramref name="crossing"/>, where the pavements
-    /// begin: bars half a metre wide along the street, a metre apart across it, between the centre line's dashes.
+    /// A zebra crossing on a street just outside the crossing at <paramref name="crossing"/>, where the kerbs'
+    /// curves end: bars half a metre wide along the street, a metre apart across it, before the centre line's dashes begin.
     /// </summary>
     public static void Zebra(MeshBuilder lines, WorldLayout world, Vector2 crossing, Vector2 toward, float width)
     {
-        const float From = 7.6f, Length = 3f, Bar = 0.5f, Pitch = 1f;
+        const float From = ZebraFrom, Length = ZebraLength, Bar = 0.5f, Pitch = 1f;
         if (Vector2.Distance(crossing, toward) < 2f * (From + Length) + 4f) return; // too short a street for two
         var along = Vector2.Normalize(toward - crossing);
         var across = new Vector2(along.Y, -along.X);
@@ -103,7 +123,7 @@ public static class CitiesScene
             {
                 var c = town.Crossing(i, j);
                 // Alternate corners so that both sides of each street get light.
-                var corner = new Vector2((i + j) % 2 == 0 ? 6.2f : -6.2f, 6.2f);
+                var corner = new Vector2((i + j) % 2 == 0 ? 8.6f : -8.6f, 8.6f); // on the pavement, inside the kerb's curve
                 var foot = c + corner;
                 float y = world.RoadHeight(c);
                 var towards = -Vector2.Normalize(corner) * 2.2f;
@@ -178,6 +198,9 @@ public sealed class TownBuildings
         return root;
     }
 
+    /// <summary>From a street's middle to the buildings' fronts: the pavement is 5 m wide.</summary>
+    public const float Setback = 10f;
+
     public static TownBuildings Make(WorldLayout world, MapTown town)
     {
         var blocks = new List<Block>();
@@ -201,7 +224,7 @@ public sealed class TownBuildings
                     batch.Add(FacadePicture.PlainBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at - centre), material, colour);
                 void Walls(Vector3 at, Vector3 size, Color colour) =>
                     batch.Add(FacadePicture.WallBox(size), Matrix4x4.CreateTranslation(at - centre), material, colour);
-                float inner = town.block - 18f;
+                float inner = town.block - 2f * Setback;
                 int perSide = town.style == "village" ? 2 : 3;
                 for (int side = 0; side < 4; side++)
                 {

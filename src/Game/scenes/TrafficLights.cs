@@ -10,7 +10,11 @@ namespace Vellmora.Game;
 /// </summary>
 public static class TrafficLights
 {
-    const float LaneOffset = 2.25f, StopLine = 9f;
+    const float LaneOffset = 2.25f;
+    /// <summary>Where traffic waits, from the crossing's middle: before the zebra crossing.</summary>
+    const float StopLine = CitiesScene.ZebraFrom + CitiesScene.ZebraLength + 1f;
+    /// <summary>The signal pole, on the pavement where the kerb's curve ends: how far before the crossing and how far to the side.</summary>
+    const float PoleBefore = Pavements.KerbLine + Pavements.CornerRadius + 0.6f, PoleAside = Pavements.KerbLine + 0.8f;
 
     sealed record Approach(Vector2 Travel, SceneObject Pole, MeshRenderer Red, MeshRenderer Yellow, MeshRenderer Green, MeshRenderer WalkRed, MeshRenderer WalkGreen, SceneObject Volume);
 
@@ -75,7 +79,7 @@ public static class TrafficLights
                     // The signal's volume: the approach lane, from the waiting stretch back 40 m, in the pole's own frame.
                     var governed = a.Pole.AddComponent<BoxCollider>();
                     governed.isTrigger = true;
-                    governed.center = new Vector3(5.6f - LaneOffset, 2f, 2.5f + 20f);
+                    governed.center = new Vector3(PoleAside - LaneOffset, 2f, StopLine - PoleBefore + 20f);
                     governed.size = new Vector3(4.5f, 4f, 40f);
                     signal.listOfLights = [a.Red, a.Yellow, a.Green];
                     (signal.materialRedLight, signal.materialYellowLight, signal.materialGreenLight, signal.materialLightOff) = (lit.Red, lit.Yellow, lit.Green, lit.Off);
@@ -108,7 +112,7 @@ public static class TrafficLights
     static Approach Build(SceneObject crossing, SceneObject fixtures, WorldLayout world, Vector2 c, Vector2 travel, Material off)
     {
         var right = new Vector2(travel.Y, -travel.X);
-        var at = c - travel * 6.5f + right * 5.6f;
+        var at = c - travel * PoleBefore + right * PoleAside;
         var pole = crossing.CreateChild("TrafficLightPole");
         pole.Transform.Position = new Vector3(at.X, world.GroundHeight(at.X, at.Y), at.Y);
         pole.Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(-travel), 0f);

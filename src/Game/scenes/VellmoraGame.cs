@@ -19,7 +19,7 @@ public static class VellmoraGame
     ];
 
     /// <summary>Scenes for developers: reachable only with --scene, never from the game's menus.</summary>
-    public static readonly string[] DeveloperSceneNames = [ProvingGroundScene.SCENE_NAME];
+    public static readonly string[] DeveloperSceneNames = [ProvingGroundScene.SCENE_NAME, TownTurnsScene.SCENE_NAME];
 
     public static void Install(Runtime runtime)
     {
@@ -36,6 +36,7 @@ public static class VellmoraGame
         scenes.Register(Constants.SCENE_GAME_PLAY, WorldScene.Build);
         scenes.Register(Constants.SCENE_GAME_ADDITIVE_1, CitiesScene.Build);
         scenes.Register(ProvingGroundScene.SCENE_NAME, ProvingGroundScene.Build);
+        scenes.Register(TownTurnsScene.SCENE_NAME, TownTurnsScene.Build);
 
         runtime.Resources.RegisterTemplate(MessageDialogCreator.TEMPLATE_PATH, MessageDialogTemplate.Build);
         TruckTemplate.RegisterAll(runtime.Resources);
@@ -68,11 +69,12 @@ public static class VellmoraGame
     /// <summary>Whether the player sees the active scene: nothing loading, no fade running or held at black.</summary>
     public static bool IsScreenClear(Runtime runtime) => !runtime.Scenes.IsLoading && ScreenFader.IsScreenClear;
 
-    /// <summary>Figures a scene adds to the run's report (the proving ground's trial, the jobs autoplay drove).</summary>
+    /// <summary>Figures a scene adds to the run's report (the developer scenes' trials, the jobs autoplay drove).</summary>
     public static IDictionary<string, object> ReportExtras()
     {
         var extras = new Dictionary<string, object>();
         if (ProvingGroundTrial.Results is { } trucks) extras["trucks"] = trucks;
+        if (JunctionTurnTrial.Results is { } turns) extras["turns"] = turns;
         if (Autoplay.Current is { } autoplay) extras["jobs"] = autoplay.Driven;
         extras["audio"] = SoundMixer.Started();
         return extras;

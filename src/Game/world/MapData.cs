@@ -89,6 +89,16 @@ public sealed class MapTown
     /// <summary>The middle of block (i, j).</summary>
     public Vector2 BlockCenter(int i, int j) => Crossing(i, j) + new Vector2(block / 2f, block / 2f);
 
+    /// <summary>The way out of the town through the gate on <paramref name="side"/>.</summary>
+    public static Vector2 Outward(string side) => side switch
+    {
+        "north" => Vector2.UnitY,
+        "south" => -Vector2.UnitY,
+        "east" => Vector2.UnitX,
+        "west" => -Vector2.UnitX,
+        _ => throw new InvalidDataException($"Town side \"{side}\" is not north, south, east or west."),
+    };
+
     /// <summary>The crossing in the middle of one side: "north", "south", "east" or "west".</summary>
     public Vector2 Gate(string side) => side switch
     {

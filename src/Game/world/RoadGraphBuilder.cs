@@ -10,6 +10,9 @@ namespace Vellmora.Game;
 /// </summary>
 public static class RoadGraphBuilder
 {
+    /// <summary>A way through a junction: from the last node of a lane to the first of the lane it leads into.</summary>
+    public sealed record JunctionLink(Waypoint From, Waypoint To, Vector2 Junction, float Turn);
+
     public const float Spacing = 25f;
     public const float JunctionGap = 6f;
     /// <summary>The sharpest turn a junction offers; a truck cannot take a hairpin from one road into another.</summary>
@@ -26,7 +29,8 @@ public static class RoadGraphBuilder
 
     static (int, int) Key(Vector2 p) => ((int)MathF.Round(p.X * 2f), (int)MathF.Round(p.Y * 2f));
 
-    public static List<Waypoint> Build(SceneObject container, WorldLayout layout)
+    /// <param name="junctions">When given, every way through a junction is added to it.</param>
+    public static List<Waypoint> Build(SceneObject container, WorldLayout layout, List<JunctionLink>? junctions = null)
     {
         var lanes = new List<Lane>();
         foreach (var s in layout.Segments)
@@ -91,6 +95,8 @@ public static class RoadGraphBuilder
                 else if (end.next is null) end.next = target;
                 else if (end.left is null) end.left = target;
                 else if (end.right is null) end.right = target;
+                else continue; // three ways on are all a node holds
+                junctions?.Add(new JunctionLink(end, target, lane.To, turn));
             }
         }
         return all;

@@ -53,15 +53,37 @@ public sealed class WorldLayout
                 Segments.Add(new RoadSegment(town.Crossing(i, j), town.Crossing(i, j + 1), "street", 9f, town.speedLimit, town.name));
     }
 
-    /// <summary>A road's line: from the gate it leaves by, through its bends, to the gate it arrives at.</summary>
+    /// <summary>How far a road runs straight out of a town's gate before it bends towards its way.</summary>
+    public const float GateApproach = 40f;
+
+    /// <summary>
+    /// A road's line: from the gate it leaves by, through its bends, to the gate it arrives at. It leaves and
+    /// enters square to the town's edge, so that its gate is a proper junction: turns into the edge street are
+    /// right angles, not a hairpin one way and a shallow fork the other.
+    /// </summary>
     public List<Vector2> RoadLine(MapRoad road)
     {
         var (fromTown, fromSide) = MapRoad.SplitEnd(road.from);
         var (toTown, toSide) = MapRoad.SplitEnd(road.to);
-        var points = new List<Vector2> { Map.Town(fromTown).Gate(fromSide) };
-        points.AddRange(road.via.Select(p => new Vector2(p[0], p[1])));
-        points.Add(Map.Town(toTown).Gate(toSide));
+        var via = road.via.Select(p => new Vector2(p[0], p[1])).ToList();
+        var from = Map.Town(fromTown).Gate(fromSide);
+        var to = Map.Town(toTown).Gate(toSide);
+        var points = new List<Vector2> { from };
+        var afterFrom = via.Count > 0 ? via[0] : to;
+        if (NeedsApproach(from, MapTown.Outward(fromSide), afterFrom)) points.Add(from + MapTown.Outward(fromSide) * GateApproach);
+        points.AddRange(via);
+        var beforeTo = via.Count > 0 ? via[^1] : from;
+        if (NeedsApproach(to, MapTown.Outward(toSide), beforeTo)) points.Add(to + MapTown.Outward(toSide) * GateApproach);
+        points.Add(to);
         return points;
+    }
+
+    /// <summary>Whether a road from a gate to its next point needs a straight stretch out first: it leaves askew and the point is far enough.</summary>
+    static bool NeedsApproach(Vector2 gate, Vector2 outward, Vector2 next)
+    {
+        var d = next - gate;
+        float length = d.Length();
+        return length > 2f * GateApproach && Vector2.Dot(d / length, outward) < MathF.Cos(10f * MathUtil.Deg2Rad);
     }
 
     void AddRoad(MapRoad road)

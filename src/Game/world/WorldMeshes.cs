@@ -88,13 +88,16 @@ public static class WorldMeshes
         }
     }
 
-    /// <summary>Dashes along a segment: <paramref name="dash"/> metres painted in every <paramref name="period"/>.</summary>
-    public static void Dashes(MeshBuilder b, WorldLayout layout, Vector2 a, Vector2 c, float offset, float width, float dash, float period, Color color)
+    /// <summary>
+    /// Dashes along a segment: <paramref name="dash"/> metres painted in every <paramref name="period"/>, none
+    /// within <paramref name="clear"/> of either end.
+    /// </summary>
+    public static void Dashes(MeshBuilder b, WorldLayout layout, Vector2 a, Vector2 c, float offset, float width, float dash, float period, Color color, float clear = 4f)
     {
         var dir = Vector2.Normalize(c - a);
         var side = new Vector2(dir.Y, -dir.X) * offset;
         float length = Vector2.Distance(a, c);
-        for (float s = 4f; s + dash < length - 4f; s += period)
+        for (float s = clear; s + dash < length - clear; s += period)
             Ribbon(b, layout, a + dir * s + side, a + dir * (s + dash) + side, width, 0.07f, color);
     }
 }

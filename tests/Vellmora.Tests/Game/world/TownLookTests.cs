@@ -44,7 +44,7 @@ public sealed class ZebraCrossingTests
         foreach (var v in mesh.Vertices)
         {
             var d = new Vector2(v.X, v.Z) - street.A;
-            Assert.InRange(Vector2.Dot(d, along), 7.5f, 10.7f);                              // between the crossing and the first dash
+            Assert.InRange(Vector2.Dot(d, along), Pavements.KerbLine + Pavements.CornerRadius, CitiesScene.ZebraFrom + CitiesScene.ZebraLength + 0.1f); // past the kerb's curve
             Assert.InRange(MathF.Abs(Vector2.Dot(d, across)), 0f, street.Width / 2f);        // on the street, not the pavement
             Assert.InRange(v.Y - layout.RoadHeight(new Vector2(v.X, v.Z)), 0.05f, 0.1f);      // just on the surface
         }
