@@ -49,6 +49,8 @@ public static class JobsRun
     {
         using var drive = new BenchDrive(job.id, job.Truck);
         var (runtime, host) = (drive.Runtime, drive.Host);
+        // Where the autopilot had to recover the truck, and why, goes to the error stream.
+        runtime.Log.Sink = entry => { if (entry.Message.StartsWith("Autopilot:")) Console.Error.WriteLine($"{job.id}: {entry.Message}"); };
         var autoplay = Autoplay.Start(runtime, 1, quitWhenDone: true);
         var wall = Stopwatch.StartNew();
         float metres = 0f;

@@ -48,7 +48,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         }
 
         var path = PathAhead(position);
-        controls.Steer = SteerTowards(vehicle, PointAlong(path, Lookahead(speed)));
+        controls.Steer = SteerTowards(vehicle, PointAlong(LineAhead(vehicle), Lookahead(speed)));
 
         TargetKmh = TargetSpeed(path, speed);
         float error = TargetKmh - speed;
@@ -118,6 +118,60 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         if (StopPoint() is { } stop) path.Add(Flat(stop));
         return path;
     }
+
+    readonly List<Vector3> lineAhead = new();
+    readonly List<Vector2> arc = new();
+    /// <summary>How far ahead junctions are rounded into a driver's line; the steering looks no further than 16 m.</summary>
+    const float LineReach = 60f;
+
+    /// <summary>
+    /// The line the steering follows, from the truck's rear axles: the route's nodes, with each junction's corner
+    /// taken as a truck driver takes it (see <see cref="TurnLine"/>). A junction just passed still counts while the
+    /// truck is in it.
+    /// </summary>
+    List<Vector3> LineAhead(VehicleController vehicle)
+    {
+        var t = vehicle.Transform;
+        var forward = t.Forward;
+        var rear = Flat(t.Position + forward * vehicle.RearAxle);
+        var line = lineAhead;
+        line.Clear();
+        line.Add(rear);
+        float radius = TurnLine.RadiusFor(vehicle, JunctionKmh);
+        float along = 0f;
+        for (int k = Math.Max(0, nextNode - 2); k < route.Count; k++)
+        {
+            var node = route[k].Transform;
+            if (along < LineReach && k + 1 < route.Count && IsJunction(node, route[k + 1].Transform))
+            {
+                var next = route[k + 1].Transform;
+                arc.Clear();
+                TurnLine.Arc(arc, new Vector2(node.Position.X, node.Position.Z), new Vector2(node.Forward.X, node.Forward.Z),
+                    new Vector2(next.Position.X, next.Position.Z), new Vector2(next.Forward.X, next.Forward.Z), radius, TurnReach);
+                foreach (var p in arc) Extend(new Vector3(p.X, 0f, p.Y));
+                k++;
+            }
+            else if (k >= nextNode) Extend(Flat(node.Position));
+        }
+        if (StopPoint() is { } stop) Extend(Flat(stop));
+        return line;
+
+        void Extend(Vector3 p)
+        {
+            // What lies behind the rear axles is passed, while nothing ahead has been added yet.
+            if (line.Count == 1 && Vector3.Dot(p - rear, forward) < 0.5f) return;
+            along += Vector3.Distance(line[^1], p);
+            line.Add(p);
+        }
+    }
+
+    /// <summary>The speed a junction's line is drawn for, km/h; the autopilot slows to less for the corner.</summary>
+    const float JunctionKmh = 20f;
+    /// <summary>How much of each lane a junction's arc may take.</summary>
+    const float TurnReach = 20f;
+
+    /// <summary>Two successive nodes whose lanes meet at a turn (not a bend of the road).</summary>
+    static bool IsJunction(Transform from, Transform to) => Vector3.Dot(from.Forward, to.Forward) < MathF.Cos(35f * MathUtil.Deg2Rad);
 
     Vector3? StopPoint() =>
         checkpoint is { IsActiveAndEnabled: true } c && route.Count > 0 && c.waypoint == route[^1] ? c.Transform.Position : null;
@@ -273,8 +327,11 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         if (stuck < STUCK_SECONDS && lost < STUCK_SECONDS && tipped < 3f) return;
         var controller = GameController.Instance;
         var (onto, facing) = FurtherOn(vehicle.Transform.Position);
+        string why = stuck >= STUCK_SECONDS ? (blockedByTraffic ? "held behind traffic" : "stuck") : lost >= STUCK_SECONDS ? "off the route" : "on its side";
+        var at = vehicle.Transform.Position;
         if (controller is null || !controller.RecoverTruck(onto, facing)) return;
         Recoveries++;
+        Runtime.Log.Info($"Autopilot: the truck was {why} at ({at.X:0}, {at.Z:0}) and was recovered.");
         stuck = lost = tipped = 0f;
         if (controller.currentWaypoint is { } destination) controller.CauculateRoute(destination);
     }

@@ -7,16 +7,19 @@ namespace Vellmora.Game;
 /// The line a truck driver takes through a junction: an arc that the truck's rear axles can follow, between the
 /// lane it comes in by and the lane it leaves by. Into the tight side (a right turn) a long truck keeps to the left
 /// of its lane and swings wide into the street it enters, so that its rear wheels keep off the inside kerb; into
-/// the wide side (a left turn) it cuts in a little, so that its front keeps off the far kerb. After the arc the
+/// the wide side (a left turn) it comes in a little towards the middle, so that its front keeps off the far kerb. After the arc the
 /// truck finds its lane again.
 /// </summary>
 public static class TurnLine
 {
     const float ArcStep = 1f;
-    /// <summary>Towards the outside of the turn: the lane before it and the street after it, for a turn into the tight side.</summary>
-    public const float TightInShift = 0.8f, TightOutShift = 2f;
-    /// <summary>Towards the inside, for a turn across the oncoming lanes.</summary>
-    public const float WideShift = -1f;
+    /// <summary>
+    /// Towards the outside of the turn, for a turn into the tight side: the lane before it and the street after it
+    /// (no further: oncoming traffic waits there).
+    /// </summary>
+    public const float TightInShift = 0.8f, TightOutShift = 0.5f;
+    /// <summary>Towards the inside of the lane before it, for a turn across the oncoming lanes; the truck leaves in its lane.</summary>
+    public const float WideInShift = -1f;
 
     /// <summary>
     /// The radius a truck's rear axles turn on at full lock at <paramref name="kmh"/>, and a tenth more, as a
@@ -47,7 +50,7 @@ public static class TurnLine
         var outwardAfter = cross > 0f ? new Vector2(v.Y, -v.X) : new Vector2(-v.Y, v.X);
         // With the world's x east and z north, (u.Y, -u.X) is the right.
         bool tight = Vector2.Dot(inward, new Vector2(u.Y, -u.X)) > 0f;
-        float inShift = tight ? TightInShift : WideShift, outShift = tight ? TightOutShift : WideShift;
+        float inShift = tight ? TightInShift : WideInShift, outShift = tight ? TightOutShift : 0f;
         var a = inPoint - inward * inShift;
         var b = outPoint + outwardAfter * outShift;
         // Where the two shifted lines meet.

@@ -33,6 +33,7 @@ public static class TownTurnsScene
         rig.Controller.placeTruckOnStart = false; // the trial places the trucks
         var trial = scene.CreateObject("Trial").AddComponent<JunctionTurnTrial>();
         trial.turns = JunctionTurnTrial.TownTurns(world.Map, links);
+        if (!runtime.Platform.Headless) trial.cameras = rig.Cameras;
         if (JunctionTurnTrial.NextPlan is { } plan)
         {
             trial.models = plan.Models;

@@ -45,6 +45,8 @@ public sealed class JunctionTurnTrial : Component
     /// <summary>The trucks to drive; all seven when empty.</summary>
     public VehicleType[] models = [];
     public OrientedBox[] obstacles = [];
+    /// <summary>In the window, the cameras that watch the drives.</summary>
+    public VehicleCameraController? cameras;
 
     OrientedBox[] buildings = [];
     VehicleController? truck;
@@ -77,6 +79,7 @@ public sealed class JunctionTurnTrial : Component
             .Where(b => !b.isTrigger && b.SceneObject.Layer == layer)
             .Select(b => new OrientedBox(b.Transform.TransformPoint(b.center), Quaternion.Identity, b.size / 2f))
             .Concat(obstacles).ToArray();
+        if (cameras is not null) ScreenFader.Execute(ScreenFader.Action.fadeIn, null);
         StartRoutine(RunAll());
     }
 
@@ -90,6 +93,7 @@ public sealed class JunctionTurnTrial : Component
             truck = DrivingRig.PlaceTruck(model.Type, Flat(first.From.Transform.Position), MathUtil.Heading(Flat2(first.From.Transform.Forward)));
             driver = truck.SceneObject.AddComponent<ScriptedDriver>();
             truck.driver = driver;
+            cameras?.SetupCamera(truck.Transform, VehicleCameraType.chopper);
             yield return Wait.Seconds(1f);
             foreach (var turn in turns)
             {
