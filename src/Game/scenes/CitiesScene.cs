@@ -41,18 +41,20 @@ public static class CitiesScene
         var batch = new StaticBatch(town.name);
         foreach (var s in world.Segments.Where(s => s.Town == town.name))
         {
-            WorldMeshes.Ribbon(streets, world, s.A, s.B, s.Width + 1f, 0.06f, WorldScene.RoadColor);
+            // Between the crossings' squares (below): no stretch of street is drawn twice.
+            var along = Vector2.Normalize(s.B - s.A) * (Pavements.KerbLine + Pavements.CornerRadius);
+            WorldMeshes.Ribbon(streets, world, s.A + along, s.B - along, s.Width + 1f, 0.06f, WorldScene.RoadColor);
             WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.15f, 3f, 9f, WorldScene.LineColor, ZebraFrom + ZebraLength + 1f);
             Zebra(lines, world, s.A, s.B, s.Width);
             Zebra(lines, world, s.B, s.A, s.Width);
         }
-        // The crossings' squares out to the kerbs' curves, which the streets' strips leave bare.
+        // The crossings' squares, out to where the kerbs' curves end.
         float corner = Pavements.KerbLine + Pavements.CornerRadius;
         for (int i = 0; i <= town.BlocksX; i++)
             for (int j = 0; j <= town.BlocksZ; j++)
             {
                 var c = town.Crossing(i, j);
-                WorldMeshes.Ribbon(streets, world, c - new Vector2(corner, 0f), c + new Vector2(corner, 0f), 2f * corner, 0.059f, WorldScene.RoadColor);
+                WorldMeshes.Ribbon(streets, world, c - new Vector2(corner, 0f), c + new Vector2(corner, 0f), 2f * corner, 0.06f, WorldScene.RoadColor);
             }
         var forecourts = Pavements.Forecourts(world.Map, town);
         var pavements = Pavements.Raised(town, forecourts);
