@@ -100,6 +100,24 @@ public class DashboardTests
     }
 
     [Fact]
+    public void The_dash_read_out_shows_its_own_truck_s_speed_while_the_HUD_dashboard_is_hidden()
+    {
+        using var t = new TestRuntime();
+        var truck = t.Scene.CreateObject("Truck");
+        truck.AddComponent<VehicleController>().driver = truck.AddComponent<ScriptedDriver>();
+        var body = truck.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        var cab = truck.CreateChild("CabInside");
+        var digits = cab.AddComponent<TextMesh>();
+        cab.AddComponent<SpeedReadout>().dashText = digits;
+        DashBoard.speedoMeterVelo = 0f; // no HUD dashboard runs in the cab
+        t.Frame();
+        body.Velocity = truck.Transform.Forward * 10f;
+        t.Frame(2);
+        Assert.Equal("36 km/h", digits.text);
+    }
+
+    [Fact]
     public void The_cab_lamps_follow_the_controller_brake_at_a_tenth_and_reverse_in_R()
     {
         using var t = new TestRuntime();
