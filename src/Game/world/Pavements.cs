@@ -51,10 +51,18 @@ public static class Pavements
         return points;
     }
 
-    /// <summary>The raised pavements of a town's blocks (not its forecourts), the top and the kerb's face, in world space.</summary>
-    public static Mesh Raised(MapTown town, ISet<(int, int)> forecourts)
+    /// <summary>A town's pavements and forecourts, in world space, as one mesh (for the wheels to climb).</summary>
+    public static Mesh Build(MapTown town, ISet<(int, int)> forecourts)
     {
         var b = new MeshBuilder(town.name + "Pavements");
+        AddRaised(b, town, forecourts);
+        AddLevel(b, town, forecourts);
+        return b.Build();
+    }
+
+    /// <summary>Adds the raised pavements of a town's blocks (not its forecourts), the top and the kerb's face, in world space.</summary>
+    public static void AddRaised(MeshBuilder b, MapTown town, ISet<(int, int)> forecourts)
+    {
         for (int i = 0; i < town.BlocksX; i++)
             for (int j = 0; j < town.BlocksZ; j++)
             {
@@ -83,13 +91,11 @@ public static class Pavements
                 foreach (var p in inner) b.Vertex(new Vector3(p.X, Height, p.Y), Vector3.UnitY, default, PavementColor);
                 for (int k = 0; k < inner.Count; k++) Triangle(b, centre, first + k, first + (k + 1) % inner.Count, Vector3.UnitY);
             }
-        return b.Build();
     }
 
-    /// <summary>The forecourts: level with the street, a slab of concrete from kerb line to kerb line.</summary>
-    public static Mesh Level(MapTown town, ISet<(int, int)> forecourts)
+    /// <summary>Adds the forecourts: level with the street, a slab of concrete from kerb line to kerb line.</summary>
+    public static void AddLevel(MeshBuilder b, MapTown town, ISet<(int, int)> forecourts)
     {
-        var b = new MeshBuilder(town.name + "Forecourts");
         foreach (var (i, j) in forecourts)
         {
             var lo = town.Crossing(i, j) + new Vector2(KerbLine);
@@ -97,7 +103,6 @@ public static class Pavements
             const float y = 0.065f;
             Face(b, new Vector3(lo.X, y, lo.Y), new Vector3(hi.X, y, lo.Y), new Vector3(hi.X, y, hi.Y), new Vector3(lo.X, y, hi.Y), Vector3.UnitY, ForecourtColor);
         }
-        return b.Build();
     }
 
     /// <summary>A quad facing <paramref name="normal"/>, whichever way round its corners come.</summary>
