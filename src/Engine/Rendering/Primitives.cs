@@ -56,6 +56,26 @@ public static class Primitives
         return b.Build();
     }
 
+    /// <summary>A cone along y, <paramref name="height"/> tall, its point at the top and a closed base.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int sides = 12)
+    {
+        var b = new MeshBuilder("Cone");
+        float h = height / 2f;
+        var apex = Vector3.UnitY * h;
+        float slope = radius / height; // how far the side's normal leans up
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides, am = (a0 + a1) / 2f;
+            var p0 = new Vector3(MathF.Sin(a0) * radius, -h, MathF.Cos(a0) * radius);
+            var p1 = new Vector3(MathF.Sin(a1) * radius, -h, MathF.Cos(a1) * radius);
+            Vector3 Side(float a) => Vector3.Normalize(new Vector3(MathF.Sin(a), slope, MathF.Cos(a)));
+            b.Triangle(b.Vertex(p0, Side(a0)), b.Vertex(p1, Side(a1)), b.Vertex(apex, Side(am)));
+            int bottom = b.Vertex(-Vector3.UnitY * h, -Vector3.UnitY);
+            b.Triangle(bottom, b.Vertex(p1, -Vector3.UnitY), b.Vertex(p0, -Vector3.UnitY));
+        }
+        return b.Build();
+    }
+
     public static Mesh Sphere(float radius = 0.5f, int rings = 10, int sides = 16) => Capsule(radius, 2f * radius, rings, sides, "Sphere");
 
     /// <summary>A capsule along y: total height <paramref name="height"/> including the two half-spheres.</summary>

@@ -56,11 +56,11 @@ public static class CitiesScene
                 var c = town.Crossing(i, j);
                 WorldMeshes.Ribbon(streets, world, c - new Vector2(corner, 0f), c + new Vector2(corner, 0f), 2f * corner, 0.06f, WorldScene.RoadColor);
             }
-        // The pavements are drawn with the streets (one draw a town, in every camera) and are solid on their own.
+        // The pavements are drawn with the streets (one draw a town, in every camera); the raised ones are solid.
         var forecourts = Pavements.Forecourts(world.Map, town);
         Pavements.AddRaised(streets, town, forecourts);
         Pavements.AddLevel(streets, town, forecourts);
-        root.CreateChild(KERB_NAME).AddComponent<MeshCollider>().mesh = Pavements.Build(town, forecourts);
+        root.CreateChild(KERB_NAME).AddComponent<MeshCollider>().mesh = Pavements.Kerbs(town, forecourts);
         WorldScene.Add(root, "Streets", streets, WorldKit.Paint("Road", Color.White));
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
 

@@ -13,11 +13,17 @@ public static class WorldKit
     static readonly RuntimeLocal<Mesh> cylinder = new(() => Primitives.Cylinder(0.5f, 1f, 20));
     static readonly RuntimeLocal<Mesh> sphere = new(() => Primitives.Sphere(0.5f, 8, 12));
     static readonly RuntimeLocal<Mesh> plane = new(() => Primitives.Plane(1f, 1f));
+    static readonly RuntimeLocal<Mesh> cone = new(() => Primitives.Cone(0.5f, 1f, 10));
+    static readonly RuntimeLocal<Mesh> trunk = new(() => Primitives.Cylinder(0.5f, 1f, 8));
 
     public static Mesh BoxMesh => box.Value;
     public static Mesh CylinderMesh => cylinder.Value;
     public static Mesh SphereMesh => sphere.Value;
     public static Mesh PlaneMesh => plane.Value;
+    /// <summary>A cone a metre across and tall, in ten sides: the tiers of a fir.</summary>
+    public static Mesh ConeMesh => cone.Value;
+    /// <summary>An eight-sided cylinder: a tree's trunk, seen from afar.</summary>
+    public static Mesh TrunkMesh => trunk.Value;
 
     /// <summary>One shared material per name (changing it changes every mesh that uses it).</summary>
     public static Material Paint(string name, Color color, bool transparent = false)

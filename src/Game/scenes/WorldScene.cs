@@ -215,9 +215,6 @@ public static class WorldScene
         var batches = Enumerable.Range(0, TreeGroups).Select(g => new StaticBatch("Trees" + g)).ToArray();
         // One material for every tree, the parts told apart by their vertex colours: a patch of woods is one draw.
         var tree = WorldKit.Paint("Tree", Color.White);
-        var leaves = new Color(0.22f, 0.45f, 0.2f);
-        var pine = new Color(0.15f, 0.35f, 0.2f);
-        var bark = new Color(0.4f, 0.28f, 0.18f);
         float half = world.Map.size / 2f - 40f;
         int planted = 0;
         for (int tries = 0; tries < 6000 && planted < 1400; tries++)
@@ -227,10 +224,7 @@ public static class WorldScene
             float h = world.GroundHeight(x, z);
             if (h < world.Map.waterLevel + 1f) continue;
             float s = 0.7f + (float)random.NextDouble() * 0.7f;
-            var batch = batches[planted % TreeGroups];
-            batch.Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(0.5f * s, 3f * s, 0.5f * s) * Matrix4x4.CreateTranslation(x, h + 1.5f * s, z), tree, bark);
-            if (random.Next(3) == 0) batch.Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(3.2f * s, 7f * s, 3.2f * s) * Matrix4x4.CreateTranslation(x, h + 5.5f * s, z), tree, pine);
-            else batch.Add(WorldKit.SphereMesh, Matrix4x4.CreateScale(5f * s, 5.5f * s, 5f * s) * Matrix4x4.CreateTranslation(x, h + 4.5f * s, z), tree, leaves);
+            Tree(batches[planted % TreeGroups], tree, random, new Vector3(x, h, z), s);
             planted++;
         }
         var woods = scene.CreateObject("Woods");
@@ -240,6 +234,46 @@ public static class WorldScene
             b.Build(group);
             return group.GetComponentsInChildren<MeshRenderer>().ToList();
         }).ToArray();
+    }
+
+    static readonly Color[] Greens = [new(0.22f, 0.45f, 0.2f), new(0.3f, 0.5f, 0.18f), new(0.18f, 0.4f, 0.22f), new(0.36f, 0.52f, 0.22f)];
+    static readonly Color[] Autumn = [new(0.72f, 0.45f, 0.14f), new(0.62f, 0.26f, 0.12f), new(0.78f, 0.62f, 0.2f)];
+    static readonly Color Bark = new(0.4f, 0.28f, 0.18f), BirchBark = new(0.86f, 0.85f, 0.8f), FirGreen = new(0.13f, 0.3f, 0.19f);
+
+    /// <summary>
+    /// One tree of <paramref name="size"/> (about 1) standing at <paramref name="foot"/>: a round broadleaf, a fir of
+    /// three tiers, a tall poplar or a white-stemmed birch, each with its own shade of green (a few turning).
+    /// </summary>
+    static void Tree(StaticBatch batch, Material material, Random random, Vector3 foot, float size)
+    {
+        void Part(Mesh mesh, Vector3 scale, float up, Color colour) =>
+            batch.Add(mesh, Matrix4x4.CreateScale(scale * size) * Matrix4x4.CreateTranslation(foot + new Vector3(0f, up * size, 0f)), material, colour);
+        Color Shade(Color c) => Color.Lerp(c, new Color(0.05f, 0.1f, 0.04f), (float)random.NextDouble() * 0.3f);
+        int kind = random.Next(100);
+        if (kind < 40)
+        {
+            var leaves = Shade(random.Next(12) == 0 ? Autumn[random.Next(Autumn.Length)] : Greens[random.Next(Greens.Length)]);
+            Part(WorldKit.TrunkMesh, new Vector3(0.5f, 3f, 0.5f), 1.5f, Bark);
+            Part(WorldKit.SphereMesh, new Vector3(5f, 5.5f, 5f), 4.5f, leaves);
+        }
+        else if (kind < 70)
+        {
+            var needles = Shade(FirGreen);
+            Part(WorldKit.TrunkMesh, new Vector3(0.45f, 2.4f, 0.45f), 1.2f, Bark);
+            Part(WorldKit.ConeMesh, new Vector3(4.6f, 4f, 4.6f), 3.6f, needles);
+            Part(WorldKit.ConeMesh, new Vector3(3.5f, 3.6f, 3.5f), 5.7f, needles);
+            Part(WorldKit.ConeMesh, new Vector3(2.2f, 3.2f, 2.2f), 7.8f, needles);
+        }
+        else if (kind < 85)
+        {
+            Part(WorldKit.TrunkMesh, new Vector3(0.4f, 2.5f, 0.4f), 1.25f, Bark);
+            Part(WorldKit.SphereMesh, new Vector3(2.6f, 9f, 2.6f), 6.8f, Shade(Greens[1]));
+        }
+        else
+        {
+            Part(WorldKit.TrunkMesh, new Vector3(0.35f, 4f, 0.35f), 2f, BirchBark);
+            Part(WorldKit.SphereMesh, new Vector3(3.6f, 4.6f, 3.6f), 5.6f, Shade(Greens[3]));
+        }
     }
 
     public static bool NearRoadOrTown(WorldLayout world, float x, float z, float margin)

@@ -51,12 +51,11 @@ public static class Pavements
         return points;
     }
 
-    /// <summary>A town's pavements and forecourts, in world space, as one mesh (for the wheels to climb).</summary>
-    public static Mesh Build(MapTown town, ISet<(int, int)> forecourts)
+    /// <summary>A town's raised pavements, in world space, as one mesh: what the wheels climb (the forecourts are level with the street).</summary>
+    public static Mesh Kerbs(MapTown town, ISet<(int, int)> forecourts)
     {
-        var b = new MeshBuilder(town.name + "Pavements");
+        var b = new MeshBuilder(town.name + "Kerbs");
         AddRaised(b, town, forecourts);
-        AddLevel(b, town, forecourts);
         return b.Build();
     }
 

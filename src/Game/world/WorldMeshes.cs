@@ -6,7 +6,7 @@ namespace Vellmora.Game;
 /// <summary>The ground and the roads as meshes: a height-field terrain and ribbons that follow it.</summary>
 public static class WorldMeshes
 {
-    /// <summary>The ground, <paramref name="cells"/> squares on a side, coloured by height (grass, rock, sand).</summary>
+    /// <summary>The ground, <paramref name="cells"/> squares on a side, painted by <see cref="GroundPaint"/>.</summary>
     public static Mesh Terrain(WorldLayout layout, int cells) => TerrainPatch(layout, cells, TerrainHeights(layout, cells), 0, 0, cells);
 
     /// <summary>
@@ -53,10 +53,8 @@ public static class WorldMeshes
                 float hl = heights[z * row + Math.Max(0, x - 1)], hr = heights[z * row + Math.Min(cells, x + 1)];
                 float hd = heights[Math.Max(0, z - 1) * row + x], hu = heights[Math.Min(cells, z + 1) * row + x];
                 var normal = Vector3.Normalize(new Vector3(hl - hr, 2f * step, hd - hu));
-                var color = h < layout.Map.waterLevel + 0.8f ? new Color(0.76f, 0.7f, 0.52f)
-                    : normal.Y < 0.88f ? new Color(0.5f, 0.5f, 0.46f)
-                    : Color.Lerp(new Color(0.42f, 0.6f, 0.3f), new Color(0.55f, 0.62f, 0.34f), MathF.Min(1f, h / 50f));
-                b.Vertex(new Vector3(-half + x * step, h, -half + z * step), normal, new Vector2(x / (float)cells, z / (float)cells), color);
+                float px = -half + x * step, pz = -half + z * step;
+                b.Vertex(new Vector3(px, h, pz), normal, new Vector2(x / (float)cells, z / (float)cells), GroundPaint.At(layout, px, pz, h, normal));
             }
         }
         int patchRow = width + 1;
