@@ -31,6 +31,9 @@ sealed class DesktopInput
     ];
 
     Vector2 lastMouse = new(float.NaN);
+    // Opened with the first frame: X is asked for the device's button events only once there is a window.
+    RawButtonEvents? rawButtons;
+    readonly ClickLatch clicks = new();
     readonly HashSet<KeyboardKey> tapped = new();
     float tilt;
 
@@ -53,6 +56,14 @@ sealed class DesktopInput
         return list.ToArray();
     }
 
+    /// <summary>Hands a frame's pointer to the UI: a press, a move, a release (a click inside one frame is a press and a release).</summary>
+    internal void Pointer(UiSystem ui, Vector2 pointer, bool down, bool up)
+    {
+        if (down) ui.PointerDown(pointer);
+        else if (!float.IsNaN(lastMouse.X) && pointer != lastMouse) ui.PointerMove(pointer);
+        if (up) ui.PointerUp(pointer);
+    }
+
     public void Poll(Runtime runtime, float realDelta)
     {
         var input = runtime.Input;
@@ -65,10 +76,12 @@ sealed class DesktopInput
         int height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, height - mouse.Y); // the runtime's screen origin is bottom-left
-        var ui = runtime.Ui;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.PointerDown(pointer);
-        else if (!float.IsNaN(lastMouse.X) && pointer != lastMouse) ui.PointerMove(pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) ui.PointerUp(pointer);
+        var (rawPresses, rawReleases) = (rawButtons ??= new RawButtonEvents()).Take();
+        // The device's events count only while the pointer is over this window (not over another one on top of it).
+        if (!Raylib.IsCursorOnScreen()) rawPresses = rawReleases = 0;
+        var (down, up) = clicks.Frame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left), rawPresses, rawReleases);
+        Pointer(runtime.Ui, pointer, down, up);
 
         // Drags that did not start on a widget turn the camera.
         var delta = Raylib.GetMouseDelta();
