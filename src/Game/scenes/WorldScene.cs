@@ -152,7 +152,7 @@ public static class WorldScene
         var lines = new MeshBuilder("RoadLines");
         foreach (var s in world.Segments.Where(s => s.Town == ""))
         {
-            WorldMeshes.Ribbon(surface, world, s.A, s.B, s.Width, 0.05f, RoadColor);
+            WorldMeshes.Asphalt(surface, world, s.A, s.B, s.Width, 0.05f, RoadColor);
             WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.2f, 4f, 12f, LineColor);
             foreach (var side in new[] { -1f, 1f })
                 WorldMeshes.Dashes(lines, world, s.A, s.B, side * (s.Width / 2f - 0.4f), 0.18f, 11.9f, 12f, LineColor);

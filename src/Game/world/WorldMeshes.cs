@@ -86,6 +86,45 @@ public static class WorldMeshes
         }
     }
 
+    // Across a two-lane road, from edge to edge: where the shade changes, and how light it is there. The wheels
+    // polish two darker tracks in each lane; the edges and the middle gather dust.
+    static readonly float[] WearAcross = [-0.5f, -0.36f, -0.25f, -0.14f, 0f, 0.14f, 0.25f, 0.36f, 0.5f];
+    static readonly float[] WearShade = [1.1f, 0.9f, 1.02f, 0.9f, 1.05f, 0.9f, 1.02f, 0.9f, 1.1f];
+
+    /// <summary>
+    /// A road's surface along a segment, as <see cref="Ribbon"/>, shaded with wear: darker wheel tracks in each
+    /// lane, lighter edges and middle, and patches lighter and darker along the way. Painted into the vertices.
+    /// </summary>
+    public static void Asphalt(MeshBuilder b, WorldLayout layout, Vector2 a, Vector2 c, float width, float lift, Color color)
+    {
+        var dir = Vector2.Normalize(c - a);
+        var side = new Vector2(dir.Y, -dir.X) * width;
+        float length = Vector2.Distance(a, c);
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / WorldLayout.RoadSample));
+        int columns = WearAcross.Length;
+        int first = b.VertexCount;
+        for (int i = 0; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(a, c, i / (float)steps);
+            float h = layout.RoadHeight(p) + lift;
+            float patch = 0.92f + 0.16f * GroundPaint.Noise(p.X / 23f, p.Y / 23f);
+            for (int k = 0; k < columns; k++)
+            {
+                var q = p + side * WearAcross[k];
+                float shade = WearShade[k] * patch;
+                b.Vertex(new Vector3(q.X, h, q.Y), Vector3.UnitY, default, new Color(color.r * shade, color.g * shade, color.b * shade, color.a));
+            }
+        }
+        // Wound as the ribbons are: from the left edge (−side) along the way.
+        for (int i = 0; i < steps; i++)
+            for (int k = 0; k + 1 < columns; k++)
+            {
+                int v0 = first + i * columns + k, v1 = v0 + columns;
+                b.Triangle(v0, v1, v1 + 1);
+                b.Triangle(v0, v1 + 1, v0 + 1);
+            }
+    }
+
     /// <summary>
     /// Dashes along a segment: <paramref name="dash"/> metres painted in every <paramref name="period"/>, none
     /// within <paramref name="clear"/> of either end.
