@@ -43,7 +43,7 @@ public static class CitiesScene
         {
             // Between the crossings' squares (below): no stretch of street is drawn twice.
             var along = Vector2.Normalize(s.B - s.A) * (Pavements.KerbLine + Pavements.CornerRadius);
-            WorldMeshes.Asphalt(streets, world, s.A + along, s.B - along, s.Width + 1f, 0.06f, WorldScene.RoadColor);
+            WorldMeshes.Asphalt(streets, world, s.A + along, s.B - along, s.Width + 1f, 0.06f, WorldScene.RoadColor, sample: 20f); // the towns are level
             WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.15f, 3f, 9f, WorldScene.LineColor, ZebraFrom + ZebraLength + 1f);
             Zebra(lines, world, s.A, s.B, s.Width);
             Zebra(lines, world, s.B, s.A, s.Width);

@@ -17,7 +17,7 @@ public static class Pavements
     /// <summary>The pavement's top over the street's ground; the street's surface lies 0.06 m up, so the kerb is 0.14 m.</summary>
     public const float Height = 0.2f;
     const float KerbStone = 0.3f;
-    const int CornerSteps = 10;
+    const int CornerSteps = 8;
 
     public static readonly Color PavementColor = new(0.7f, 0.69f, 0.66f);
     public static readonly Color KerbColor = new(0.84f, 0.83f, 0.8f);

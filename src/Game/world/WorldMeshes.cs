@@ -87,20 +87,21 @@ public static class WorldMeshes
     }
 
     // Across a two-lane road, from edge to edge: where the shade changes, and how light it is there. The wheels
-    // polish two darker tracks in each lane; the edges and the middle gather dust.
-    static readonly float[] WearAcross = [-0.5f, -0.36f, -0.25f, -0.14f, 0f, 0.14f, 0.25f, 0.36f, 0.5f];
-    static readonly float[] WearShade = [1.1f, 0.9f, 1.02f, 0.9f, 1.05f, 0.9f, 1.02f, 0.9f, 1.1f];
+    // polish a darker band in each lane; the edges and the middle gather dust.
+    static readonly float[] WearAcross = [-0.5f, -0.3f, -0.2f, 0f, 0.2f, 0.3f, 0.5f];
+    static readonly float[] WearShade = [1.1f, 0.88f, 0.88f, 1.06f, 0.88f, 0.88f, 1.1f];
 
     /// <summary>
-    /// A road's surface along a segment, as <see cref="Ribbon"/>, shaded with wear: darker wheel tracks in each
-    /// lane, lighter edges and middle, and patches lighter and darker along the way. Painted into the vertices.
+    /// A road's surface along a segment, as <see cref="Ribbon"/>, shaded with wear: a darker band where the wheels
+    /// run in each lane, lighter edges and middle, and patches lighter and darker along the way. Painted into the vertices.
     /// </summary>
-    public static void Asphalt(MeshBuilder b, WorldLayout layout, Vector2 a, Vector2 c, float width, float lift, Color color)
+    /// <param name="sample">How often along the way the surface follows the ground and changes its patches.</param>
+    public static void Asphalt(MeshBuilder b, WorldLayout layout, Vector2 a, Vector2 c, float width, float lift, Color color, float sample = WorldLayout.RoadSample)
     {
         var dir = Vector2.Normalize(c - a);
         var side = new Vector2(dir.Y, -dir.X) * width;
         float length = Vector2.Distance(a, c);
-        int steps = Math.Max(1, (int)MathF.Ceiling(length / WorldLayout.RoadSample));
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / sample));
         int columns = WearAcross.Length;
         int first = b.VertexCount;
         for (int i = 0; i <= steps; i++)
