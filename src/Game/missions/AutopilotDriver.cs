@@ -141,17 +141,19 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         float along = 0f;
         for (int k = Math.Max(0, nextNode - 2); k < route.Count; k++)
         {
-            var node = route[k].Transform;
-            if (along < LineReach && k + 1 < route.Count && IsJunction(node, route[k + 1].Transform))
+            var node = route[k];
+            if (along < LineReach && k + 1 < route.Count && IsJunction(node, route[k + 1]))
             {
-                var next = route[k + 1].Transform;
+                var next = route[k + 1];
+                var from = node.Transform.Position;
+                var to = next.Transform.Position;
                 arc.Clear();
-                TurnLine.Arc(arc, new Vector2(node.Position.X, node.Position.Z), new Vector2(node.Forward.X, node.Forward.Z),
-                    new Vector2(next.Position.X, next.Position.Z), new Vector2(next.Forward.X, next.Forward.Z), radius, TurnReach);
+                TurnLine.Arc(arc, new Vector2(from.X, from.Z), new Vector2(node.laneDirection.X, node.laneDirection.Z),
+                    new Vector2(to.X, to.Z), new Vector2(next.laneDirection.X, next.laneDirection.Z), radius, TurnReach);
                 foreach (var p in arc) Extend(new Vector3(p.X, 0f, p.Y));
                 k++;
             }
-            else if (k >= nextNode) Extend(Flat(node.Position));
+            else if (k >= nextNode) Extend(Flat(node.Transform.Position));
         }
         if (StopPoint() is { } stop) Extend(Flat(stop));
         return line;
@@ -171,7 +173,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     const float TurnReach = 20f;
 
     /// <summary>Two successive nodes whose lanes meet at a turn (not a bend of the road).</summary>
-    static bool IsJunction(Transform from, Transform to) => Vector3.Dot(from.Forward, to.Forward) < MathF.Cos(35f * MathUtil.Deg2Rad);
+    static bool IsJunction(Waypoint from, Waypoint to) => Vector3.Dot(from.laneDirection, to.laneDirection) < MathF.Cos(35f * MathUtil.Deg2Rad);
 
     Vector3? StopPoint() =>
         checkpoint is { IsActiveAndEnabled: true } c && route.Count > 0 && c.waypoint == route[^1] ? c.Transform.Position : null;

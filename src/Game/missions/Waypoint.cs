@@ -14,6 +14,8 @@ public sealed class Waypoint : Component
     public const int WRONG_WAY_LIMIT = 2;
 
     public Waypoint? next, left, right;
+    /// <summary>The way its lane runs, on the ground. Its own rotation may differ: a node by a bus stop faces the stop.</summary>
+    public System.Numerics.Vector3 laneDirection = System.Numerics.Vector3.UnitZ;
     public SceneObject? busStop;
     public BusStop? busStopComponent;
     public Transform? arrowNext, arrowLeft, arrowRight;

@@ -63,7 +63,7 @@ public sealed class JunctionTurnTrial : Component
             if (town is null) continue;
             int i = (int)MathF.Round((link.Junction.X - town.center[0] + town.HalfWidth) / town.block);
             int j = (int)MathF.Round((link.Junction.Y - town.center[1] + town.HalfDepth) / town.block);
-            var travel = link.From.Transform.Forward;
+            var travel = link.From.laneDirection;
             string heading = MathF.Abs(travel.X) > MathF.Abs(travel.Z) ? (travel.X > 0f ? "eastbound" : "westbound") : (travel.Z > 0f ? "northbound" : "southbound");
             string way = link.Turn > 0f ? "right" : "left";
             turns.Add(new JunctionTurn(town.name, $"{town.name} {i},{j} {heading} {way} ({MathF.Abs(link.Turn):0}°)", link.From, link.To, link.Turn));
@@ -90,7 +90,7 @@ public sealed class JunctionTurnTrial : Component
         {
             var first = turns.FirstOrDefault();
             if (first is null) break;
-            truck = DrivingRig.PlaceTruck(model.Type, Flat(first.From.Transform.Position), MathUtil.Heading(Flat2(first.From.Transform.Forward)));
+            truck = DrivingRig.PlaceTruck(model.Type, Flat(first.From.Transform.Position), MathUtil.Heading(Flat2(first.From.laneDirection)));
             driver = truck.SceneObject.AddComponent<ScriptedDriver>();
             truck.driver = driver;
             cameras?.SetupCamera(truck.Transform, VehicleCameraType.chopper);
@@ -114,9 +114,9 @@ public sealed class JunctionTurnTrial : Component
         var t = truck!.Transform;
         float lookahead = AutopilotDriver.Lookahead(SpeedKmh);
         var inPoint = Flat2(turn.From.Transform.Position);
-        var inDirection = Flat2(turn.From.Transform.Forward);
+        var inDirection = Flat2(turn.From.laneDirection);
         var outPoint = Flat2(turn.To.Transform.Position);
-        var outDirection = Flat2(turn.To.Transform.Forward);
+        var outDirection = Flat2(turn.To.laneDirection);
         var line = new List<Vector2> { inPoint - Vector2.Normalize(inDirection) * (ArcReach + ApproachMetres) };
         TurnLine.Arc(line, inPoint, inDirection, outPoint, outDirection, TurnLine.RadiusFor(truck, SpeedKmh), ArcReach);
         line.Add(outPoint + Vector2.Normalize(outDirection) * (ArcReach + ExitMetres));

@@ -61,6 +61,7 @@ public static class RoadGraphBuilder
                 trigger.isTrigger = true;
                 trigger.size = new Vector3(lane.Segment.Width / 2f, 3f, 4f);
                 var w = obj.AddComponent<Waypoint>();
+                w.laneDirection = new Vector3(dir.X, 0f, dir.Y);
                 if (lane.Nodes.Count > 0) lane.Nodes[^1].next = w;
                 lane.Nodes.Add(w);
                 all.Add(w);
