@@ -22,7 +22,7 @@ static class CloudPicture
                 int cells = 6;
                 for (int octave = 0; octave < 5; octave++)
                 {
-                    n += amplitude * Noise(u * cells, v * cells * height / (float)width * 1.2f, cells, seed + octave * 101);
+                    n += amplitude * Engine.ValueNoise.At(u * cells, v * cells * height / (float)width * 1.2f, seed + octave * 101, period: cells);
                     amplitude *= 0.5f;
                     cells *= 2;
                 }
@@ -39,29 +39,5 @@ static class CloudPicture
     {
         float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
         return t * t * (3f - 2f * t);
-    }
-
-    /// <summary>Value noise in 0..1 on a lattice that repeats every <paramref name="period"/> cells across.</summary>
-    static float Noise(float x, float y, int period, int seed)
-    {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        fx = fx * fx * (3f - 2f * fx);
-        fy = fy * fy * (3f - 2f * fy);
-        float a = Lattice(x0, y0, period, seed), b = Lattice(x0 + 1, y0, period, seed);
-        float c = Lattice(x0, y0 + 1, period, seed), d = Lattice(x0 + 1, y0 + 1, period, seed);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
-
-    static float Lattice(int x, int y, int period, int seed)
-    {
-        x = ((x % period) + period) % period;
-        unchecked
-        {
-            uint h = (uint)(x * 374761393 + y * 668265263 + seed * 1274126177);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            h ^= h >> 16;
-            return (h & 0xFFFFFF) / (float)0xFFFFFF;
-        }
     }
 }

@@ -87,31 +87,23 @@ public sealed class VehicleController : Component
     /// <summary>How far the steering wheels turn at full lock at <paramref name="kmh"/>: less the faster.</summary>
     public float SteerLimitAt(float kmh) => maxSteerAngle * MathUtil.Lerp(1f, highSpeedSteerShare, kmh / highSpeedSteerKmh);
 
-    float frontAxle = float.NaN;
+    float frontAxle = float.NaN, rearAxle = float.NaN;
     /// <summary>The middle of the steering wheels, metres along the vehicle's length from its origin.</summary>
-    public float FrontAxle
-    {
-        get
-        {
-            if (!float.IsNaN(frontAxle)) return frontAxle;
-            var front = wheels.Where(w => w.collider is not null && w.steers).Select(w => w.collider!.Transform.LocalPosition.Z).ToArray();
-            return frontAxle = front.Length > 0 ? (front.Min() + front.Max()) / 2f : Wheelbase / 2f;
-        }
-    }
+    public float FrontAxle => float.IsNaN(frontAxle) ? frontAxle = AxleMiddle(steering: true) ?? Wheelbase / 2f : frontAxle;
 
-    float rearAxle = float.NaN;
     /// <summary>
     /// Where the wheels that do not steer turn the vehicle about: the middle of its rear axles, metres along its
     /// length from its origin (negative: behind it). 0 without such wheels.
     /// </summary>
-    public float RearAxle
+    public float RearAxle => float.IsNaN(rearAxle) ? rearAxle = AxleMiddle(steering: false) ?? 0f : rearAxle;
+
+    /// <summary>From the steering wheels to the middle of the rear axles: the length that sets how tight the vehicle turns.</summary>
+    public float SteeringBase => MathF.Max(FrontAxle - RearAxle, 1f);
+
+    float? AxleMiddle(bool steering)
     {
-        get
-        {
-            if (!float.IsNaN(rearAxle)) return rearAxle;
-            var rear = wheels.Where(w => w.collider is not null && !w.steers).Select(w => w.collider!.Transform.LocalPosition.Z).ToArray();
-            return rearAxle = rear.Length > 0 ? (rear.Min() + rear.Max()) / 2f : 0f;
-        }
+        var placed = wheels.Where(w => w.collider is not null && w.steers == steering).Select(w => w.collider!.Transform.LocalPosition.Z).ToArray();
+        return placed.Length > 0 ? (placed.Min() + placed.Max()) / 2f : null;
     }
 
     /// <summary>Vehicles move first in a physics step: whatever reads their speed sees this step's.</summary>

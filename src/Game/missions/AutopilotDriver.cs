@@ -192,7 +192,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     {
         var t = vehicle.Transform;
         float rear = vehicle.RearAxle;
-        float wheelbase = MathF.Max(vehicle.FrontAxle - rear, 1f);
+        float wheelbase = vehicle.SteeringBase;
         var local = aim - (t.Position + t.Forward * rear);
         float x = Vector3.Dot(local, t.Right), z = Vector3.Dot(local, t.Forward);
         float distance = MathF.Max(MathF.Sqrt(x * x + z * z), 1f);

@@ -27,8 +27,7 @@ public static class TurnLine
     /// </summary>
     public static float RadiusFor(VehicleController truck, float kmh)
     {
-        float wheelbase = MathF.Max(truck.FrontAxle - truck.RearAxle, 1f);
-        return MathF.Max(1.1f * wheelbase / MathF.Tan(MathF.Max(truck.SteerLimitAt(kmh), 5f) * MathUtil.Deg2Rad), 5f);
+        return MathF.Max(1.1f * truck.SteeringBase / MathF.Tan(MathF.Max(truck.SteerLimitAt(kmh), 5f) * MathUtil.Deg2Rad), 5f);
     }
 
     /// <summary>

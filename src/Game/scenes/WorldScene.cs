@@ -220,7 +220,7 @@ public static class WorldScene
         for (int tries = 0; tries < 6000 && planted < 1400; tries++)
         {
             float x = (float)(random.NextDouble() * 2 - 1) * half, z = (float)(random.NextDouble() * 2 - 1) * half;
-            if (NearRoadOrTown(world, x, z, 18f)) continue;
+            if (world.NearRoadOrTown(x, z, 18f)) continue;
             float h = world.GroundHeight(x, z);
             if (h < world.Map.waterLevel + 1f) continue;
             float s = 0.7f + (float)random.NextDouble() * 0.7f;
@@ -274,21 +274,6 @@ public static class WorldScene
             Part(WorldKit.TrunkMesh, new Vector3(0.35f, 4f, 0.35f), 2f, BirchBark);
             Part(WorldKit.SphereMesh, new Vector3(3.6f, 4.6f, 3.6f), 5.6f, Shade(Greens[3]));
         }
-    }
-
-    public static bool NearRoadOrTown(WorldLayout world, float x, float z, float margin)
-    {
-        foreach (var t in world.Map.towns)
-        {
-            if (MathF.Abs(x - t.center[0]) < t.HalfWidth + margin + 20f && MathF.Abs(z - t.center[1]) < t.HalfDepth + margin + 20f) return true;
-        }
-        var p = new Vector2(x, z);
-        foreach (var s in world.Segments)
-        {
-            if (s.Town != "") continue;
-            if (Vector2.Distance(p, WorldLayout.ClosestOnSegment(p, s.A, s.B)) < s.Width / 2f + margin) return true;
-        }
-        return false;
     }
 
     static void BuildSites(Scene scene, WorldLayout world)

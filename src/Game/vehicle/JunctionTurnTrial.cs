@@ -4,8 +4,8 @@ using Vellmora.Engine;
 
 namespace Vellmora.Game;
 
-/// <summary>One way through a town junction: where, from which lane into which, and how sharp.</summary>
-public sealed record JunctionTurn(string Town, string Name, Waypoint From, Waypoint To, float Turn);
+/// <summary>One way through a town junction: its name (the town, the crossing, the way in, left or right), from which lane into which.</summary>
+public sealed record JunctionTurn(string Name, Waypoint From, Waypoint To);
 
 /// <summary>How one truck fared in one turn.</summary>
 public sealed record TurnTrialResult
@@ -51,6 +51,8 @@ public sealed class JunctionTurnTrial : Component
     OrientedBox[] buildings = [];
     VehicleController? truck;
     ScriptedDriver? driver;
+    // The truck's outline as its own parts give it: its solid boxes, and the mirrors standing out beside the cab.
+    readonly List<(Transform Part, Vector3 Centre, Vector3 Half)> outline = new();
 
     /// <summary>The left and right turns at junctions inside the towns (straight on touches nothing a turn could).</summary>
     public static List<JunctionTurn> TownTurns(MapData map, IEnumerable<RoadGraphBuilder.JunctionLink> links)
@@ -66,7 +68,7 @@ public sealed class JunctionTurnTrial : Component
             var travel = link.From.laneDirection;
             string heading = MathF.Abs(travel.X) > MathF.Abs(travel.Z) ? (travel.X > 0f ? "eastbound" : "westbound") : (travel.Z > 0f ? "northbound" : "southbound");
             string way = link.Turn > 0f ? "right" : "left";
-            turns.Add(new JunctionTurn(town.name, $"{town.name} {i},{j} {heading} {way} ({MathF.Abs(link.Turn):0}°)", link.From, link.To, link.Turn));
+            turns.Add(new JunctionTurn($"{town.name} {i},{j} {heading} {way} ({MathF.Abs(link.Turn):0}°)", link.From, link.To));
         }
         return turns;
     }
@@ -93,6 +95,7 @@ public sealed class JunctionTurnTrial : Component
             truck = DrivingRig.PlaceTruck(model.Type, Flat(first.From.Transform.Position), MathUtil.Heading(Flat2(first.From.laneDirection)));
             driver = truck.SceneObject.AddComponent<ScriptedDriver>();
             truck.driver = driver;
+            TakeOutline(truck.SceneObject);
             cameras?.SetupCamera(truck.Transform, VehicleCameraType.chopper);
             yield return Wait.Seconds(1f);
             foreach (var turn in turns)
@@ -149,7 +152,7 @@ public sealed class JunctionTurnTrial : Component
             float speed = truck.SpeedKmh;
             float steer = AutopilotDriver.SteerTowards(truck, AutopilotDriver.PointAlong(ahead, lookahead));
             driver!.Set(Math.Clamp((SpeedKmh - speed) * 0.15f + 0.1f, 0f, 1f), speed > SpeedKmh + 2f ? 0.3f : 0f, steer);
-            Touches(model, near, touched);
+            Touches(near, touched);
             foreach (var wheel in truck.wheels)
                 if (wheel.collider is { } c && c.IsGrounded && c.GroundCollider?.SceneObject.Name == CitiesScene.KERB_NAME) mounted.Add(c);
             yield return null;
@@ -158,16 +161,24 @@ public sealed class JunctionTurnTrial : Component
         result.kerbsMounted = mounted.Count;
     }
 
-    /// <summary>The buildings the truck's body or its mirrors overlap now.</summary>
-    void Touches(TruckModel model, OrientedBox[] near, HashSet<int> touched)
+    void TakeOutline(SceneObject truckObject)
     {
-        var t = truck!.Transform;
-        float floorY = model.WheelRadius * 0.9f;
-        float cabFront = model.Length / 2f - model.HoodLength;
-        var body = new OrientedBox(t.TransformPoint(new Vector3(0f, floorY + 1.4f, 0f)), t.Rotation, new Vector3(model.Width / 2f, 1.4f, model.Length / 2f));
-        var mirrors = new OrientedBox(t.TransformPoint(new Vector3(0f, floorY + model.CabHeight * 0.62f, cabFront - 0.15f)), t.Rotation, new Vector3(model.Width / 2f + 0.43f, 0.25f, 0.15f));
-        for (int i = 0; i < near.Length; i++)
-            if (body.Overlaps(near[i]) || mirrors.Overlaps(near[i])) touched.Add(i);
+        outline.Clear();
+        foreach (var box in truckObject.GetComponentsInChildren<BoxCollider>(includeInactive: true))
+            if (!box.isTrigger) outline.Add((box.Transform, box.center, box.size / 2f));
+        foreach (var part in truckObject.SelfAndDescendants())
+            if (part.Name == "Mirror") outline.Add((part.Transform, Vector3.Zero, new Vector3(0.5f))); // a unit box scaled to the mirror
+    }
+
+    /// <summary>The buildings the truck's body or its mirrors overlap now.</summary>
+    void Touches(OrientedBox[] near, HashSet<int> touched)
+    {
+        foreach (var (part, centre, half) in outline)
+        {
+            var box = new OrientedBox(part.TransformPoint(centre), part.Rotation, half * part.LossyScale);
+            for (int i = 0; i < near.Length; i++)
+                if (box.Overlaps(near[i])) touched.Add(i);
+        }
     }
 
     static Vector3 Flat(Vector3 p) => new(p.X, 0f, p.Z);

@@ -23,35 +23,15 @@ public static class GroundPaint
         if (height < layout.Map.waterLevel + 0.8f) return Sand;
         if (normal.Y < 0.88f) return Rock;
         var meadow = Color.Lerp(MeadowLow, MeadowHigh, MathF.Min(1f, height / 50f));
-        meadow = Color.Lerp(meadow, MeadowDark, 0.9f * Noise(x / 160f, z / 160f) * Noise(x / 45f + 17f, z / 45f - 5f));
-        if (normal.Y < 0.985f || WorldScene.NearRoadOrTown(layout, x, z, 30f)) return meadow;
+        meadow = Color.Lerp(meadow, MeadowDark, 0.9f * ValueNoise.At(x / 160f, z / 160f) * ValueNoise.At(x / 45f + 17f, z / 45f - 5f));
+        if (normal.Y < 0.985f || layout.NearRoadOrTown(x, z, 30f)) return meadow;
         // The land is laid out in plots; some are fields, each with its own crop, and a strip of meadow between.
         int px = (int)MathF.Floor(x / Plot), pz = (int)MathF.Floor(z / Plot);
-        float h = Hash(px, pz);
+        float h = ValueNoise.Hash(px, pz);
         if (h > FieldShare) return meadow;
         float fx = x / Plot - px, fz = z / Plot - pz;
         float edge = MathF.Min(MathF.Min(fx, 1f - fx), MathF.Min(fz, 1f - fz));
         if (edge < 0.08f) return meadow;
         return Crops[(int)(h / FieldShare * Crops.Length) % Crops.Length];
-    }
-
-    /// <summary>Smooth value noise, 0..1.</summary>
-    public static float Noise(float x, float z)
-    {
-        int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);
-        float fx = x - ix, fz = z - iz;
-        fx = fx * fx * (3f - 2f * fx);
-        fz = fz * fz * (3f - 2f * fz);
-        float a = MathUtil.Lerp(Hash(ix, iz), Hash(ix + 1, iz), fx);
-        float b = MathUtil.Lerp(Hash(ix, iz + 1), Hash(ix + 1, iz + 1), fx);
-        return MathUtil.Lerp(a, b, fz);
-    }
-
-    /// <summary>A number in 0..1 that is the same for the same cell in every run.</summary>
-    static float Hash(int x, int z)
-    {
-        uint h = unchecked((uint)x * 374761393u + (uint)z * 668265263u);
-        h = unchecked((h ^ (h >> 13)) * 1274126177u);
-        return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0x1000000;
     }
 }

@@ -180,6 +180,22 @@ public sealed class WorldLayout
 
     Vector2[]? roadsideYards;
 
+    /// <summary>Whether a point lies within <paramref name="margin"/> of a road between the towns, or of a town (20 m more there).</summary>
+    public bool NearRoadOrTown(float x, float z, float margin)
+    {
+        foreach (var t in Map.towns)
+        {
+            if (MathF.Abs(x - t.center[0]) < t.HalfWidth + margin + 20f && MathF.Abs(z - t.center[1]) < t.HalfDepth + margin + 20f) return true;
+        }
+        var p = new Vector2(x, z);
+        foreach (var s in Segments)
+        {
+            if (s.Town != "") continue;
+            if (Vector2.Distance(p, ClosestOnSegment(p, s.A, s.B)) < s.Width / 2f + margin) return true;
+        }
+        return false;
+    }
+
     public static Vector2 ClosestOnSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;

@@ -6,12 +6,12 @@ namespace Vellmora.Game;
 /// <summary>The ground and the roads as meshes: a height-field terrain and ribbons that follow it.</summary>
 public static class WorldMeshes
 {
-    /// <summary>The ground, <paramref name="cells"/> squares on a side, painted by <see cref="GroundPaint"/>.</summary>
-    public static Mesh Terrain(WorldLayout layout, int cells) => TerrainPatch(layout, cells, TerrainHeights(layout, cells), 0, 0, cells);
+    /// <summary>The ground's solid shape, <paramref name="cells"/> squares on a side (unpainted: nothing draws it).</summary>
+    public static Mesh Terrain(WorldLayout layout, int cells) => TerrainPatch(layout, cells, TerrainHeights(layout, cells), 0, 0, cells, painted: false);
 
     /// <summary>
-    /// The same ground as <see cref="Terrain"/> in <paramref name="tiles"/>² patches, for drawing: a patch behind the
-    /// camera is not drawn at all, where the whole ground would always be.
+    /// The same ground as <see cref="Terrain"/> in <paramref name="tiles"/>² patches for drawing, painted by
+    /// <see cref="GroundPaint"/>: a patch behind the camera is not drawn at all, where the whole ground would always be.
     /// </summary>
     public static List<Mesh> TerrainTiles(WorldLayout layout, int cells, int tiles)
     {
@@ -39,7 +39,7 @@ public static class WorldMeshes
     }
 
     /// <summary>The cells from (<paramref name="x0"/>, <paramref name="z0"/>) on, <paramref name="width"/> by <paramref name="depth"/>, of the ground's grid.</summary>
-    static Mesh TerrainPatch(WorldLayout layout, int cells, float[] heights, int x0, int z0, int width, int depth = -1)
+    static Mesh TerrainPatch(WorldLayout layout, int cells, float[] heights, int x0, int z0, int width, int depth = -1, bool painted = true)
     {
         if (depth < 0) depth = width;
         float size = layout.Map.size, step = size / cells, half = size / 2f;
@@ -54,7 +54,7 @@ public static class WorldMeshes
                 float hd = heights[Math.Max(0, z - 1) * row + x], hu = heights[Math.Min(cells, z + 1) * row + x];
                 var normal = Vector3.Normalize(new Vector3(hl - hr, 2f * step, hd - hu));
                 float px = -half + x * step, pz = -half + z * step;
-                b.Vertex(new Vector3(px, h, pz), normal, new Vector2(x / (float)cells, z / (float)cells), GroundPaint.At(layout, px, pz, h, normal));
+                b.Vertex(new Vector3(px, h, pz), normal, new Vector2(x / (float)cells, z / (float)cells), painted ? GroundPaint.At(layout, px, pz, h, normal) : null);
             }
         }
         int patchRow = width + 1;
@@ -108,7 +108,7 @@ public static class WorldMeshes
         {
             var p = Vector2.Lerp(a, c, i / (float)steps);
             float h = layout.RoadHeight(p) + lift;
-            float patch = 0.92f + 0.16f * GroundPaint.Noise(p.X / 23f, p.Y / 23f);
+            float patch = 0.92f + 0.16f * ValueNoise.At(p.X / 23f, p.Y / 23f);
             for (int k = 0; k < columns; k++)
             {
                 var q = p + side * WearAcross[k];
