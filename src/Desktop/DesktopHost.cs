@@ -9,6 +9,8 @@ public sealed record DesktopRunSettings
 {
     public float? FixedFrameTime { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>Seconds of frame time between numbered pictures beside <see cref="ScreenshotPath"/> (FILE-0001.png, ...).</summary>
+    public float? ScreenshotEvery { get; init; }
     public string Title { get; init; } = "Vellmora";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -64,6 +66,8 @@ public static class DesktopHost
 
         bool minimized = false;
         bool lastFrame = false;
+        float elapsed = 0f, nextPicture = settings.ScreenshotEvery ?? float.PositiveInfinity;
+        int pictures = 0;
         // Meshes the game dropped are freed on the GPU at the next draw after it asks (those the collector has taken by then).
         bool releaseUnused = false;
         Action onRelease = () => releaseUnused = true;
@@ -77,6 +81,12 @@ public static class DesktopHost
             ui.Draw(runtime, width, height);
             capture.AfterDraw();
             if (lastFrame && settings.ScreenshotPath is { } path && !ScreenCapture.SaveScreen(path)) log.Error($"Could not write the screenshot {path}.");
+            else if (elapsed >= nextPicture && settings.ScreenshotPath is { } every)
+            {
+                nextPicture += settings.ScreenshotEvery!.Value;
+                string numbered = Path.ChangeExtension(every, null) + $"-{++pictures:0000}.png";
+                if (!ScreenCapture.SaveScreen(numbered)) log.Error($"Could not write the screenshot {numbered}.");
+            }
             Raylib.EndDrawing();
         };
 
@@ -87,6 +97,7 @@ public static class DesktopHost
                 float dt = settings.FixedFrameTime ?? Raylib.GetFrameTime();
                 if (loop.Frames == 0 && settings.FixedFrameTime is null) dt = 1f / 60f;
                 lastFrame = loop.IsLastFrame(dt);
+                elapsed += dt;
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
                 bool nowMinimized = Raylib.IsWindowMinimized();

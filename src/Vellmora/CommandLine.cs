@@ -37,6 +37,7 @@ public static class CommandLine
         var frames = new Option<string?>("--frames") { Description = "Quit after N frames (1 to 1000000000).", HelpName = "N" };
         var seconds = new Option<string?>("--seconds") { Description = "Quit after S seconds of real (or fixed-step) time; at least 0.001.", HelpName = "S" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG picture (needs the window).", HelpName = "FILE.png" };
+        var screenshotEvery = new Option<string?>("--screenshot-every") { Description = "With --screenshot, also save a picture every S seconds of (fixed-step) time as FILE-0001.png, FILE-0002.png, ...", HelpName = "S" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the game's data in DIR instead of ~/.local/share/vellmora.", HelpName = "DIR" };
         var lang = new Option<string?>("--lang") { Description = "Language of the texts: en or pt (default: the system's).", HelpName = "en|pt" };
         lang.AcceptOnlyFromAmong("en", "pt");
@@ -59,7 +60,7 @@ public static class CommandLine
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped, tour, size, view,
+            scene, frames, seconds, screenshot, screenshotEvery, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped, tour, size, view,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -81,6 +82,7 @@ public static class CommandLine
                 Frames = Whole(result.GetValue(frames), "--frames", 1, MaxFrames, problems),
                 Seconds = Number(result.GetValue(seconds), "--seconds", MinSeconds, float.MaxValue, problems),
                 Screenshot = result.GetValue(screenshot),
+                ScreenshotEvery = Number(result.GetValue(screenshotEvery), "--screenshot-every", 0.1f, float.MaxValue, problems),
                 DataDir = result.GetValue(dataDir),
                 Lang = result.GetValue(lang),
                 Headless = result.GetValue(headless),
@@ -148,6 +150,7 @@ public static class CommandLine
         CheckOutput(options.Screenshot, "--screenshot", ".png", store, problems);
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", true, CultureInfo.InvariantCulture))
             problems.Add("--screenshot must name a .png file.");
+        if (options.ScreenshotEvery is not null && options.Screenshot is null) problems.Add("--screenshot-every needs --screenshot to name the pictures.");
         if (options.Tour is { } tour)
         {
             if (options.Headless) problems.Add("--tour takes pictures of the window; it cannot run with --headless.");

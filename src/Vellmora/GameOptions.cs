@@ -7,6 +7,8 @@ public sealed record GameOptions
     public int? Frames { get; init; }
     public float? Seconds { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Seconds between the numbered pictures saved beside the last one; null for the last frame only.</summary>
+    public float? ScreenshotEvery { get; init; }
     public string? DataDir { get; init; }
     public string? Lang { get; init; }
     public bool Headless { get; init; }

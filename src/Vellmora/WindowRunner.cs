@@ -15,6 +15,7 @@ public static class WindowRunner
         {
             FixedFrameTime = options.FixedDt,
             ScreenshotPath = options.Screenshot,
+            ScreenshotEvery = options.ScreenshotEvery,
             Uncapped = options.Uncapped,
             Width = options.Width,
             Height = options.Height,

@@ -146,7 +146,8 @@ public sealed class VehicleController : Component
         // Below the speed where the clutch is closed, the engine runs up with the gas.
         float launchRpm = idleRpm + drive * (peakTorqueRpm - idleRpm);
         EngineRpm = Math.Clamp(MathF.Max(engineFromWheels, IsShifting ? idleRpm : MathF.Min(launchRpm, engineFromWheels + launchRpm)), idleRpm * 0.98f, maxRpm * 1.02f);
-        IsNeutral = IsShifting || (stopped && drive < 0.02f);
+        // Forward at rest idles in neutral; reverse, once chosen, stays engaged so the driver sees it before moving.
+        IsNeutral = IsShifting || (Direction == 1 && stopped && drive < 0.02f);
 
         float wheelTorque = 0f;
         if (!IsShifting && drive > 0f && SpeedKmh < topSpeedKmh)

@@ -122,8 +122,10 @@ public sealed class Autoplay : Component
             autopilot = truck.AddComponent<AutopilotDriver>();
             vehicle.driver = autopilot;
         }
-        // To watch, the truck is better seen from behind than from its seat (the sequences hand the seat back).
-        if (!Runtime.Platform.Headless && watchView != VehicleCameraType.first_person && game.vehicleCameraController is { vehicleCameraType: VehicleCameraType.first_person } cameras
+        // The watcher's view wins over the two the game picks itself: the seat at the start, the chase view from loading
+        // and delivery (a delivery leaves it behind). Views chosen on the camera strip are left alone.
+        if (!Runtime.Platform.Headless && game.vehicleCameraController is { } cameras && cameras.vehicleCameraType != watchView
+            && cameras.vehicleCameraType is VehicleCameraType.first_person or VehicleCameraType.third_person
             && !(truck.GetComponent<TruckCargoController>()?.IsBusy ?? false))
             cameras.SetupCamera(truck.Transform, watchView);
         if (game.panelJobList is { ActiveSelf: true })

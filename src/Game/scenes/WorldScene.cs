@@ -19,7 +19,7 @@ public static class WorldScene
     public static readonly Color RoadColor = new(0.26f, 0.27f, 0.29f);
     public static readonly Color LineColor = new(0.95f, 0.94f, 0.88f);
 
-    const int TerrainCells = 150, TerrainTiles = 6;
+    const int TerrainCells = 150, TerrainTiles = 15;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -157,8 +157,18 @@ public static class WorldScene
             foreach (var side in new[] { -1f, 1f })
                 WorldMeshes.Dashes(lines, world, s.A, s.B, side * (s.Width / 2f - 0.4f), 0.18f, 11.9f, 12f, LineColor);
         }
-        Add(roads, "RoadSurface", surface, WorldKit.Paint("Road", Color.White));
-        Add(roads, "RoadLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
+        AddInPieces(roads, "RoadSurface", surface, WorldKit.Paint("Road", Color.White));
+        AddInPieces(roads, "RoadLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
+    }
+
+    /// <summary>Side of the squares the highways are drawn in: the pieces behind the camera or past the draw distance cost nothing.</summary>
+    const float RoadPiece = 250f;
+
+    static void AddInPieces(SceneObject parent, string name, MeshBuilder b, Material material)
+    {
+        if (b.VertexCount == 0) return;
+        foreach (var piece in MeshGrid.Split(b.Build(), RoadPiece))
+            WorldKit.Shape(parent, name, piece, Vector3.Zero, Vector3.One, material, castShadows: false);
     }
 
     public static void Add(SceneObject parent, string name, MeshBuilder b, Material material, bool shadows = false)

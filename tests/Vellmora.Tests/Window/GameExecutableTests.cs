@@ -33,6 +33,8 @@ public sealed class GameExecutableTests : IDisposable
     [InlineData("--autoplay=many", "--autoplay")]
     [InlineData("--quality=4", "--quality")]
     [InlineData("--size=100x100", "--size")]
+    [InlineData("--screenshot-every=5", "--screenshot-every")] // no --screenshot to name the pictures
+    [InlineData("--screenshot-every=0", "--screenshot-every")]
     [InlineData("--tour=/tmp/vellmora-tour", "--tour")] // pictures need the window
 
     public void Bad_options_end_with_code_2_and_a_message_naming_them(string option, string named)
@@ -136,8 +138,11 @@ public sealed class GameExecutableTests : IDisposable
     {
         var shot = Path.Combine(folder, "cab.png");
         var report = Path.Combine(folder, "cab.json");
-        var result = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--scene", "ProvingGround", "--seconds", "9", "--fixed-dt", "0.02", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        var result = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--scene", "ProvingGround", "--seconds", "9", "--fixed-dt", "0.02", "--screenshot", shot, "--screenshot-every", "4",
+            "--report", report, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        // Pictures on the way at 4 s and 8 s, beside the last frame's.
+        Assert.Equal(["cab-0001.png", "cab-0002.png"], Directory.GetFiles(folder, "cab-*.png").Select(Path.GetFileName).Order());
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         int sky = 0, needle = 0;
         for (int y = 0; y < image.Height; y++)

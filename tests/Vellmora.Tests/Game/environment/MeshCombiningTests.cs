@@ -88,4 +88,48 @@ public class MeshCombiningTests
         float originalSide = MathF.Sign(Vector3.Dot(original, box.Normals[box.Indices[0]]));
         Assert.Equal(originalSide, MathF.Sign(Vector3.Dot(face, mirrored.Normals[i0])));
     }
+
+    /// <summary>A ribbon of four 6 m quads along X from x = 0, its vertices shared between neighbours and coloured by x.</summary>
+    static Mesh Ribbon()
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int i = 0; i <= 4; i++) { vertices.Add(new Vector3(i * 6f, 0f, 0f)); vertices.Add(new Vector3(i * 6f, 0f, 2f)); }
+        for (int i = 0; i < 4; i++)
+        {
+            int v = i * 2;
+            indices.AddRange([v, v + 1, v + 3, v, v + 3, v + 2]);
+        }
+        var mesh = new Mesh("Ribbon")
+        {
+            Vertices = vertices.ToArray(),
+            Normals = vertices.Select(_ => Vector3.UnitY).ToArray(),
+            Uvs = vertices.Select(v => new Vector2(v.X, v.Z)).ToArray(),
+            Colors = vertices.Select(v => new Color(v.X / 24f, 0f, 0f)).ToArray(),
+            Indices = indices.ToArray(),
+        };
+        mesh.Apply();
+        return mesh;
+    }
+
+    static IEnumerable<string> Triangles(Mesh m) => Enumerable.Range(0, m.TriangleCount).Select(t =>
+        string.Join(" ", Enumerable.Range(0, 3).Select(c => m.Indices[t * 3 + c]).Select(i => $"{m.Vertices[i]}{m.Uvs[i]}{m.Colors![i].r:F3}")));
+
+    [Fact]
+    public void A_ground_mesh_cut_into_squares_keeps_every_triangle_once_and_each_piece_only_its_own_vertices()
+    {
+        var ribbon = Ribbon();
+        var pieces = MeshGrid.Split(ribbon, 10f);
+
+        // The triangles' middles: x = 2, 4 and 8 fall in [0, 10), 10, 14 and 16 in [10, 20), 20 and 22 in [20, 30).
+        Assert.Equal(3, pieces.Count);
+        Assert.Equal(Triangles(ribbon).Order(), pieces.SelectMany(Triangles).Order());
+        foreach (var piece in pieces)
+        {
+            Assert.Equal(piece.Vertices.Length, piece.Indices.Distinct().Count());
+            Assert.True(piece.Bounds.max.X - piece.Bounds.min.X <= 12f, "a piece spans its own quads, not the ribbon");
+        }
+        Assert.Same(ribbon, Assert.Single(MeshGrid.Split(ribbon, 100f)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshGrid.Split(ribbon, 0f));
+    }
 }

@@ -150,6 +150,7 @@ public class DashboardTests
         driver.throttle = 0f;
         t.Frame();
         Assert.Equal(-1, controller.Direction);
+        Assert.Equal("R", cabin.textGearPosition.text); // shown the moment reverse is chosen, before the truck moves
         driver.brake = 0.5f; // in reverse the brake pedal backs up
         t.Frame(2);
         Assert.Equal("R", cabin.textGearPosition.text);
