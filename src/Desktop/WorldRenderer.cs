@@ -103,8 +103,9 @@ sealed unsafe class WorldRenderer : IDisposable
             {
                 Raylib.BeginScissorMode(vx, vy, vw, vh);
             }
-            Clear(camera, settings, vx, vy, vw, vh, toTarget || !screenCleared || !fullView);
-            if (camera.clear == CameraClear.Sky && !camera.orthographic) DrawClouds(camera, settings, vx, vy, vw, vh);
+            bool clearColor = toTarget || !screenCleared || !fullView;
+            Clear(camera, settings, clearColor);
+            var sky = new SkyLayers(vx, vy, vw, vh, Gradient: camera.clear == CameraClear.Sky && clearColor, Clouds: camera.clear == CameraClear.Sky && !camera.orthographic);
             if (!toTarget) screenCleared = true;
 
             Raylib.SetShaderValue(lit.Shader, locShadowOn, castShadows ? 1 : 0, ShaderUniformDataType.Int);
@@ -112,7 +113,7 @@ sealed unsafe class WorldRenderer : IDisposable
             {
                 Raylib.SetShaderValueMatrix(lit.Shader, locLightVp, Matrix4x4.Transpose(lightViewProj));
             }
-            DrawCamera(runtime, camera, cameraIndex, vw / (float)Math.Max(vh, 1), castShadows, width, height);
+            DrawCamera(runtime, camera, cameraIndex, vw / (float)Math.Max(vh, 1), castShadows, width, height, sky);
 
             if (!fullView) Raylib.EndScissorMode();
             if (toTarget || scaled) Raylib.EndTextureMode();
@@ -145,20 +146,13 @@ sealed unsafe class WorldRenderer : IDisposable
         sceneHeight = height;
     }
 
-    static void Clear(ECamera camera, RenderSettings settings, int x, int y, int w, int h, bool clearColor)
+    static void Clear(ECamera camera, RenderSettings settings, bool clearColor)
     {
         Rlgl.DrawRenderBatchActive();
         switch (camera.clear)
         {
             case CameraClear.Sky when clearColor:
-                var sky = settings.SkyColor;
-                var top = new Engine.Color(sky.r * 0.62f, sky.g * 0.74f, sky.b * 0.95f, 1f);
-                Raylib.ClearBackground(Convert.ToRaylib(sky));
-                // 2D drawing leaves the depth buffer alone, so the gradient does not hide the world; it is opaque, so no blending.
-                Rlgl.DisableColorBlend();
-                Raylib.DrawRectangleGradientV(x, y, w, h, Convert.ToRaylib(top), Convert.ToRaylib(settings.FogEnabled ? settings.FogColor : sky));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
+                Raylib.ClearBackground(Convert.ToRaylib(settings.SkyColor));
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Convert.ToRaylib(camera.backgroundColor));
@@ -168,6 +162,33 @@ sealed unsafe class WorldRenderer : IDisposable
                 NativeGl.ClearDepth();
                 break;
         }
+    }
+
+    /// <summary>What of the sky a camera draws in its viewport: the gradient from the zenith to the horizon's air, and the clouds and far hills.</summary>
+    readonly record struct SkyLayers(int X, int Y, int Width, int Height, bool Gradient, bool Clouds);
+
+    /// <summary>
+    /// The sky, drawn after the opaque world at the far plane's depth, so that only the pixels the world left empty
+    /// are shaded: filling pixels is what this renderer waits on, and the world covers most of the view.
+    /// </summary>
+    void DrawSky(ECamera camera, RenderSettings settings, SkyLayers sky)
+    {
+        if (!sky.Gradient && !sky.Clouds) return;
+        Rlgl.DrawRenderBatchActive();
+        // Flat shapes are drawn at the far plane's depth (each first shape after a flush); the test passes where the depth is still clear.
+        Rlgl.EnableDepthTest();
+        if (sky.Gradient)
+        {
+            var air = settings.SkyColor;
+            var top = new Engine.Color(air.r * 0.62f, air.g * 0.74f, air.b * 0.95f, 1f);
+            // Opaque: no blending.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleGradientV(sky.X, sky.Y, sky.Width, sky.Height, Convert.ToRaylib(top), Convert.ToRaylib(settings.FogEnabled ? settings.FogColor : air));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        if (sky.Clouds) DrawClouds(camera, settings, sky.X, sky.Y, sky.Width, sky.Height);
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>
@@ -194,6 +215,7 @@ sealed unsafe class WorldRenderer : IDisposable
         float light = Math.Clamp((sky.r + sky.g + sky.b) / 1.8f, 0.15f, 1f);
         var tint = Convert.ToRaylib(new Engine.Color(MathF.Min(1f, sky.r * 0.3f + 0.7f * light), MathF.Min(1f, sky.g * 0.3f + 0.7f * light), MathF.Min(1f, sky.b * 0.3f + 0.72f * light), 1f));
         Raylib.DrawTexturePro(cloudPicture, source, new Rectangle(x, horizon - bandHeight, w, bandHeight), Vector2.Zero, 0f, tint);
+        Rlgl.DrawRenderBatchActive();
         // Far hills in front of the clouds, hazed to nearly the colour of the air at the horizon.
         var air = settings.FogEnabled ? settings.FogColor : sky;
         var haze = Convert.ToRaylib(new Engine.Color(air.r * 0.78f + 0.22f * 0.33f * light, air.g * 0.78f + 0.22f * 0.45f * light, air.b * 0.78f + 0.22f * 0.38f * light, 1f));
@@ -215,7 +237,7 @@ sealed unsafe class WorldRenderer : IDisposable
         return (sun, fill);
     }
 
-    void DrawCamera(Runtime runtime, ECamera camera, int cameraIndex, float aspect, bool shadowed, int targetWidth, int targetHeight)
+    void DrawCamera(Runtime runtime, ECamera camera, int cameraIndex, float aspect, bool shadowed, int targetWidth, int targetHeight, SkyLayers sky)
     {
         var t = camera.Transform;
         var position = t.Position;
@@ -274,7 +296,24 @@ sealed unsafe class WorldRenderer : IDisposable
         });
         DrawBatch(litBatch, lit, shadowed);
         DrawBatch(simpleBatch, simple, false);
-        foreach (var (r, world, _) in opaque) DrawRenderer(r, world, shadowed);
+        // A software rasterizer fills a picture's pixels only once it is flushed. Flushed halfway, the near half is
+        // filled on its threads while the far half is still being sent, instead of all of it after the last draw.
+        int half = 0;
+        if (camera.targetTexture is null) foreach (var (r, _, _) in opaque) half += r.mesh!.TriangleCount;
+        half /= 2;
+        int sent = 0;
+        foreach (var (r, world, _) in opaque)
+        {
+            DrawRenderer(r, world, shadowed);
+            if (half > 0 && sent < half && (sent += r.mesh!.TriangleCount) >= half) NativeGl.Flush();
+        }
+        // Before the glass and the water: they show the sky through them.
+        if (sky.Gradient || sky.Clouds)
+        {
+            Raylib.EndMode3D();
+            DrawSky(camera, runtime.Rendering, sky);
+            Raylib.BeginMode3D(view);
+        }
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));

@@ -15,6 +15,8 @@ public sealed class Autoplay : Component
     public bool quitWhenDone = true;
     /// <summary>The view autoplay watches the drive from; the driver's seat is where every drive begins.</summary>
     public VehicleCameraType watchView = VehicleCameraType.third_person;
+    /// <summary>Share of the tank used (percent) above which autoplay fills up when the truck is on a forecourt.</summary>
+    public const float RefuelAbove = 50f;
 
     public sealed record DrivenJob(string missionId, double seconds, int reward, double penalty, int fines, int cashDelta, int recoveries);
 
@@ -128,6 +130,18 @@ public sealed class Autoplay : Component
             && cameras.vehicleCameraType is VehicleCameraType.first_person or VehicleCameraType.third_person
             && !(truck.GetComponent<TruckCargoController>()?.IsBusy ?? false))
             cameras.SetupCamera(truck.Transform, watchView);
+        // Run dry, a player calls the tow (or fills up where the truck stands); on a forecourt with the tank low, fills up.
+        if (game.canvasOutOfGas is { ActiveSelf: true })
+        {
+            if (game.IsInsideStation) game.OnButtonRefuelHereClicked();
+            else game.OnButtonTowClicked();
+            return;
+        }
+        if (game.IsInsideStation && FuelController.currentGasTankState > RefuelAbove && game.buttonRefuel is { ActiveSelf: true } && game.gasPumpController is { SceneObject.ActiveSelf: false })
+        {
+            game.OnButtonRefuelClicked();
+            return;
+        }
         if (game.panelJobList is { ActiveSelf: true })
         {
             game.OnButtonGetTheJobClicked();

@@ -35,7 +35,9 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         var position = t.Position;
         float speed = vehicle.SpeedKmh;
         var cargo = GetComponent<TruckCargoController>();
-        bool held = vehicle.Body is { IsKinematic: true } || (cargo?.IsBusy ?? false) || (GameController.Instance?.missionController?.MissionCompleted ?? false);
+        // A dry tank waits for the tow and the pump.
+        bool held = vehicle.Body is { IsKinematic: true } || (cargo?.IsBusy ?? false) || (GameController.Instance?.missionController?.MissionCompleted ?? false)
+            || FuelController.currentGasTankState > Constants.FULL_TANK;
         FindCheckpoint(dt);
         FollowRoute(position, t.Forward);
         var controls = new VehicleControls();

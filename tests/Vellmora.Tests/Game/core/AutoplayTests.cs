@@ -1,0 +1,32 @@
+using Vellmora.Game;
+using Vellmora.Engine;
+
+namespace Vellmora.Tests.Game.Core;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void Run_dry_on_the_road_autoplay_calls_the_tow_fills_up_at_the_pump_and_drives_on()
+    {
+        using var t = TestRuntime.WithDrive();
+        Autoplay.Start(t.Runtime, 1, quitWhenDone: false);
+        Assert.True(t.RunUntilDriving());
+        var game = GameController.Instance!;
+        var truck = game.GetVehicle()!;
+        Assert.False(game.IsInsideStation);
+        UserProfile.GetInstance().availableCache = 1000;
+        FuelController.currentGasTankState = 100.5f;
+
+        Assert.True(t.RunUntil(() => game.canvasOutOfGas!.ActiveSelf, 20f));
+        Assert.True(t.RunUntil(() => !game.canvasOutOfGas!.ActiveSelf, 5f), "the tow is called");
+        var pump = game.gasPumpController!;
+        Assert.True(t.RunUntil(() => pump.SceneObject.ActiveSelf, 5f), "the pump at the station the tow brought it to");
+        Assert.True(t.RunUntil(() => pump.IsScheduled(nameof(GasPumpController.CloseGasPump)), 150f));
+        int charged = pump.RefuelCost;
+        Assert.True(t.RunUntil(() => FuelController.currentGasTankState == 0f, 10f));
+        Assert.Equal(1000 - GameController.TOW_COST - charged, UserProfile.GetInstance().availableCache);
+
+        var filledAt = truck.Transform.Position;
+        Assert.True(t.RunUntil(() => System.Numerics.Vector3.Distance(filledAt, truck.Transform.Position) > 10f, 30f), "it drives on");
+    }
+}
