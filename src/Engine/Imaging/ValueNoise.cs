@@ -8,9 +8,9 @@ public static class ValueNoise
 {
     /// <summary>
     /// The noise at (<paramref name="x"/>, <paramref name="y"/>), 0..1; with a <paramref name="period"/> it repeats
-    /// every that many cells along x (a band that goes round).
+    /// every that many cells along x (a band that goes round), and with a <paramref name="periodY"/> along y too (a tile).
     /// </summary>
-    public static float At(float x, float y, int seed = 0, int period = 0)
+    public static float At(float x, float y, int seed = 0, int period = 0, int periodY = 0)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
@@ -22,7 +22,13 @@ public static class ValueNoise
             x0 = ((x0 % period) + period) % period;
             x1 = ((x1 % period) + period) % period;
         }
-        float a = Hash(x0, y0, seed), b = Hash(x1, y0, seed), c = Hash(x0, y0 + 1, seed), d = Hash(x1, y0 + 1, seed);
+        int y1 = y0 + 1;
+        if (periodY > 0)
+        {
+            y0 = ((y0 % periodY) + periodY) % periodY;
+            y1 = ((y1 % periodY) + periodY) % periodY;
+        }
+        float a = Hash(x0, y0, seed), b = Hash(x1, y0, seed), c = Hash(x0, y1, seed), d = Hash(x1, y1, seed);
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 

@@ -61,7 +61,7 @@ public static class CitiesScene
         Pavements.AddRaised(streets, town, forecourts);
         Pavements.AddLevel(streets, town, forecourts);
         root.CreateChild(KERB_NAME).AddComponent<MeshCollider>().mesh = Pavements.Kerbs(town, forecourts);
-        WorldScene.Add(root, "Streets", streets, WorldKit.Paint("Road", Color.White));
+        WorldKit.Shape(root, "Streets", GroundPicture.LaidOnGround(streets.Build()), Vector3.Zero, Vector3.One, GroundPicture.Paint("Road"), castShadows: false);
         WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
 
         StreetLamps(root, world, town, batch);

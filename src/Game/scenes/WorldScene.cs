@@ -37,7 +37,7 @@ public static class WorldScene
         groundCollider.mesh = terrainMesh;
         groundCollider.surfaceAt = p => world.SurfaceAt(p.X, p.Z); // grass off the roads: slower and looser
         // Drawn in patches, so that what is behind the camera costs nothing.
-        var terrainPaint = WorldKit.Paint("Terrain", Color.White);
+        var terrainPaint = GroundPicture.Paint("Terrain");
         foreach (var tile in WorldMeshes.TerrainTiles(world, TerrainCells, TerrainTiles))
             WorldKit.Shape(ground, "TerrainTile", tile, Vector3.Zero, Vector3.One, terrainPaint, castShadows: false);
         var terrain = ground.AddComponent<Terrain>();
@@ -157,17 +157,16 @@ public static class WorldScene
             foreach (var side in new[] { -1f, 1f })
                 WorldMeshes.Dashes(lines, world, s.A, s.B, side * (s.Width / 2f - 0.4f), 0.18f, 11.9f, 12f, LineColor);
         }
-        AddInPieces(roads, "RoadSurface", surface, WorldKit.Paint("Road", Color.White));
-        AddInPieces(roads, "RoadLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
+        if (surface.VertexCount > 0) AddInPieces(roads, "RoadSurface", GroundPicture.LaidOnGround(surface.Build()), GroundPicture.Paint("Road"));
+        if (lines.VertexCount > 0) AddInPieces(roads, "RoadLines", lines.Build(), WorldKit.Paint("RoadLinePaint", Color.White));
     }
 
     /// <summary>Side of the squares the highways are drawn in: the pieces behind the camera or past the draw distance cost nothing.</summary>
     const float RoadPiece = 250f;
 
-    static void AddInPieces(SceneObject parent, string name, MeshBuilder b, Material material)
+    static void AddInPieces(SceneObject parent, string name, Mesh mesh, Material material)
     {
-        if (b.VertexCount == 0) return;
-        foreach (var piece in MeshGrid.Split(b.Build(), RoadPiece))
+        foreach (var piece in MeshGrid.Split(mesh, RoadPiece))
             WorldKit.Shape(parent, name, piece, Vector3.Zero, Vector3.One, material, castShadows: false);
     }
 

@@ -53,3 +53,27 @@ public sealed class ZebraCrossingTests
         Assert.Empty(stub.Build().Vertices);
     }
 }
+
+public sealed class GroundPictureTests
+{
+    [Fact]
+    public void The_ground_grain_repeats_without_a_seam_and_lies_on_the_ground_by_its_position()
+    {
+        var picture = GroundPicture.Texture;
+        int size = picture.Width;
+        float Grey(int x, int y) => picture.Pixels[(((y + size) % size) * size + (x + size) % size) * 4];
+        // Across the picture's edges (where it meets its next copy) the grain steps no more than inside it.
+        float inside = 0f, acrossEdges = 0f;
+        for (int i = 0; i < size; i++)
+        {
+            inside = MathF.Max(inside, MathF.Max(MathF.Abs(Grey(size / 2, i) - Grey(size / 2 - 1, i)), MathF.Abs(Grey(i, size / 2) - Grey(i, size / 2 - 1))));
+            acrossEdges = MathF.Max(acrossEdges, MathF.Max(MathF.Abs(Grey(0, i) - Grey(-1, i)), MathF.Abs(Grey(i, 0) - Grey(i, -1))));
+        }
+        Assert.InRange(acrossEdges, 0f, inside + 1f);
+        Assert.InRange(Enumerable.Range(0, size * size).Average(i => picture.Pixels[i * 4]), 200.0, 245.0); // it darkens the paint only a little
+
+        var mesh = new Vellmora.Engine.Mesh("Patch") { Vertices = [new(0f, 0f, 0f), new(GroundPicture.Repeat * 2f, 1f, -GroundPicture.Repeat)], Indices = [] };
+        GroundPicture.LaidOnGround(mesh);
+        Assert.Equal([Vector2.Zero, new Vector2(2f, -1f)], mesh.Uvs);
+    }
+}
