@@ -165,7 +165,10 @@ sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>What of the sky a camera draws in its viewport: the gradient from the zenith to the horizon's air, and the clouds and far hills.</summary>
-    readonly record struct SkyLayers(int X, int Y, int Width, int Height, bool Gradient, bool Clouds);
+    readonly record struct SkyLayers(int X, int Y, int Width, int Height, bool Gradient, bool Clouds)
+    {
+        public bool Any => Gradient || Clouds;
+    }
 
     /// <summary>
     /// The sky, drawn after the opaque world at the far plane's depth, so that only the pixels the world left empty
@@ -173,7 +176,6 @@ sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     void DrawSky(ECamera camera, RenderSettings settings, SkyLayers sky)
     {
-        if (!sky.Gradient && !sky.Clouds) return;
         Rlgl.DrawRenderBatchActive();
         // Flat shapes are drawn at the far plane's depth (each first shape after a flush); the test passes where the depth is still clear.
         Rlgl.EnableDepthTest();
@@ -308,7 +310,7 @@ sealed unsafe class WorldRenderer : IDisposable
             if (half > 0 && sent < half && (sent += r.mesh!.TriangleCount) >= half) NativeGl.Flush();
         }
         // Before the glass and the water: they show the sky through them.
-        if (sky.Gradient || sky.Clouds)
+        if (sky.Any)
         {
             Raylib.EndMode3D();
             DrawSky(camera, runtime.Rendering, sky);

@@ -16,21 +16,14 @@ public static class ValueNoise
         float fx = x - x0, fy = y - y0;
         fx = fx * fx * (3f - 2f * fx);
         fy = fy * fy * (3f - 2f * fy);
-        int x1 = x0 + 1;
-        if (period > 0)
-        {
-            x0 = ((x0 % period) + period) % period;
-            x1 = ((x1 % period) + period) % period;
-        }
-        int y1 = y0 + 1;
-        if (periodY > 0)
-        {
-            y0 = ((y0 % periodY) + periodY) % periodY;
-            y1 = ((y1 % periodY) + periodY) % periodY;
-        }
+        int x1 = Wrap(x0 + 1, period), y1 = Wrap(y0 + 1, periodY);
+        x0 = Wrap(x0, period);
+        y0 = Wrap(y0, periodY);
         float a = Hash(x0, y0, seed), b = Hash(x1, y0, seed), c = Hash(x0, y1, seed), d = Hash(x1, y1, seed);
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
+
+    static int Wrap(int i, int period) => period > 0 ? ((i % period) + period) % period : i;
 
     /// <summary>A number in 0..1 for a lattice cell.</summary>
     public static float Hash(int x, int y, int seed = 0)

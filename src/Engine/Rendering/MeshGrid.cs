@@ -34,10 +34,10 @@ public static class MeshGrid
 
         var pieces = new List<Mesh>(order.Count);
         var remap = new int[v.Length];
+        Array.Fill(remap, -1);
         foreach (var key in order)
         {
             var triangles = byCell[key];
-            Array.Fill(remap, -1);
             var used = new List<int>();
             var pieceIndices = new int[triangles.Count * 3];
             for (int i = 0; i < triangles.Count; i++)
@@ -57,6 +57,7 @@ public static class MeshGrid
             };
             piece.Apply();
             pieces.Add(piece);
+            foreach (int old in used) remap[old] = -1;
         }
         return pieces;
     }

@@ -37,7 +37,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         var cargo = GetComponent<TruckCargoController>();
         // A dry tank waits for the tow and the pump.
         bool held = vehicle.Body is { IsKinematic: true } || (cargo?.IsBusy ?? false) || (GameController.Instance?.missionController?.MissionCompleted ?? false)
-            || FuelController.currentGasTankState > Constants.FULL_TANK;
+            || FuelController.IsDry;
         FindCheckpoint(dt);
         FollowRoute(position, t.Forward);
         var controls = new VehicleControls();

@@ -77,8 +77,11 @@ public sealed class FuelController : Component
         currentGasTankState += consumptionFactor;
         if (needle is not null) needle.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -(range / 100f * currentGasTankState + offset));
         if (imageFuelIcon is not null) imageFuelIcon.color = IconColor(currentGasTankState);
-        if (currentGasTankState > Constants.FULL_TANK) GameController.Instance?.OnOutOfGas();
+        if (IsDry) GameController.Instance?.OnOutOfGas();
     }
+
+    /// <summary>The tank has run dry: more than a full tank has been used.</summary>
+    public static bool IsDry => currentGasTankState > Constants.FULL_TANK;
 
     public static Color IconColor(float used) => used > 75f ? Red : used > 50f ? Yellow : Grey;
 }

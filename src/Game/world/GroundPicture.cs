@@ -26,10 +26,13 @@ public static class GroundPicture
         return paint;
     }
 
+    /// <summary>The picture's coordinates at a point on the ground.</summary>
+    public static Vector2 At(float x, float z) => new(x / Repeat, z / Repeat);
+
     /// <summary>Gives every vertex of a mesh that lies on the ground the picture's coordinates of where it lies.</summary>
     public static Mesh LaidOnGround(Mesh mesh)
     {
-        mesh.Uvs = mesh.Vertices.Select(v => new Vector2(v.X / Repeat, v.Z / Repeat)).ToArray();
+        mesh.Uvs = mesh.Vertices.Select(v => At(v.X, v.Z)).ToArray();
         mesh.Apply();
         return mesh;
     }

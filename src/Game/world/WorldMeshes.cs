@@ -54,7 +54,7 @@ public static class WorldMeshes
                 float hd = heights[Math.Max(0, z - 1) * row + x], hu = heights[Math.Min(cells, z + 1) * row + x];
                 var normal = Vector3.Normalize(new Vector3(hl - hr, 2f * step, hd - hu));
                 float px = -half + x * step, pz = -half + z * step;
-                b.Vertex(new Vector3(px, h, pz), normal, new Vector2(px / GroundPicture.Repeat, pz / GroundPicture.Repeat), painted ? GroundPaint.At(layout, px, pz, h, normal) : null);
+                b.Vertex(new Vector3(px, h, pz), normal, GroundPicture.At(px, pz), painted ? GroundPaint.At(layout, px, pz, h, normal) : null);
             }
         }
         int patchRow = width + 1;
