@@ -5,7 +5,7 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// The on-screen instruments: tachometer, speedometer (needle or digits), gear, and the speed alert that turns
-/// red above the limit. Publishes the truck's speed and the limit in force for the other Parts.
+/// red above the limit. Keeps the truck's speed and the limit in force that the other Parts read.
 /// </summary>
 public sealed class DashBoard : Component
 {
@@ -17,7 +17,7 @@ public sealed class DashBoard : Component
     /// <summary>The speed limit in force, km/h; set by the speed-limit zones.</summary>
     static readonly RuntimeLocal<float> currentSpeedLimitLocal = new(() => 70f);
     public static float currentSpeedLimit { get => currentSpeedLimitLocal.Value; set => currentSpeedLimitLocal.Value = value; }
-    /// <summary>The player's truck's speed, km/h, refreshed every physics step.</summary>
+    /// <summary>The player's truck's speed, km/h, refreshed every physics step by the truck's <see cref="TruckSpeedFeed"/>.</summary>
     static readonly RuntimeLocal<float> speedoMeterVeloLocal = new();
     public static float speedoMeterVelo { get => speedoMeterVeloLocal.Value; set => speedoMeterVeloLocal.Value = value; }
 
@@ -42,7 +42,6 @@ public sealed class DashBoard : Component
     {
         if (GameController.carControllerV3 is { IsDestroyed: false } truck)
         {
-            speedoMeterVelo = MathF.Abs(truck.SpeedKmh);
             tachometerAngle = truck.EngineRpm / 50f + tachoMeterNeedleAngle;
             if (textGearPosition is not null) textGearPosition.text = GearText.For(truck);
         }

@@ -8,7 +8,7 @@ public sealed class SpeedReadout : Component
 {
     public UiText? text;
     public TextMesh? dashText;
-    // The dash reads its own truck: the HUD's dashboard, which keeps the shared speed, is hidden in the cab.
+    // A dash reads its own truck; the player's truck's dash shows the published speed, as the HUD does.
     VehicleController? truck;
 
     protected override void OnFirstFrame()
@@ -18,7 +18,9 @@ public sealed class SpeedReadout : Component
 
     protected override void OnFrame()
     {
-        float kmh = truck is { IsDestroyed: false } own ? MathF.Abs(own.SpeedKmh) : DashBoard.speedoMeterVelo;
+        float kmh = truck is { IsDestroyed: false } own && !ReferenceEquals(own, GameController.carControllerV3)
+            ? MathF.Abs(own.SpeedKmh)
+            : DashBoard.speedoMeterVelo;
         var digits = MathF.Round(kmh, MidpointRounding.ToEven).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
         if (text is not null) text.text = digits;
         if (dashText is not null) dashText.text = digits + " km/h";

@@ -346,6 +346,7 @@ public static class TruckTemplate
         cameraData.cabinInternal = cabIn;
         cameraData.listOfCamerasInfo = infos;
 
+        root.AddComponent<TruckSpeedFeed>();
         var dashboard = root.AddComponent<DashBoardCabin>();
         dashboard.brakeLight = brakeLights;
         dashboard.reverseLight = reverseLights;

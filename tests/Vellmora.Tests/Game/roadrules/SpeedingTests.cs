@@ -112,10 +112,10 @@ public class SpeedingTests
         Assert.Equal(posted == 70f && !traffic ? 1 : 0, t.Runtime.Log.Entries.Count(e => e.Message.Contains(name)));
     }
 
-    [Fact]
-    public void A_truck_driven_through_a_60_zone_at_85_for_20_seconds_gets_one_ticket()
+    /// <summary>A real brivo on a long strip inside a 60 zone, with the drive's speeding rule and the HUD's dashboard.</summary>
+    static (TestRuntime t, VehicleController truck, ScriptedDriver driver, SceneObject hud) ZoneDrive()
     {
-        using var t = new TestRuntime();
+        var t = new TestRuntime();
         VellmoraGame.Install(t.Runtime);
         UserProfile.GetInstance().availableCache = 5000;
         var ground = t.Scene.CreateObject("Ground");
@@ -134,22 +134,66 @@ public class SpeedingTests
         var ticketObject = drive.CreateChild("Ticket");
         controller.panelSpeedingTicketController = ticketObject.AddComponent<PanelSpeedingTicketController>();
         ticketObject.SetActive(false);
-        drive.AddComponent<DashBoard>();
+        var hud = drive.CreateChild("Hud");
+        hud.AddComponent<DashBoard>();
         drive.SetActive(true);
         var truck = DrivingRig.PlaceTruck(VehicleType.brivo, System.Numerics.Vector3.Zero, 0f);
-        var driver = truck.SceneObject.AddComponent<ScriptedDriver>();
+        return (t, truck, truck.SceneObject.AddComponent<ScriptedDriver>(), hud);
+    }
 
-        double over = 0;
-        while (t.Time.Time < 60 && over < 20)
+    static void HoldSpeed(TestRuntime t, VehicleController truck, ScriptedDriver driver, float kmh, double seconds)
+    {
+        double end = t.Time.Time + seconds;
+        do
         {
             float speed = truck.SpeedKmh;
-            driver.Set(speed < 85f ? Math.Clamp((85f - speed) / 5f, 0.2f, 1f) : 0f, speed > 88f ? 0.2f : 0f, 0f);
+            driver.Set(speed < kmh ? Math.Clamp((kmh - speed) / 5f, 0.2f, 1f) : 0f, speed > kmh + 3f ? 0.2f : 0f, 0f);
             t.Frame();
-            if (speed > 80.5f) over += t.Time.DeltaTime;
+        } while (t.Time.Time < end);
+    }
+
+    static int TicketTotal(TestRuntime t) => t.Runtime.Settings.GetInt(Constants.KEY_TOTAL_TICKETS_VALUE);
+
+    // The driver's seat hides the HUD with its dashboard; the rule must see the truck's speed all the same.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_truck_driven_through_a_60_zone_at_85_for_20_seconds_gets_one_ticket_from_any_view(bool hudHidden)
+    {
+        var (t, truck, driver, hud) = ZoneDrive();
+        using (t)
+        {
+            hud.SetActive(!hudHidden);
+            double over = 0;
+            while (t.Time.Time < 60 && over < 20)
+            {
+                HoldSpeed(t, truck, driver, 85f, 0.0);
+                if (truck.SpeedKmh > 80.5f) over += t.Time.DeltaTime;
+            }
+            driver.Set(0f, 1f, 0f);
+            t.GameSeconds(5);
+            Assert.Equal(60f, DashBoard.currentSpeedLimit);
+            Assert.InRange(TicketTotal(t), 208, 218); // one fine: about 85 / 60 × 62.5 + 125
         }
-        driver.Set(0f, 1f, 0f);
-        t.GameSeconds(5);
-        Assert.Equal(60f, DashBoard.currentSpeedLimit);
-        Assert.InRange(t.Runtime.Settings.GetInt(Constants.KEY_TOTAL_TICKETS_VALUE), 208, 218); // one fine: about 85 / 60 × 62.5 + 125
+    }
+
+    [Fact]
+    public void Leaving_the_chase_view_at_100_and_standing_still_in_the_seat_for_a_minute_brings_no_ticket()
+    {
+        var (t, truck, driver, hud) = ZoneDrive();
+        using (t)
+        {
+            while (truck.SpeedKmh < 100f && t.Time.Time < 60) HoldSpeed(t, truck, driver, 102f, 0.0);
+            Assert.True(truck.SpeedKmh >= 100f);
+            int before = TicketTotal(t);
+            hud.SetActive(false);
+            driver.Set(0f, 1f, 0f);
+            while (truck.SpeedKmh > 0.5f) t.Frame();
+            driver.Set(0f, 0f, 0f); // a held brake at rest would choose reverse
+            t.GameSeconds(60);
+            Assert.True(truck.SpeedKmh < 1f);
+            Assert.True(DashBoard.speedoMeterVelo < 1f);
+            Assert.Equal(before, TicketTotal(t));
+        }
     }
 }
