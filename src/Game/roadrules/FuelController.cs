@@ -47,6 +47,8 @@ public sealed class FuelController : Component
 
     protected override void OnPhysicsStep()
     {
+        // The player's truck as soon as it is placed: a search made before that finds the first road car.
+        if (GameController.carControllerV3 is { IsDestroyed: false } player) carController = player;
         if (carController is not { IsDestroyed: false })
         {
             // The drive's truck; a search of the scene only once, since it walks every object.

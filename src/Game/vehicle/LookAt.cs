@@ -28,7 +28,7 @@ public sealed class LookAt : Component
         if (target is null)
         {
             // Found now, turned to from the next update on.
-            target = Runtime.FindComponent<VehicleController>()?.Transform;
+            target = GameController.carControllerV3?.Transform;
             return;
         }
         Transform.LookAt(target.Position, Vector3.UnitY);

@@ -212,7 +212,9 @@ public sealed class VehicleCameraController : Component
     void DoSmoothFollow()
     {
         if (target is null) return;
-        carControllerV3 ??= Runtime.FindComponent<VehicleController>();
+        // The player's truck frames the view; the world's other vehicles have controllers of their own.
+        if (carControllerV3 is not { IsDestroyed: false })
+            carControllerV3 = GameController.carControllerV3 ?? vehicle?.SceneObject.GetComponent<VehicleController>();
         float dt = Runtime.Time.DeltaTime;
         var s = smoothFollowSettings;
         var position = target.Position;

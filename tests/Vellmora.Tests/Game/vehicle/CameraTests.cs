@@ -177,6 +177,31 @@ public class CameraTests
         Assert.Equal(target.Y + 3f + kmh * 0.025f, rig.Y, 1);
     }
 
+    [Fact]
+    public void The_chase_view_and_a_look_at_follow_the_players_truck_not_the_first_vehicle_in_the_world()
+    {
+        using var t = new TestRuntime();
+        var roadCar = t.Scene.CreateObject("RoadCar");
+        var carBody = roadCar.AddComponent<Rigidbody>();
+        carBody.useGravity = false;
+        roadCar.AddComponent<VehicleController>();
+        roadCar.Transform.Position = new Vector3(50f, 0f, 0f);
+        var r = Build(t);
+        r.Truck.AddComponent<Rigidbody>().useGravity = false;
+        GameController.carControllerV3 = r.Truck.AddComponent<VehicleController>();
+        var looker = t.Scene.CreateObject("Looker").AddComponent<LookAt>();
+        r.Cameras.SetupCamera(r.Truck.Transform, VehicleCameraType.third_person);
+        for (int i = 0; i < 300; i++)
+        {
+            carBody.Velocity = new Vector3(0f, 0f, 16f); // 57.6 km/h
+            t.Frame();
+        }
+        Assert.Same(GameController.carControllerV3, r.Cameras.carControllerV3);
+        var target = r.CameraData.listOfCamerasInfo[1].target!.Position;
+        Assert.Equal(12f, target.Z - r.Cameras.Transform.Position.Z, 1); // the standing truck's distance
+        Assert.Same(r.Truck.Transform, looker.target);
+    }
+
     [Theory]
     [InlineData(true, 90f)]
     [InlineData(false, 0f)]
