@@ -113,7 +113,7 @@ public sealed class GameController : Component
     public SceneObject[] GetLastCheckPointElementsToHide() => CurrentJob?.onLastCheckPoint.listOfObjectsToDeactivate ?? [];
     public SceneObject[] GetLastCheckPointElementsToShow() => CurrentJob?.onLastCheckPoint.listOfObjectsToActivate ?? [];
 
-    Mission? CurrentJob => missionController?.missionPack.GetCurrentMission();
+    Mission? CurrentJob => missionController?.RunningMission;
 
     /// <summary>The player's truck, or none.</summary>
     public SceneObject? GetVehicle() => carControllerV3 is { IsDestroyed: false } c ? c.SceneObject : null;

@@ -14,9 +14,14 @@ public sealed class CargoProp : Component
     /// <summary>The size an object has at rest: its prop's, or the one it has now.</summary>
     public static Vector3 RestingScale(SceneObject obj) => obj.GetComponent<CargoProp>()?.scale ?? obj.Transform.LocalScale;
 
-    /// <summary>Gives a prop its resting size back; other objects are left as they are.</summary>
+    /// <summary>
+    /// Gives a prop its resting size back, stopping a shrink or a growth still under way (a job started again
+    /// during its loading would otherwise see the load shrink away after all); other objects are left as they are.
+    /// </summary>
     public static void Restore(SceneObject obj)
     {
-        if (obj.GetComponent<CargoProp>() is { } prop) obj.Transform.LocalScale = prop.scale;
+        if (obj.GetComponent<CargoProp>() is not { } prop) return;
+        Runtime.Current.Tweens.Stop(obj);
+        obj.Transform.LocalScale = prop.scale;
     }
 }

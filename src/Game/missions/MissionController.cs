@@ -14,7 +14,10 @@ public sealed class MissionController : Component
     /// <summary>The job being driven; the checkpoints read it.</summary>
     public static string missionId { get => missionIdLocal.Value; set => missionIdLocal.Value = value; }
 
+    /// <summary>The jobs of the world; its current index is the job the list shows, which paging moves.</summary>
     public MissionsPack missionPack = new();
+    /// <summary>The world's record of the job being driven: paging the list never changes it.</summary>
+    public Mission? RunningMission { get; private set; }
     public VehicleType compatibleVehicleType = VehicleType.none;
     bool missionCompleted;
     public UiText? textTruckName, textIdialTruckName, textJobDescription, textJobCompleted;
@@ -40,12 +43,17 @@ public sealed class MissionController : Component
         StartMission();
     }
 
-    /// <summary>Starts the profile's job: its start checkpoint comes on (the route follows 5 s later) and the truck counts as empty.</summary>
+    /// <summary>
+    /// Starts the profile's job: its start checkpoint comes on (the route follows 5 s later), the truck counts as
+    /// empty, and the job's ticket total starts at 0 (a job chained inside one drive pays only its own tickets).
+    /// </summary>
     public void StartMission()
     {
         missionCompleted = false;
         missionId = UserProfile.GetInstance().lastMissionId;
-        missionPack.GetCurrentMission(missionId)?.StartMission();
+        Runtime.Settings.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, 0);
+        RunningMission = missionPack.GetCurrentMission(missionId);
+        RunningMission?.StartMission();
         GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>()?.OnStartMisson(missionId);
     }
 
@@ -91,8 +99,7 @@ public sealed class MissionController : Component
     {
         if (missionCompleted) return;
         missionCompleted = true;
-        var mission = missionPack.GetCurrentMission();
-        if (mission is null) return;
+        if (RunningMission is not { } mission) return;
         int reward = mission.reward;
         float penalty = 0f;
         var vehicle = GameController.Instance?.GetVehicle();

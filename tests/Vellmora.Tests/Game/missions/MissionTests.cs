@@ -57,17 +57,18 @@ public class MissionTests
         public required GameController Game;
         public required SceneObject Truck;
 
-        public static Drive Make(TestRuntime t, VehicleType placed, Mission job, float penalty = 0.25f)
+        public static Drive Make(TestRuntime t, VehicleType placed, Mission job, float penalty = 0.25f, params Mission[] others)
         {
             var game = t.Scene.CreateObject("GameController").AddComponent<GameController>();
             game.placeTruckOnStart = false;
             var jobs = t.Scene.CreateObject("PanelJobList").AddComponent<MissionController>();
-            jobs.missionPack = new MissionsPack { listOfMissions = [job] };
+            jobs.missionPack = new MissionsPack { listOfMissions = [job, .. others] };
             jobs.textJobCompleted = t.Scene.CreateObject("Summary").AddComponent<UiText>();
             game.missionController = jobs;
             var truck = t.Scene.CreateObject(TruckModel.For(placed)!.TemplateName);
             GameController.carControllerV3 = truck.AddComponent<VehicleController>();
-            truck.AddComponent<TruckCargoController>().listOfMissions = [new Mission { missionId = job.missionId, wrongTruckPenalty = penalty, compatibleTruckType = job.compatibleTruckType }];
+            truck.AddComponent<TruckCargoController>().listOfMissions = new[] { job }.Concat(others)
+                .Select(j => new Mission { missionId = j.missionId, wrongTruckPenalty = penalty, compatibleTruckType = j.compatibleTruckType }).ToArray();
             var profile = UserProfile.GetInstance();
             profile.lastSelectedVehicle = placed;
             profile.lastMissionId = job.missionId;
@@ -98,6 +99,59 @@ public class MissionTests
         float penalty = placed == VehicleType.brivo ? 0f : reward * share;
         static string M(float v) => MoneyText.Of(v);
         Assert.Equal($"Reward: {M(reward)}\nWrong truck penalty: {M(penalty)}\nSpeeding tickets: {M(tickets)}\nProfit: {M(reward - penalty - tickets)}", d.Jobs.textJobCompleted!.text);
+    }
+
+    [Fact]
+    public void Paging_the_job_list_and_going_back_to_the_road_leaves_the_running_job_its_gates_and_its_pay()
+    {
+        using var t = TestRuntime.WithGame();
+        var rich = Job("RICH", reward: 3000);
+        var richLoad = t.Scene.CreateObject("RichLoad");
+        rich.onFirstCheckPoint.listOfObjectsToDeactivate = [richLoad];
+        var d = Drive.Make(t, VehicleType.brivo, Job("JOB", reward: 1000), 0.25f, rich);
+        d.Jobs.OnButtonNextClicked();
+        Assert.Equal("RICH", d.Jobs.missionPack.GetCurrentMission()!.missionId); // the list shows the other job
+        d.Game.OnButtonCloseJobListClicked();
+        Assert.Equal("JOB", d.Jobs.RunningMission!.missionId);
+        Assert.Empty(d.Game.GetFirstCheckPointElementsToHide());
+        d.Jobs.FinishMission();
+        Assert.Equal(1000, UserProfile.GetInstance().availableCache);
+        Assert.Equal(0, t.Runtime.Settings.GetInt("KEY_MISSION_COMPLETED_RICHbrivo"));
+    }
+
+    [Fact]
+    public void A_job_chained_after_a_paid_one_counts_only_its_own_tickets()
+    {
+        using var t = TestRuntime.WithGame();
+        var d = Drive.Make(t, VehicleType.brivo, Job("JOB", reward: 3010), 0.25f, Job("NEXT", reward: 3010));
+        t.Runtime.Settings.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, 275); // a ticket in the first job
+        d.Jobs.FinishMission();
+        Assert.Equal(275, d.Jobs.LastPaid!.Tickets);
+        d.Game.OnButtonNextJobClicked();
+        Assert.Equal("NEXT", d.Jobs.RunningMission!.missionId);
+        d.Jobs.FinishMission();
+        Assert.Equal(("NEXT", 0), (d.Jobs.LastPaid!.MissionId, d.Jobs.LastPaid.Tickets));
+        Assert.EndsWith(MoneyText.Of(3010), d.Jobs.textJobCompleted!.text); // the profit: nothing taken twice
+    }
+
+    [Fact]
+    public void A_job_started_again_while_its_load_shrinks_away_shows_the_load_at_full_size()
+    {
+        using var t = TestRuntime.WithGame();
+        var pile = t.Scene.CreateObject("Pile");
+        pile.AddComponent<CargoProp>().scale = new System.Numerics.Vector3(2f, 2f, 2f);
+        pile.Transform.LocalScale = new System.Numerics.Vector3(2f, 2f, 2f);
+        var job = Job("JOB");
+        job.onMissionStart.listOfObjectsToActivate = [pile];
+        job.onFirstCheckPoint.listOfObjectsToDeactivate = [pile];
+        var d = Drive.Make(t, VehicleType.brivo, job);
+        d.Truck.GetComponent<TruckCargoController>()!.OnFirstCheckPoint("JOB");
+        t.GameSeconds(1.5); // halfway through the shrink
+        Assert.True(pile.Transform.LocalScale.X < 2f);
+        d.Jobs.Setup();
+        t.GameSeconds(2.0);
+        Assert.True(pile.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(2f, 2f, 2f), pile.Transform.LocalScale);
     }
 
     [Fact]
