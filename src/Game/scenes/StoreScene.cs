@@ -92,12 +92,14 @@ public static class StoreScene
         gift.button.GetComponent<UiButton>()!.onClick.AddListener(giftLink.OnButtonGiftClicked);
 
         store.canvasSpecialTruck = VintagePanel(canvas);
+        // The page decides which of these it shows (no Buy on the vintage truck's page or an owned truck's); the
+        // tutorial conceals them by opacity only, so revealing one never shows what the page has hidden.
         Tutorial(scene, [
             new TutorialElement("TUTORIAL_STORE_WELCOME", null),
-            new TutorialElement("TUTORIAL_STORE_CASH", store.textAvailableCache.SceneObject),
-            new TutorialElement("TUTORIAL_STORE_BROWSE", next),
-            new TutorialElement("TUTORIAL_STORE_BUY", buy),
-            new TutorialElement("TUTORIAL_STORE_STEERING", controls),
+            new TutorialElement("TUTORIAL_STORE_CASH", ByOpacity(store.textAvailableCache.SceneObject)),
+            new TutorialElement("TUTORIAL_STORE_BROWSE", ByOpacity(next)),
+            new TutorialElement("TUTORIAL_STORE_BUY", ByOpacity(buy)),
+            new TutorialElement("TUTORIAL_STORE_STEERING", ByOpacity(controls)),
         ], TutorialType.truck_store);
     }
 
@@ -131,6 +133,12 @@ public static class StoreScene
             row.AddComponent<PartFoundMark>().part = parts[i];
         }
         return panel;
+    }
+
+    static SceneObject ByOpacity(SceneObject element)
+    {
+        if (element.GetComponent<CanvasGroup>() is null) element.AddComponent<CanvasGroup>();
+        return element;
     }
 
     /// <summary>A tutorial overlay with its steps, as the store, the workshop and the drive have it.</summary>

@@ -77,11 +77,19 @@ public sealed class TruckStoreTutorial : Component
         foreach (var step in arrayOfTutorialElements) Reveal(step.element, enable);
     }
 
-    /// <summary>By opacity where the element has a canvas group (it keeps its place), else by switching it.</summary>
+    /// <summary>
+    /// By opacity where the element has a canvas group (it keeps its place, and a concealed button cannot be
+    /// pressed unseen), else by switching it.
+    /// </summary>
     static void Reveal(SceneObject? element, bool show)
     {
         if (element is null) return;
-        if (element.GetComponent<CanvasGroup>() is { } group) group.alpha = show ? 1f : 0f;
+        if (element.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.alpha = show ? 1f : 0f;
+            group.interactable = show;
+            group.blocksRaycasts = show;
+        }
         else element.SetActive(show);
     }
 

@@ -87,6 +87,26 @@ public class StoreTests
     }
 
     [Fact]
+    public void The_tutorial_never_shows_Buy_where_the_page_has_none_on_the_vintage_page_or_an_owned_trucks()
+    {
+        using var t = OpenStore();
+        StoreController.SetTruckOwned(VehicleType.brivo);
+        var store = StoreController.Instance!;
+        var tutorial = t.Runtime.FindComponents<TruckStoreTutorial>().Single(u => u.tutorialType == TutorialType.truck_store);
+        Assert.Equal(VehicleType.rusker, StoreController.GetSelectedVehicleType());
+        for (int step = 1; step <= 3; step++) tutorial.OnButtonNextClicked(); // the step that shows Buy
+        Assert.False(store.buttonBuy!.ActiveSelf);
+        tutorial.OnButtonNextClicked();
+        tutorial.OnButtonNextClicked(); // Done
+        Assert.False(store.buttonBuy.ActiveSelf);
+        Show(store, VehicleType.brivo);
+        Assert.Equal((false, true), (store.buttonBuy.ActiveSelf, store.buttonSelect!.ActiveSelf));
+        Show(store, VehicleType.mirel);
+        Assert.True(store.buttonBuy.ActiveSelf);
+        Assert.Equal(1f, t.Runtime.Ui.GroupAlpha(store.buttonBuy));
+    }
+
+    [Fact]
     public void A_bought_truck_shows_Select_after_the_game_is_started_again_on_the_same_store()
     {
         var path = Path.Combine(Path.GetTempPath(), "vellmora-store-" + Guid.NewGuid().ToString("N") + ".db");
