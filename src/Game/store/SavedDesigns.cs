@@ -16,7 +16,7 @@ public static class SavedDesigns
 
     /// <summary>
     /// The stored slots of <paramref name="truck"/>, or null when none are stored (the scene's list stays).
-    /// A slot whose preview is not Base64 of a JPEG comes back empty; a text that is no such list comes back
+    /// A slot whose preview is not a readable picture keeps its design; a text that is no such list comes back
     /// null; either is logged once.
     /// </summary>
     public static TruckCustomizationList? Load(int truck)
@@ -41,12 +41,11 @@ public static class SavedDesigns
             slot.decalTextuteHood ??= "";
             slot.decalTextuteBumper ??= "";
             if (!slot.hasData) continue;
+            // The design is the colours and the decals: a preview that cannot be shown leaves the slot without a
+            // picture but keeps it full, so that the next save does not take it for empty and write over it.
             var bytes = Pictures.FromBase64(slot.previewImageB64);
-            if (bytes is null || !Pictures.IsJpeg(bytes) || Pictures.Decode(bytes) is null)
-            {
-                runtime.Log.Warning($"Slot {i} of the saved designs under \"{key}\" has no readable JPEG preview; it shows as an empty slot.");
-                list.listOfTruckCustomization[i] = new TruckCustomization();
-            }
+            if (bytes is null || Pictures.Decode(bytes) is null)
+                runtime.Log.Warning($"Slot {i} of the saved designs under \"{key}\" has no readable preview picture; its design is kept and shows without one.");
         }
         return list;
     }

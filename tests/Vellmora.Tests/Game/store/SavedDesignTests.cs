@@ -111,23 +111,35 @@ public class SavedDesignTests
 
     static string Jpeg() => Pictures.ToBase64(Pictures.EncodeJpeg(new Texture2D("p", 8, 8), 75));
 
+    static string Png() => Pictures.ToBase64(Pictures.EncodePng(new Texture2D("p", 8, 8)));
+
+    // A design is its colours and decals; a preview that cannot be shown must not cost the design, or the next
+    // Save would take the slot for empty and write over it.
     [Theory]
     [InlineData("not base64 at all!", 1)]
-    [InlineData("iVBORw0KGgo=", 1)] // a PNG's first bytes: not a JPEG
+    [InlineData("iVBORw0KGgo=", 1)] // a PNG's first bytes only
     [InlineData("/9j/AAAA", 1)] // starts as a JPEG, but is none
+    [InlineData("png", 0)] // a whole PNG decodes as well as a JPEG
     [InlineData(null, 0)]
-    public void A_slot_whose_preview_is_not_a_readable_JPEG_shows_empty_and_the_other_slots_stay(string? preview, int warnings)
+    public void A_slot_whose_preview_cannot_be_read_keeps_its_design_and_the_other_slots_stay(string? preview, int warnings)
     {
         using var t = new TestRuntime();
         var list = TruckCustomizationList.Empty(3);
         list.listOfTruckCustomization[0] = new TruckCustomization { hasData = true, previewImageB64 = Jpeg(), decalTextuteHood = "hood_sun" };
-        list.listOfTruckCustomization[2] = new TruckCustomization { hasData = true, previewImageB64 = preview ?? Jpeg() };
+        list.listOfTruckCustomization[2] = new TruckCustomization
+        {
+            hasData = true,
+            previewImageB64 = preview switch { null => Jpeg(), "png" => Png(), _ => preview },
+            decalTextuteDoor = "door_star_left",
+        };
         SavedDesigns.Save(4, list);
         var read = SavedDesigns.Load(4)!;
         Assert.True(read.listOfTruckCustomization[0].hasData);
         Assert.Equal("hood_sun", read.listOfTruckCustomization[0].decalTextuteHood);
-        Assert.Equal(preview is null, read.listOfTruckCustomization[2].hasData);
+        Assert.True(read.listOfTruckCustomization[2].hasData);
+        Assert.Equal("door_star_left", read.listOfTruckCustomization[2].decalTextuteDoor);
         Assert.Equal(warnings, t.Runtime.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal(preview is null or "png", PanelSaveCustomPaint.GetPreviewImage(read.listOfTruckCustomization[2].previewImageB64) is not null);
     }
 
     [Theory]
