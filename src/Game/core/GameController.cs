@@ -294,16 +294,24 @@ public sealed class GameController : Component
 
     void AskToLeave(string questionKey, Action open)
     {
+        // A paid job is no longer under way: there is nothing to lose, so nothing to ask.
+        if (missionController is { MissionCompleted: true })
+        {
+            LeaveFor(open);
+            return;
+        }
         MessageDialogCreator.ShowMessageDialog(LocalizationManager.GetText("LEAVE_MISSION"), LocalizationManager.GetText(questionKey),
             LocalizationManager.GetText("YES"), LocalizationManager.GetText("NO"),
-            _ => ScreenFader.Execute(ScreenFader.Action.fadeOut, _ =>
-            {
-                Runtime.Audio.Paused = false;
-                Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
-                open();
-            }, null),
+            _ => LeaveFor(open),
             null, null);
     }
+
+    void LeaveFor(Action open) => ScreenFader.Execute(ScreenFader.Action.fadeOut, _ =>
+    {
+        Runtime.Audio.Paused = false;
+        Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
+        open();
+    }, null);
 
     /// <summary>Whether the out-of-gas screen has been shown in this drive: it comes at most once.</summary>
     public bool outOfGasExecuted;

@@ -6,17 +6,21 @@ namespace Vellmora.Game;
 public sealed class RefuelController : Component
 {
     public MeshRenderer? meshRenderer;
+    // The truck has several colliders: it is on the forecourt until the last of them has left.
+    int truckCollidersInside;
+
+    protected override void OnDisabled() => truckCollidersInside = 0;
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.SceneObject.CompareTag(Constants.TAG_TRUCK)) return;
+        if (!other.SceneObject.CompareTag(Constants.TAG_TRUCK) || truckCollidersInside++ > 0) return;
         if (meshRenderer is not null) meshRenderer.Enabled = false;
         GameController.Instance?.ShowRefuelDialog(true);
     }
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (!other.SceneObject.CompareTag(Constants.TAG_TRUCK)) return;
+        if (!other.SceneObject.CompareTag(Constants.TAG_TRUCK) || truckCollidersInside == 0 || --truckCollidersInside > 0) return;
         if (meshRenderer is not null) meshRenderer.Enabled = true;
         GameController.Instance?.ShowRefuelDialog(false);
     }

@@ -120,6 +120,21 @@ public class MissionTests
     }
 
     [Fact]
+    public void Leaving_the_drive_from_a_paid_jobs_summary_asks_nothing_and_leaving_mid_job_asks()
+    {
+        using var t = TestRuntime.WithGame();
+        var d = Drive.Make(t, VehicleType.brivo, Job("JOB"));
+        d.Game.OnButtonWorkshopClicked();
+        Assert.NotNull(t.Runtime.FindComponent<MessageDialog>());
+        t.Runtime.FindComponent<MessageDialog>()!.OnButtonConfirmationFalse();
+        t.Frame(30);
+        d.Jobs.FinishMission();
+        d.Game.OnButtonGoToStoreClicked();
+        Assert.DoesNotContain(t.Runtime.FindComponents<MessageDialog>(), m => !m.IsClosing);
+        Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE, 30f));
+    }
+
+    [Fact]
     public void A_job_chained_after_a_paid_one_counts_only_its_own_tickets()
     {
         using var t = TestRuntime.WithGame();

@@ -66,6 +66,44 @@ public class RefuelTests
     }
 
     [Fact]
+    public void A_truck_half_off_the_forecourt_keeps_the_refuel_button_until_its_last_collider_leaves()
+    {
+        using var t = new TestRuntime();
+        VellmoraGame.Install(t.Runtime);
+        var drive = t.Scene.CreateObject("Drive");
+        drive.SetActive(false);
+        var controller = drive.AddComponent<GameController>();
+        controller.placeTruckOnStart = false;
+        controller.buttonRefuel = drive.CreateChild("ButtonRefuel");
+        drive.SetActive(true);
+        var forecourt = t.Scene.CreateObject("Forecourt");
+        var area = forecourt.AddComponent<BoxCollider>();
+        area.size = new Vector3(10f, 4f, 10f);
+        area.isTrigger = true;
+        forecourt.AddComponent<RefuelController>();
+        var truck = t.Scene.CreateObject("Truck");
+        truck.AddComponent<Rigidbody>().IsKinematic = true;
+        foreach (float z in new[] { 0f, 6f }) // a cab and a bed, 6 m apart
+        {
+            var part = truck.CreateChild("Part");
+            part.Tag = Constants.TAG_TRUCK;
+            part.Transform.LocalPosition = new Vector3(0f, 0f, z);
+            part.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 2f);
+        }
+        truck.Transform.Position = new Vector3(0f, 0f, -30f);
+        t.Frame(2);
+        truck.Transform.Position = new Vector3(0f, 0f, -2f); // both parts on the forecourt
+        t.Frame(3);
+        Assert.True(controller.IsInsideStation);
+        truck.Transform.Position = new Vector3(0f, 0f, 2f); // the bed has left, the cab stands on it
+        t.Frame(3);
+        Assert.True(controller.IsInsideStation && controller.buttonRefuel.ActiveSelf);
+        truck.Transform.Position = new Vector3(0f, 0f, 30f);
+        t.Frame(3);
+        Assert.False(controller.IsInsideStation || controller.buttonRefuel.ActiveSelf);
+    }
+
+    [Fact]
     public void The_forecourt_shows_the_refuel_button_the_pump_holds_the_truck_and_no_cash_asks_instead()
     {
         using var t = TestRuntime.WithDrive();
