@@ -2,7 +2,10 @@ using Vellmora.Engine;
 
 namespace Vellmora.Game;
 
-/// <summary>Turns the cab's 3D steering wheel with the on-screen wheel, or with the device tilt averaged over 20 samples.</summary>
+/// <summary>
+/// Turns the cab's 3D steering wheel as the truck steers (on-screen wheel, keys or gamepad alike), or with the
+/// device tilt averaged over 20 samples.
+/// </summary>
 public sealed class SteeringWheelTruck : Component
 {
     public Transform? steeringWheel;
@@ -12,9 +15,11 @@ public sealed class SteeringWheelTruck : Component
     public List<float> buffer = new();
     public int bufferSize = 20;
     public ISteeringInput? steeringWheelController;
+    VehicleController? truck;
 
     protected override void OnFirstFrame()
     {
+        truck = SceneObject.GetComponentInParent<VehicleController>();
         if (GameController.Instance?.steeringWheelController is { } wheel)
         {
             steeringWheelController = wheel;
@@ -37,7 +42,9 @@ public sealed class SteeringWheelTruck : Component
         }
         else
         {
-            a = steeringWheelController is not null ? steeringWheelController.Steer * 0.5f : 0f;
+            // What the truck steers by, whatever gave it; the on-screen wheel alone misses the keys and the gamepad.
+            float steer = truck is not null ? truck.SteerInput : steeringWheelController?.Steer ?? 0f;
+            a = steer * 0.5f;
         }
         if (steeringWheel is null) return;
         var angles = steeringWheel.LocalEulerAngles;

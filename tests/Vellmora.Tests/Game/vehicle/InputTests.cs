@@ -147,6 +147,30 @@ public class InputTests
     }
 
     [Fact]
+    public void The_cab_wheel_turns_with_the_keys_as_the_truck_steers()
+    {
+        using var t = new TestRuntime();
+        var controller = t.Scene.CreateObject("GameController").AddComponent<GameController>();
+        controller.placeTruckOnStart = false;
+        controller.steeringWheelController = new SteeringWheel(); // the on-screen wheel stays straight
+        var truck = t.Scene.CreateObject("Truck");
+        truck.AddComponent<Rigidbody>().useGravity = false;
+        truck.AddComponent<VehicleController>().driver = truck.AddComponent<PlayerDriver>();
+        var wheel = truck.CreateChild("Wheel");
+        var steering = truck.AddComponent<SteeringWheelTruck>();
+        steering.steeringWheel = wheel.Transform;
+        steering.steeringSpeed = 100f;
+        steering.rotatioAxisZ = true;
+        t.Frame();
+        t.Runtime.Input.SetKey(Key.D, true);
+        t.Frame(5);
+        Assert.True(MathUtil.DeltaAngle(0f, wheel.Transform.LocalEulerAngles.Z) < -1f, "turned right");
+        t.Runtime.Input.SetKey(Key.D, false);
+        t.Frame(5);
+        Assert.Equal(0f, MathUtil.DeltaAngle(0f, wheel.Transform.LocalEulerAngles.Z), 2);
+    }
+
+    [Fact]
     public void The_axis_follower_copies_only_the_chosen_axes()
     {
         using var t = new TestRuntime();
