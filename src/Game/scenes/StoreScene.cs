@@ -62,8 +62,8 @@ public static class StoreScene
 
         var (previous, _) = UiFactory.Button(canvas, "ButtonPrevious", "◀", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(84f, 84f), UiFactory.Neutral, store.OnButtonPreviousClicked, 40f);
         var (next, _) = UiFactory.Button(canvas, "ButtonNext", "▶", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(84f, 84f), UiFactory.Neutral, store.OnButtonNextClicked, 40f);
-        store.buttonPrevious = previous.GetComponent<UiButton>();
-        store.buttonNext = next.GetComponent<UiButton>();
+        store.buttonPrevious = ArrowLook(previous);
+        store.buttonNext = ArrowLook(next);
 
         var (buy, _) = UiFactory.LocalizedButton(canvas, "ButtonBuy", "BUY", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 80f), UiFactory.Positive, store.OnButtonBuyClicked, 34f);
         var (select, selectLabel) = UiFactory.LocalizedButton(canvas, "ButtonSelect", "SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 80f), UiFactory.Accent, store.OnButtonSelectClicked, 34f);
@@ -133,6 +133,18 @@ public static class StoreScene
             row.AddComponent<PartFoundMark>().part = parts[i];
         }
         return panel;
+    }
+
+    /// <summary>An arrow at the end of the line greys its arrow, not the whole button.</summary>
+    static UiButton ArrowLook(SceneObject arrow)
+    {
+        var button = arrow.GetComponent<UiButton>()!;
+        var label = arrow.Transform.Find("Label")!.SceneObject;
+        label.Name = ButtonWithLabel.LABEL_NAME;
+        button.normalColor = label.GetComponent<UiText>()!.color;
+        button.disabledColor = new Color(0.55f, 0.58f, 0.64f, 0.45f);
+        arrow.AddComponent<ButtonWithLabel>();
+        return button;
     }
 
     static SceneObject ByOpacity(SceneObject element)

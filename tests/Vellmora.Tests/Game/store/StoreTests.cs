@@ -107,6 +107,32 @@ public class StoreTests
     }
 
     [Fact]
+    public void A_button_with_a_label_shows_only_enabled_and_disabled_in_its_label_and_leaves_its_background_alone()
+    {
+        using var t = new TestRuntime();
+        var canvas = t.Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var obj = canvas.CreateChild("Button");
+        var background = obj.AddComponent<UiImage>();
+        var button = obj.AddComponent<UiButton>();
+        button.normalColor = new Color(1f, 0.9f, 0.2f, 1f);
+        button.disabledColor = new Color(0.5f, 0.5f, 0.5f, 0.4f);
+        var label = obj.CreateChild(ButtonWithLabel.LABEL_NAME).AddComponent<UiText>();
+        var look = obj.AddComponent<ButtonWithLabel>();
+        t.Frame();
+        Assert.Same(label, look.Label);
+        Assert.NotSame(background, button.targetGraphic); // the host tints no background by the look
+        Assert.Equal(button.normalColor, label.color);
+        button.OnPointerEnter(new PointerEventData());
+        button.OnPointerDown(new PointerEventData());
+        t.Frame();
+        Assert.Equal(button.normalColor, label.color);
+        button.interactable = false;
+        t.Frame();
+        Assert.Equal(button.disabledColor, label.color);
+    }
+
+    [Fact]
     public void A_bought_truck_shows_Select_after_the_game_is_started_again_on_the_same_store()
     {
         var path = Path.Combine(Path.GetTempPath(), "vellmora-store-" + Guid.NewGuid().ToString("N") + ".db");
