@@ -252,7 +252,7 @@ public sealed class GameController : Component
                 return;
             }
             StoreController.SetTruckOwned(needed);
-            profile.availableCache -= price;
+            Wallet.Current.Charge(price, CashReason.TruckBought);
         }
         profile.lastSelectedVehicle = needed;
         profile.lastMissionId = job.missionId;
@@ -449,9 +449,7 @@ public sealed class GameController : Component
             float d = System.Numerics.Vector3.DistanceSquared(site.Transform.Position, truck.Transform.Position);
             if (d < best) { best = d; nearest = site; }
         }
-        var profile = UserProfile.GetInstance();
-        profile.availableCache -= TOW_COST;
-        profile.Save();
+        Wallet.Current.Charge(TOW_COST, CashReason.Tow);
         if (nearest is not null) SetTruckDown(truck, nearest.Transform.Position, 0f);
         canvasOutOfGas?.SetActive(false);
         Runtime.Audio.Paused = false;

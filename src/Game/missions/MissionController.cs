@@ -110,9 +110,9 @@ public sealed class MissionController : Component
         if (textJobCompleted is not null) textJobCompleted.text = Summary(reward, penalty, tickets);
         canvasMissionCompleted?.Show(reward, penalty, tickets);
         var profile = UserProfile.GetInstance();
-        int paid = (int)Math.Round(reward - penalty, MidpointRounding.ToEven);
-        profile.availableCache += paid;
-        profile.Save();
+        int owed = (int)Math.Round(reward - penalty, MidpointRounding.ToEven);
+        // A penalty share above 1 in the content would make the pay a charge; the wallet takes either.
+        int paid = owed >= 0 ? Wallet.Current.Earn(owed, CashReason.JobPay) : -Wallet.Current.Charge(-owed, CashReason.JobPay);
         Runtime.Settings.SetInt(CompletionKey(missionId, profile.lastSelectedVehicle), 1);
         LastPaid = new PaidJob(missionId, reward, penalty, tickets, paid);
         GameController.Instance?.ShowPanelJobCompleted();

@@ -51,10 +51,8 @@ public sealed class GasPumpController : Component
     void Charge()
     {
         charged = true;
-        var profile = UserProfile.GetInstance();
-        profile.availableCache -= refuelCost;
-        profile.Save();
-        if (textAvailableMoney is not null) textAvailableMoney.text = "$" + profile.availableCache.ToString(CultureInfo.InvariantCulture);
+        Wallet.Current.Charge(refuelCost, CashReason.Fuel);
+        if (textAvailableMoney is not null) textAvailableMoney.text = "$" + Wallet.Cash.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

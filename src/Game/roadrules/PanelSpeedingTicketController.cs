@@ -23,10 +23,7 @@ public sealed class PanelSpeedingTicketController : Component
     public int CalculateTicketValue()
     {
         int value = Fine(lastOverSpeed, lastSpeedLimit);
-        var profile = UserProfile.GetInstance();
-        profile.availableCache -= value;
-        if (profile.availableCache < 0) profile.availableCache = 0;
-        profile.Save();
+        Wallet.Current.Charge(value, CashReason.Ticket, notBelowZero: true);
         var store = Runtime.Settings;
         store.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, store.GetInt(Constants.KEY_TOTAL_TICKETS_VALUE) + value);
         return value;

@@ -128,8 +128,7 @@ public sealed class StoreController : Component
         else if (!IsTruckOwned(e.vehicleType)) // a second press of the same Buy must not take the price again
         {
             SetTruckOwned(e.vehicleType);
-            profile.availableCache -= e.price;
-            profile.Save();
+            Wallet.Current.Charge(e.price, CashReason.TruckBought);
             RefreshSelectedTruck();
         }
         if (textAvailableCache is not null) textAvailableCache.text = "$" + profile.availableCache.ToString(CultureInfo.InvariantCulture);

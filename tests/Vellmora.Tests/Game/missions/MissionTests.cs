@@ -135,6 +135,18 @@ public class MissionTests
     }
 
     [Fact]
+    public void A_job_paid_near_the_largest_cash_fills_it_up_and_says_so_instead_of_wrapping()
+    {
+        using var t = TestRuntime.WithGame();
+        var d = Drive.Make(t, VehicleType.brivo, Job("JOB", reward: 1880));
+        UserProfile.GetInstance().availableCache = int.MaxValue - 10;
+        d.Jobs.FinishMission();
+        Assert.Equal(int.MaxValue, UserProfile.GetInstance().availableCache);
+        Assert.Equal(10, d.Jobs.LastPaid!.CashDelta);
+        Assert.Single(t.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("largest"));
+    }
+
+    [Fact]
     public void A_job_chained_after_a_paid_one_counts_only_its_own_tickets()
     {
         using var t = TestRuntime.WithGame();
