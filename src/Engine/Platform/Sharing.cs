@@ -36,6 +36,19 @@ public class DesktopSharing : ISharing
     /// <summary>Notices waiting to be shown, oldest first; the game takes them.</summary>
     public Queue<Toast> Toasts { get; } = new();
 
+    /// <summary>Keys of the notices this class gives; "{0}" in a text stands for the file or folder.</summary>
+    public const string TEXT_PICTURE_SAVED = "PICTURE_SAVED", TEXT_PICTURE_NOT_TAKEN = "PICTURE_NOT_TAKEN", TEXT_PICTURE_NOT_SAVED = "PICTURE_NOT_SAVED";
+
+    /// <summary>The text of a notice by its key, in the player's language; the game sets it, English until then.</summary>
+    public Func<string, string> Text { get; set; } = key => key switch
+    {
+        TEXT_PICTURE_SAVED => "Picture saved: {0}",
+        TEXT_PICTURE_NOT_TAKEN => "The picture could not be taken.",
+        _ => "The picture could not be saved in {0}",
+    };
+
+    string Notice(string key, string place) => Text(key).Replace("{0}", place, StringComparison.Ordinal);
+
     public static string PicturesFolder()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
@@ -49,7 +62,7 @@ public class DesktopSharing : ISharing
     {
         if (!File.Exists(filePath))
         {
-            ShowToast("The picture could not be taken.", false);
+            ShowToast(Notice(TEXT_PICTURE_NOT_TAKEN, ""), false);
             return;
         }
         var folder = this.folder ?? PicturesFolder();
@@ -59,11 +72,11 @@ public class DesktopSharing : ISharing
             var target = Path.Combine(folder, $"vellmora-{now():yyyyMMdd-HHmmss}.png");
             for (int n = 2; File.Exists(target); n++) target = Path.Combine(folder, $"vellmora-{now():yyyyMMdd-HHmmss}-{n}.png");
             File.Copy(filePath, target);
-            ShowToast("Picture saved: " + target, true);
+            ShowToast(Notice(TEXT_PICTURE_SAVED, target), true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ShowToast($"The picture could not be saved in {folder}: {e.Message}", true);
+            ShowToast(Notice(TEXT_PICTURE_NOT_SAVED, folder) + ": " + e.Message, true);
         }
     }
 

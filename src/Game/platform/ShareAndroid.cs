@@ -32,12 +32,16 @@ public sealed class ShareAndroid : Component
         isProcessing = true;
         yield return Wait.EndOfFrame;
         var path = Path.Combine(Runtime.Platform.DataFolder, FILE_NAME);
-        if (Runtime.Capture is { } capture)
-            capture.CaptureScreen(picture =>
-            {
-                try { File.WriteAllBytes(path, Pictures.EncodePng(picture)); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Runtime.Log.Warning($"Could not write {path}: {e.Message}"); }
-            });
+        bool taken = Runtime.Capture is null;
+        Runtime.Capture?.CaptureScreen(picture =>
+        {
+            taken = true;
+            try { File.WriteAllBytes(path, Pictures.EncodePng(picture)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Runtime.Log.Warning($"Could not write {path}: {e.Message}"); }
+        });
+        // The notice comes once the picture is taken, so that it is not in the picture.
+        double giveUp = Runtime.Time.RealTime + 2.0;
+        yield return Wait.Until(() => taken || Runtime.Time.RealTime > giveUp);
         if (inputReceiver is not null) inputReceiver.Enabled = true;
         panelSharing?.SetActive(true);
         yield return Wait.RealSeconds(1f);

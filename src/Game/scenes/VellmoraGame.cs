@@ -58,6 +58,8 @@ public static class VellmoraGame
         var platform = runtime.Scenes.Persistent.CreateObject("PlatformBridge");
         platform.AddComponent<PlatformBridge>();
         ToastView.Build(platform);
+        // The desktop's notices about saved pictures speak the player's language.
+        if (runtime.Platform.Sharing is DesktopSharing sharing) sharing.Text = LocalizationManager.GetText;
         runtime.Scenes.Load(Constants.SCENE_SPLASH);
         if (firstScene is not null && firstScene != Constants.SCENE_SPLASH)
         {

@@ -21,7 +21,7 @@ public class SharingTests
 
         share.OnButtonShareClicked();
         share.OnButtonShareClicked();
-        t.Frame();
+        t.Frame(2);
         Assert.True(share.panelSharing.ActiveSelf);
         Assert.True(share.IsProcessing);
         t.RunUntil(() => !share.IsProcessing, 5f);
@@ -32,6 +32,53 @@ public class SharingTests
         Assert.Contains(saved, Assert.Single(sharing.Toasts).Text);
         share.OnButtonShareClicked();
         Assert.True(share.IsProcessing);
+    }
+
+    /// <summary>A capture that hands its picture over when the test says the next frame has been drawn.</summary>
+    sealed class HeldCapture : IScreenCapture
+    {
+        public Action<Texture2D>? pending;
+        public void CaptureScreen(Action<Texture2D> done) => pending = done;
+        public Texture2D? ReadRenderTarget(RenderTarget target) => null;
+    }
+
+    [Fact]
+    public void The_saving_notice_comes_only_after_the_picture_is_taken_so_it_is_not_in_it()
+    {
+        using var t = new TestRuntime();
+        var folder = Directory.CreateTempSubdirectory("vellmora-share").FullName;
+        t.Runtime.Platform.Sharing = new DesktopSharing(() => new DateTime(2026, 12, 23, 9, 0, 0), Path.Combine(folder, "pictures"));
+        t.Runtime.Platform.DataFolder = folder;
+        var capture = new HeldCapture();
+        t.Runtime.Capture = capture;
+        var share = t.Scene.CreateObject("Share").AddComponent<ShareAndroid>();
+        share.panelSharing = t.Scene.CreateObject("PanelSharing");
+        share.panelSharing.SetActive(false);
+        t.Frame();
+        share.OnButtonShareClicked();
+        t.Frame(3);
+        Assert.NotNull(capture.pending);
+        Assert.False(share.panelSharing.ActiveSelf);
+        capture.pending!(new Texture2D("screen", 4, 4));
+        t.Frame(2);
+        Assert.True(share.panelSharing.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_desktop_notices_about_a_saved_picture_speak_the_players_language()
+    {
+        var folder = Directory.CreateTempSubdirectory("vellmora-share").FullName;
+        var sharing = new DesktopSharing(() => new DateTime(2026, 12, 23, 9, 0, 0), Path.Combine(folder, "out"));
+        using var t = new TestRuntime(language: SystemLanguage.Portuguese);
+        t.Runtime.Platform.Sharing = sharing;
+        VellmoraGame.Install(t.Runtime);
+        VellmoraGame.Start(t.Runtime);
+        t.Frame();
+        var picture = Path.Combine(folder, "screenshot.png");
+        File.WriteAllBytes(picture, [7]);
+        sharing.ShareScreenshotAndText("link", picture, true, "title");
+        Assert.StartsWith("Imagem salva: ", sharing.Toasts.Last().Text);
+        Assert.EndsWith("vellmora-20261223-090000.png", sharing.Toasts.Last().Text);
     }
 
     [Fact]
