@@ -18,7 +18,9 @@ public sealed class Autoplay : Component
     /// <summary>Share of the tank used (percent) above which autoplay fills up when the truck is on a forecourt.</summary>
     public const float RefuelAbove = 50f;
 
-    public sealed record DrivenJob(string missionId, double seconds, int reward, double penalty, int fines, int cashDelta, int recoveries);
+    /// <param name="loadKmh">The truck's speed when the loading began (a truck at rest reads below 1).</param>
+    /// <param name="deliverKmh">The truck's speed when the delivery began.</param>
+    public sealed record DrivenJob(string missionId, double seconds, int reward, double penalty, int fines, int cashDelta, int recoveries, double loadKmh, double deliverKmh);
 
     readonly List<DrivenJob> driven = new();
     public IReadOnlyList<DrivenJob> Driven => driven;
@@ -155,7 +157,8 @@ public sealed class Autoplay : Component
         }
         if (!jobs.MissionCompleted || jobs.LastPaid is not { } paid || jobStarted < 0) return;
         driven.Add(new DrivenJob(paid.MissionId, Math.Round(Runtime.Time.Time - jobStarted, 2), paid.Reward, Math.Round(paid.Penalty, 2), paid.Tickets,
-            UserProfile.GetInstance().availableCache - cashAtStart, autopilot.Recoveries - recoveriesAtStart));
+            UserProfile.GetInstance().availableCache - cashAtStart, autopilot.Recoveries - recoveriesAtStart,
+            Math.Round(paid.LoadKmh, 2), Math.Round(paid.DeliverKmh, 2)));
         jobStarted = -1;
         if (driven.Count >= jobsToDrive)
         {

@@ -12,7 +12,9 @@ public enum CashReason { JobPay, Ticket, Fuel, Tow, TruckBought }
 /// </summary>
 public sealed class Wallet
 {
-    public sealed record Move(CashReason Reason, int Amount, int Balance);
+    /// <summary>One move: why, by how much (below 0 when charged), and the cash after it. Named as the report shows them.</summary>
+    public sealed record Move([property: System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter))] CashReason reason,
+        int amount, int balance);
 
     readonly List<Move> ledger = new();
 

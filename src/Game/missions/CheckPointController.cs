@@ -77,6 +77,7 @@ public sealed class CheckPointController : Component
         truckOnActiveArea = false;
         var cargo = GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>();
         if (cargo is null) return;
+        if (GameController.carControllerV3 is { } truck) GameController.Instance!.missionController?.NoteGateSpeed(checkPointType, MathF.Abs(truck.SpeedKmh));
         if (checkPointType == CheckPointType.start)
         {
             cargo.OnFirstCheckPoint(MissionController.missionId);

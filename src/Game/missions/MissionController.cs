@@ -31,7 +31,19 @@ public sealed class MissionController : Component
 
     public bool MissionCompleted => missionCompleted;
 
-    public sealed record PaidJob(string MissionId, int Reward, float Penalty, int Tickets, int CashDelta);
+    public sealed record PaidJob(string MissionId, int Reward, float Penalty, int Tickets, int CashDelta, float LoadKmh, float DeliverKmh);
+
+    /// <summary>The truck's speed, km/h, when the running job's loading began; -1 until it has.</summary>
+    public float LoadKmh { get; private set; } = -1f;
+    /// <summary>The truck's speed, km/h, when the running job's delivery began; -1 until it has.</summary>
+    public float DeliverKmh { get; private set; } = -1f;
+
+    /// <summary>The checkpoints note the truck's own speed as a loading or a delivery begins.</summary>
+    public void NoteGateSpeed(CheckPointType gate, float kmh)
+    {
+        if (gate == CheckPointType.start) LoadKmh = kmh;
+        else DeliverKmh = kmh;
+    }
 
     protected override void OnEnabled() => UpdateMessageBox();
 
@@ -53,6 +65,7 @@ public sealed class MissionController : Component
         missionId = UserProfile.GetInstance().lastMissionId;
         Runtime.Settings.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, 0);
         RunningMission = missionPack.GetCurrentMission(missionId);
+        LoadKmh = DeliverKmh = -1f;
         RunningMission?.StartMission();
         GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>()?.OnStartMisson(missionId);
     }
@@ -114,7 +127,7 @@ public sealed class MissionController : Component
         // A penalty share above 1 in the content would make the pay a charge; the wallet takes either.
         int paid = owed >= 0 ? Wallet.Current.Earn(owed, CashReason.JobPay) : -Wallet.Current.Charge(-owed, CashReason.JobPay);
         Runtime.Settings.SetInt(CompletionKey(missionId, profile.lastSelectedVehicle), 1);
-        LastPaid = new PaidJob(missionId, reward, penalty, tickets, paid);
+        LastPaid = new PaidJob(missionId, reward, penalty, tickets, paid, LoadKmh, DeliverKmh);
         GameController.Instance?.ShowPanelJobCompleted();
     }
 

@@ -78,6 +78,7 @@ public static class VellmoraGame
         if (ProvingGroundTrial.Results is { } trucks) extras["trucks"] = trucks;
         if (JunctionTurnTrial.Results is { } turns) extras["turns"] = turns;
         if (Autoplay.Current is { } autoplay) extras["jobs"] = autoplay.Driven;
+        if (Runtime.HasCurrent && Wallet.Current.Ledger.Count > 0) extras["ledger"] = Wallet.Current.Ledger;
         extras["audio"] = SoundMixer.Started();
         return extras;
     }

@@ -189,6 +189,9 @@ public sealed class GameExecutableTests : IDisposable
             int paid = (int)Math.Round(shown.reward - job.GetProperty("penalty").GetDouble(), MidpointRounding.ToEven) - job.GetProperty("fines").GetInt32();
             Assert.Equal(paid, job.GetProperty("cashDelta").GetInt32());
             Assert.InRange(job.GetProperty("recoveries").GetInt32(), 0, 1); // town traffic is random: a standstill with it may cost one
+            // The gates start their work only on a truck at rest, whatever view autoplay drives from.
+            Assert.InRange(job.GetProperty("loadKmh").GetDouble(), 0.0, 0.999);
+            Assert.InRange(job.GetProperty("deliverKmh").GetDouble(), 0.0, 0.999);
             Assert.Equal(1, store.GetInt(Vellmora.Game.MissionController.CompletionKey(shown.id, Vellmora.Game.VehicleType.brivo)));
             earned += paid;
         }
@@ -196,6 +199,11 @@ public sealed class GameExecutableTests : IDisposable
         // The brivo took all the starting cash; what is on disk now is the pay of the two jobs, and a part for each.
         using var profile = JsonDocument.Parse(store.GetString("USER_PROFILE_KEY"));
         Assert.Equal(earned, profile.RootElement.GetProperty("availableCache").GetInt32());
+        // Every move of the cash is in the ledger: the truck bought, the two pays and any fine, ending at what is on disk.
+        var ledger = json.RootElement.GetProperty("ledger").EnumerateArray().ToArray();
+        Assert.Equal("TruckBought", ledger[0].GetProperty("reason").GetString());
+        Assert.Equal(earned - Vellmora.Game.Constants.INITIAL_AVAILABLE_CASH, ledger.Sum(m => m.GetProperty("amount").GetInt32()));
+        Assert.Equal(earned, ledger[^1].GetProperty("balance").GetInt32());
         Assert.Equal(2, Enum.GetValues<Vellmora.Game.RuskerPart>().Count(p => store.GetInt(Vellmora.Game.RuskerPartsManager.KeyOf(p)) == 1));
     }
 }

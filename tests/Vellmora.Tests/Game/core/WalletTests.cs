@@ -30,7 +30,7 @@ public class WalletTests
         Assert.Equal(after, profile.availableCache);
         Assert.Equal((long)after - before, moved);
         var entry = Assert.Single(wallet.Ledger);
-        Assert.Equal((moved, after), (entry.Amount, entry.Balance));
+        Assert.Equal((moved, after), (entry.amount, entry.balance));
         Assert.Contains(after.ToString(System.Globalization.CultureInfo.InvariantCulture), store.GetString("USER_PROFILE_KEY"));
         Assert.Throws<ArgumentOutOfRangeException>(() => wallet.Charge(-5, CashReason.Fuel));
     }
