@@ -23,12 +23,12 @@ public class CameraAidsTests
     }
 
     [Fact]
-    public void Look_at_without_a_target_takes_the_truck_and_turns_to_it_from_the_next_update()
+    public void Look_at_without_a_target_takes_the_players_truck_and_turns_to_it_from_the_next_update()
     {
         using var t = new TestRuntime();
         var truck = t.Scene.CreateObject("Truck");
         truck.Transform.Position = new Vector3(-20f, 0f, 0f);
-        truck.AddComponent<VehicleController>();
+        GameController.carControllerV3 = truck.AddComponent<VehicleController>();
         var looker = t.Scene.CreateObject("Looker").AddComponent<LookAt>();
         looker.PerformUpdate();
         Assert.Same(truck.Transform, looker.target);
