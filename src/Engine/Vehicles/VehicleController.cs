@@ -19,6 +19,11 @@ public sealed class VehicleController : Component
     public float maxTorque = 1500f;
     public float[] gearRatios = [6.5f, 4.4f, 3.0f, 2.1f, 1.5f, 1.1f, 0.85f];
     public float reverseRatio = 6f;
+    /// <summary>
+    /// Seconds the brake is held at a standstill before reverse is chosen: long enough that a driver who brakes
+    /// to a stop and keeps the pedal down stays stopped.
+    /// </summary>
+    public float reverseAfterBrakeSeconds = 1f;
     public float finalDrive = 4.2f;
     public float shiftTime = 0.5f;
     public float upshiftRpm = 2000f;
@@ -132,7 +137,7 @@ public sealed class VehicleController : Component
         // Holding the brake at a standstill selects reverse; the gas at a standstill selects forward again.
         float gas = ThrottleInput, brake = BrakeInput;
         if (stopped && Direction == 1 && brake > 0.1f && gas < 0.05f) standstill += dt; else if (!(stopped && Direction == -1)) standstill = 0f;
-        if (Direction == 1 && (standstill > 0.6f || (reverseHeld && stopped))) { Direction = -1; standstill = 0f; }
+        if (Direction == 1 && (standstill > reverseAfterBrakeSeconds || (reverseHeld && stopped))) { Direction = -1; standstill = 0f; }
         else if (Direction == -1 && stopped && (gas > 0.1f || (reverseHeld && brake < 0.05f && gas < 0.05f && standstill > 0.6f))) Direction = 1;
         reverseHeld = false;
         // In reverse the pedals swap: the brake pedal backs up, the gas pedal brakes.

@@ -35,6 +35,9 @@ public sealed class Autoplay : Component
     /// <summary>Scenes in which autoplay presses nothing until they are taken out again (the screen tour's visits).</summary>
     public readonly HashSet<string> waitIn = new();
 
+    /// <summary>Cut, not rounded, to two places: a truck at 0.996 km/h stood still, and must not read 1.</summary>
+    static double TwoPlaces(float kmh) => Math.Floor(kmh * 100.0) / 100.0;
+
     /// <summary>
     /// Puts autoplay into a runtime; the tutorials are marked seen, so that nothing waits for a tap, unless
     /// someone else (the screen tour) goes through them.
@@ -158,7 +161,7 @@ public sealed class Autoplay : Component
         if (!jobs.MissionCompleted || jobs.LastPaid is not { } paid || jobStarted < 0) return;
         driven.Add(new DrivenJob(paid.MissionId, Math.Round(Runtime.Time.Time - jobStarted, 2), paid.Reward, Math.Round(paid.Penalty, 2), paid.Tickets,
             UserProfile.GetInstance().availableCache - cashAtStart, autopilot.Recoveries - recoveriesAtStart,
-            Math.Round(paid.LoadKmh, 2), Math.Round(paid.DeliverKmh, 2)));
+            TwoPlaces(paid.LoadKmh), TwoPlaces(paid.DeliverKmh)));
         jobStarted = -1;
         if (driven.Count >= jobsToDrive)
         {

@@ -3,17 +3,36 @@ using Vellmora.Engine;
 namespace Vellmora.Game;
 
 /// <summary>
-/// The player at the wheel: keyboard (W/S or arrows, A/D or arrows, R for reverse), gamepad (triggers and left
-/// stick), the on-screen pedal buttons, and in touch mode the on-screen wheel or the device tilt. Keys ramp at
-/// the button rates as the pedal buttons do, so each input is smoothed once.
+/// The player at the wheel: keyboard (W/S or arrows, A/D or arrows, R for reverse, K for the speed limiter),
+/// gamepad (triggers and left stick), the on-screen pedal buttons, and in touch mode the on-screen wheel or the
+/// device tilt. A key is all or nothing, so the keys are shaped the way drivers at a keyboard expect: steering
+/// builds up over about half a second (a tap is a small correction) and comes back quickly when let go, and the
+/// gas rises over about a second (a tap is a little gas).
 /// </summary>
 public sealed class PlayerDriver : Component, IVehicleDriver
 {
+    /// <summary>Share of full lock a held steering key adds a second, and takes off a second once let go.</summary>
+    public const float KEY_STEER_RISE = 2f, KEY_STEER_RETURN = 6f;
+    /// <summary>Share of full gas a held gas key adds a second.</summary>
+    public const float KEY_GAS_RISE = 1f;
+    public const Key LIMITER_KEY = Key.K;
+
     /// <summary>The on-screen wheel read in touch mode when the steering source is the wheel.</summary>
     public ISteeringInput? steeringWheel;
 
-    float keyThrottle, keyBrake;
+    float keyThrottle, keyBrake, keySteer;
     long reverseFrame = -1;
+
+    /// <summary>Whether the speed limiter holds the truck at the posted limit.</summary>
+    public bool LimiterOn { get; set; }
+
+    /// <summary>The steering the player gives now, −1..1, whatever gives it (the on-screen wheel shows it).</summary>
+    public float Steer { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (Runtime.Input.WasPressed(LIMITER_KEY)) LimiterOn = !LimiterOn;
+    }
 
     public VehicleControls Drive(VehicleController vehicle, float dt)
     {
@@ -21,10 +40,13 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         var settings = Runtime.Service<VehicleSettings>();
         float gasKey = input.IsHeld(Key.W) || input.IsHeld(Key.UpArrow) ? 1f : 0f;
         float brakeKey = input.IsHeld(Key.S) || input.IsHeld(Key.DownArrow) ? 1f : 0f;
-        keyThrottle = Ramp(keyThrottle, gasKey, dt, settings);
-        keyBrake = Ramp(keyBrake, brakeKey, dt, settings);
+        keyThrottle = Ramp(keyThrottle, gasKey, KEY_GAS_RISE, settings.ButtonGravity, dt);
+        keyBrake = Ramp(keyBrake, brakeKey, settings.ButtonSensitivity, settings.ButtonGravity, dt);
         float gas = keyThrottle, brake = keyBrake;
-        float steer = (input.IsHeld(Key.D) || input.IsHeld(Key.RightArrow) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.LeftArrow) ? 1f : 0f);
+        float steerKey = (input.IsHeld(Key.D) || input.IsHeld(Key.RightArrow) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.LeftArrow) ? 1f : 0f);
+        keySteer = SteerRamp(keySteer, steerKey, dt);
+        // The square keeps the first part of a press gentle: a tap moves the wheels a degree or so.
+        float steer = keySteer * MathF.Abs(keySteer);
         if (input.GamepadConnected)
         {
             gas = MathF.Max(gas, input.RightTrigger);
@@ -42,15 +64,30 @@ public sealed class PlayerDriver : Component, IVehicleDriver
                 ? Math.Clamp(input.Acceleration.X / settings.TiltForFullLock, -1f, 1f)
                 : steeringWheel?.Steer ?? 0f;
         }
+        if (LimiterOn && vehicle.Direction == 1) gas *= LimiterShare(vehicle.SpeedKmh, DashBoard.currentSpeedLimit);
+        Steer = steer;
         // A press of R is one request, however many physics steps its frame holds.
         bool reverse = input.WasPressed(Key.R) && reverseFrame != Runtime.Time.FrameCount;
         if (reverse) reverseFrame = Runtime.Time.FrameCount;
         return new VehicleControls { Throttle = gas, Brake = brake, Steer = steer, Reverse = reverse };
     }
 
-    static float Ramp(float current, float target, float dt, VehicleSettings settings)
+    /// <summary>The share of the gas the limiter lets through: all of it 4 km/h under the limit, none at the limit.</summary>
+    public static float LimiterShare(float kmh, float limitKmh) => Math.Clamp((limitKmh - kmh) / 4f, 0f, 1f);
+
+    static float Ramp(float current, float target, float rise, float fall, float dt)
     {
-        float rate = target > current ? settings.ButtonSensitivity : settings.ButtonGravity;
+        float rate = target > current ? rise : fall;
         return current + Math.Clamp(target - current, -rate * dt, rate * dt);
+    }
+
+    /// <summary>Towards the key held at the rise rate; back to the middle (and through it to the other side) at the return rate.</summary>
+    static float SteerRamp(float current, float target, float dt)
+    {
+        bool building = target != 0f && (current == 0f || MathF.Sign(current) == MathF.Sign(target));
+        float rate = building ? KEY_STEER_RISE : KEY_STEER_RETURN;
+        float goal = building ? target : 0f;
+        float next = current + Math.Clamp(goal - current, -rate * dt, rate * dt);
+        return next;
     }
 }

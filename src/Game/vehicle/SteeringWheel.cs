@@ -5,7 +5,8 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// A touch steering wheel: dragging round its centre turns it up to 500° each way; released, it returns to the
-/// centre by a fixed step a frame. Its value (−1..1, two decimals) is what the truck steers by.
+/// centre by a fixed step a frame. Its value (−1..1, two decimals) is what the truck steers by; while nobody
+/// holds it, its picture shows how the truck is steered.
 /// </summary>
 public sealed class SteeringWheel : Component, ISteeringInput
 {
@@ -83,7 +84,17 @@ public sealed class SteeringWheel : Component, ISteeringInput
             }
             wheelTempAngle = wheelNewAngle;
         }
-        if (steeringWheel is not null) steeringWheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, -wheelAngle);
+        if (steeringWheel is not null) steeringWheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, -ShownAngle());
+    }
+
+    /// <summary>
+    /// The wheel's own turn while it is used; otherwise the truck's steering, so that keys and a gamepad turn the
+    /// picture too. Only the picture follows: the wheel's input stays its own.
+    /// </summary>
+    float ShownAngle()
+    {
+        if (isHold || MathF.Abs(wheelAngle) > 1e-4f) return wheelAngle;
+        return GameController.carControllerV3 is { IsDestroyed: false } truck ? truck.SteerInput * maxAngle : 0f;
     }
 
     /// <summary>The wheel's turn as a fraction of its lock, −1..1, rounded to two decimals (halves to even).</summary>

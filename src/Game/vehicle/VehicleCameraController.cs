@@ -177,6 +177,9 @@ public sealed class VehicleCameraController : Component
         foreach (var c in listOfCameras) c.fieldOfView = sender.Value;
     }
 
+    /// <summary>A move between two frames longer than this is a jump, not driving.</summary>
+    const float TELEPORT_METRES = 15f;
+
     void ResetSmoothFollow()
     {
         if (target is null) return;
@@ -218,9 +221,13 @@ public sealed class VehicleCameraController : Component
         float dt = Runtime.Time.DeltaTime;
         var s = smoothFollowSettings;
         var position = target.Position;
+        // A truck put back on the road (a recover, a tow) has jumped: the view starts behind it again.
+        if (Vector3.DistanceSquared(position, m_smoothLastPos) > TELEPORT_METRES * TELEPORT_METRES) ResetSmoothFollow();
         var v = dt > 0f ? (position - m_smoothLastPos) / dt : Vector3.Zero;
         m_smoothLastPos = position;
         v.Y = 0f;
+        // Backing up, the view stays behind the truck's tail rather than swinging round in front of it.
+        if (Vector3.Dot(v, target.Forward) < 0f) v = -v;
         if (v.Length() > 1f)
         {
             m_smoothVelocity = Vector3.Lerp(m_smoothVelocity, v, Math.Clamp(s.velocityDamping * dt, 0f, 1f));

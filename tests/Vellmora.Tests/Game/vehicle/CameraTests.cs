@@ -202,6 +202,30 @@ public class CameraTests
         Assert.Same(r.Truck.Transform, looker.target);
     }
 
+    [Fact]
+    public void Backing_up_the_chase_view_stays_behind_the_truck()
+    {
+        using var t = new TestRuntime();
+        var r = Build(t);
+        DriveAt(t, r, new Vector3(0, 0, -4f), 300); // facing +z, backing towards -z
+        var target = r.CameraData.listOfCamerasInfo[1].target!.Position;
+        Assert.True(r.Cameras.Transform.Position.Z < target.Z - 5f, $"camera at {r.Cameras.Transform.Position}, truck at {target}");
+    }
+
+    [Fact]
+    public void After_the_truck_is_put_back_on_the_road_facing_elsewhere_the_chase_view_is_behind_it_within_two_seconds()
+    {
+        using var t = new TestRuntime();
+        var r = Build(t);
+        DriveAt(t, r, Vector3.Zero, 100);
+        r.Truck.Transform.Position = new Vector3(200f, 0f, 50f);
+        r.Truck.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f); // now facing +x
+        t.GameSeconds(2.0);
+        var offset = r.CameraData.listOfCamerasInfo[1].target!.Position - r.Cameras.Transform.Position;
+        offset.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(offset), Vector3.UnitX) > 0.95f, $"offset {offset}");
+    }
+
     [Theory]
     [InlineData(true, 90f)]
     [InlineData(false, 0f)]

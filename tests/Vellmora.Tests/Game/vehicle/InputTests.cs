@@ -163,10 +163,10 @@ public class InputTests
         steering.rotatioAxisZ = true;
         t.Frame();
         t.Runtime.Input.SetKey(Key.D, true);
-        t.Frame(5);
+        t.Frame(30);
         Assert.True(MathUtil.DeltaAngle(0f, wheel.Transform.LocalEulerAngles.Z) < -1f, "turned right");
         t.Runtime.Input.SetKey(Key.D, false);
-        t.Frame(5);
+        t.Frame(30);
         Assert.Equal(0f, MathUtil.DeltaAngle(0f, wheel.Transform.LocalEulerAngles.Z), 2);
     }
 
