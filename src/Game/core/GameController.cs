@@ -154,12 +154,18 @@ public sealed class GameController : Component
         }
     }
 
-    /// <summary>Shows the drawn route's length in kilometres, or "Km: ------" when there is none.</summary>
+    /// <summary>Shows the way left along the drawn route in kilometres, or "Km: ------" when there is none.</summary>
     public void UpdateTraveledDistance()
     {
         if (textTotalDistance is null) return;
-        textTotalDistance.text = DistanceText(RouteCalculator.totalDistance);
+        float metres = RouteCalculator.RemainingDistance;
+        int tenths = metres > 0f ? (int)MathF.Round(metres / 100f) : -1;
+        if (tenths == shownTenths && textTotalDistance.text.Length > 0) return; // the same text: no new string a refresh
+        shownTenths = tenths;
+        textTotalDistance.text = DistanceText(metres);
     }
+
+    int shownTenths = int.MinValue;
 
     /// <summary>The route length as shown: the label says kilometres, so the metres are turned into them.</summary>
     public static string DistanceText(float metres) =>

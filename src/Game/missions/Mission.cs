@@ -17,6 +17,8 @@ public sealed class Mission
     public float wrongTruckPenalty;
     public VehicleType compatibleTruckType;
     public Transform? spawnPoint;
+    /// <summary>Where the job loads and where it delivers, as the guidance line names them; none on a truck's record.</summary>
+    public JobPlace? from, to;
     public MissionEvent onMissionStart = new();
     public MissionEvent onFirstCheckPoint = new();
     public MissionEvent onLastCheckPoint = new();

@@ -37,6 +37,7 @@ public sealed class RouteCalculator : Component
     {
         instance = this;
         totalDistance = 0f; // a new drive has no route yet: the last drive's length must not show
+        RemainingDistance = 0f;
     }
 
     protected override void OnDestroyed()
@@ -152,9 +153,74 @@ public sealed class RouteCalculator : Component
         renderer.positions = points;
         calculator.routeLine = line;
         calculator.route = listOfWaypoint.AsEnumerable().Reverse().ToArray();
+        RemainingDistance = totalDistance;
+        calculator.untilRefresh = 0f;
     }
 
     Waypoint[] route = [];
+    float untilRefresh;
+
+    /// <summary>How often the way left and the line's start follow the truck, in real seconds.</summary>
+    public const float REFRESH_SECONDS = 0.25f;
+
+    /// <summary>Metres left along the drawn route from the truck; the full length until the truck is placed on it.</summary>
+    static readonly RuntimeLocal<float> remainingDistanceLocal = new();
+    public static float RemainingDistance { get => remainingDistanceLocal.Value; private set => remainingDistanceLocal.Value = value; }
+
+    protected override void OnFrame()
+    {
+        untilRefresh -= Runtime.Time.UnscaledDeltaTime;
+        if (untilRefresh > 0f || route.Length == 0 || GameController.carControllerV3 is not { IsDestroyed: false } truck) return;
+        untilRefresh = REFRESH_SECONDS;
+        Follow(truck.Transform.Position);
+        GameController.Instance?.UpdateTraveledDistance();
+    }
+
+    /// <summary>
+    /// The way left from <paramref name="truck"/>: to the nearest point of the route, then along it to the finish.
+    /// The line is drawn from the truck on, so it never starts behind it.
+    /// </summary>
+    public void Follow(Vector3 truck)
+    {
+        if (route.Length == 0) return;
+        var at = new Vector2(truck.X, truck.Z);
+        int bestSegment = 0;
+        Vector2 bestPoint = Flat(route[0]);
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < route.Length; i++)
+        {
+            var q = ClosestOnSegment(at, Flat(route[i]), Flat(route[i + 1]));
+            float d = Vector2.DistanceSquared(at, q);
+            if (d < best) { best = d; bestSegment = i; bestPoint = q; }
+        }
+        if (route.Length == 1) best = Vector2.DistanceSquared(at, bestPoint);
+        int next = Math.Min(bestSegment + 1, route.Length - 1);
+        float left = MathF.Sqrt(best) + Vector2.Distance(bestPoint, Flat(route[next]));
+        for (int i = next; i + 1 < route.Length; i++) left += Vector2.Distance(Flat(route[i]), Flat(route[i + 1]));
+        RemainingDistance = left;
+        if (routeLine?.GetComponent<LineRenderer>() is not { } renderer) return;
+        // Finish first, as the line is drawn: the nodes still ahead, the nearest point, the truck.
+        int ahead = route.Length - next;
+        var points = renderer.positions.Length == ahead + 2 ? renderer.positions : new Vector3[ahead + 2];
+        for (int i = 0; i < ahead; i++)
+        {
+            var p = route[route.Length - 1 - i].Transform.Position;
+            points[i] = new Vector3(p.X, LINE_HEIGHT, p.Z);
+        }
+        points[ahead] = new Vector3(bestPoint.X, LINE_HEIGHT, bestPoint.Y);
+        points[ahead + 1] = new Vector3(truck.X, LINE_HEIGHT, truck.Z);
+        renderer.positions = points;
+    }
+
+    static Vector2 Flat(Waypoint w) => new(w.Transform.Position.X, w.Transform.Position.Z);
+
+    static Vector2 ClosestOnSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        if (len < 1e-6f) return a;
+        return a + ab * Math.Clamp(Vector2.Dot(p - a, ab) / len, 0f, 1f);
+    }
 
     /// <summary>The nodes of the drawn route from its start to its finish; empty when none is drawn.</summary>
     public static IReadOnlyList<Waypoint> CurrentRoute => instance?.route ?? [];

@@ -19,6 +19,9 @@ public static class JobWorld
     /// <summary>From a bay towards its site: the bay's lane runs east along the block's north side.</summary>
     static readonly Vector3 IntoSite = new(0f, 0f, -1f);
 
+    static JobPlace? Place(WorldLayout world, string siteId) =>
+        world.Map.sites.FirstOrDefault(s => s.id == siteId) is { } site ? new JobPlace(site.town, site.kind) : null;
+
     public static MissionsPack Build(Scene scene, WorldLayout world, List<Waypoint> nodes, SceneObject panelStopHere)
     {
         var root = scene.CreateObject("Jobs");
@@ -49,6 +52,8 @@ public static class JobWorld
                 wrongTruckPenalty = job.penalty,
                 compatibleTruckType = job.Truck,
                 spawnPoint = spawn.Transform,
+                from = Place(world, job.from),
+                to = Place(world, job.to),
                 onMissionStart = new MissionEvent { listOfObjectsToActivate = [from.Start, pickup], listOfObjectsToDeactivate = [dropped] },
                 onFirstCheckPoint = new MissionEvent { listOfObjectsToActivate = [to.End], listOfObjectsToDeactivate = [pickup] },
                 onLastCheckPoint = new MissionEvent { listOfObjectsToActivate = [dropped], listOfObjectsToDeactivate = [endRing] },

@@ -53,7 +53,7 @@ public static class RoadRulesHud
         UiFactory.Text(sign, TriggerSpeedLimit.TEXT_OBJECT_NAME, DashBoard.currentSpeedLimit.ToString(System.Globalization.CultureInfo.InvariantCulture), 28f,
             new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 40f), color: new Color(0.08f, 0.08f, 0.1f, 1f), bold: true);
 
-        var (alert, _) = UiFactory.LocalizedButton(hudCanvas, "PanelOverSpeedAlert", "SPEEDING_TICKET", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 60f),
+        var (alert, _) = UiFactory.LocalizedButton(hudCanvas, "PanelOverSpeedAlert", "SPEEDING_TICKET", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(300f, 60f),
             new Color(0.85f, 0.12f, 0.1f, 1f), controller.OnPanelOverSpeedAlertClicked, 24f);
         alert.SetActive(false);
         controller.panelOverSpeedAlert = alert;

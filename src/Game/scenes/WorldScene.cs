@@ -75,6 +75,7 @@ public static class WorldScene
         rig.Controller.textTotalDistance = distance;
         rig.Controller.defaultSpawnPoint = DefaultSpawn(scene, world);
         RoadRulesHud.Build(scene, rig.Controller, rig.Hud.Canvas, rig.Hud.Tachometer);
+        GuidanceLine.Build(rig.Hud.Canvas);
         var jobs = JobPanels.JobList(scene, rig.Controller);
         JobPanels.JobCompleted(scene, rig.Controller, jobs);
         var stopHere = JobPanels.StopHere(scene);

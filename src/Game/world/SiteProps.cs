@@ -17,6 +17,20 @@ public static class SiteProps
         return obj;
     }
 
+    /// <summary>A box drawn with the site's batch that the trucks cannot drive through, at <paramref name="offset"/> from the site.</summary>
+    static void Solid(StaticBatch batch, SceneObject site, Vector3 offset, Vector3 size, Material material)
+    {
+        batch.Box(site.Transform.LocalPosition + offset, size, material);
+        Collider(site, offset, size);
+    }
+
+    static void Collider(SceneObject site, Vector3 offset, Vector3 size)
+    {
+        var solid = site.CreateChild("Solid");
+        solid.Transform.LocalPosition = offset;
+        solid.AddComponent<BoxCollider>().size = size;
+    }
+
     // string.GetHashCode differs from run to run; the props must stand in the same places every time.
     static int StableSeed(string text)
     {
@@ -36,16 +50,16 @@ public static class SiteProps
                 for (int i = 0; i < 12; i++)
                 {
                     var colour = WorldKit.Paint("Container" + i % 4, new[] { new Color(0.75f, 0.2f, 0.15f), new Color(0.15f, 0.35f, 0.7f), new Color(0.2f, 0.55f, 0.3f), new Color(0.85f, 0.6f, 0.1f) }[i % 4]);
-                    batch.Box(c + new Vector3(-18 + (i % 4) * 3.2f, 1.3f + (i / 4) * 2.6f, -12f), new Vector3(2.5f, 2.6f, 12f), colour);
+                    Solid(batch, obj, new Vector3(-18 + (i % 4) * 3.2f, 1.3f + (i / 4) * 2.6f, -12f), new Vector3(2.5f, 2.6f, 12f), colour);
                 }
                 var crane = WorldKit.Paint("Crane", new Color(0.9f, 0.75f, 0.1f));
-                batch.Box(c + new Vector3(10, 14, -10), new Vector3(1.5f, 28, 1.5f), crane);
+                Solid(batch, obj, new Vector3(10, 14, -10), new Vector3(1.5f, 28, 1.5f), crane);
                 batch.Box(c + new Vector3(10, 27, -2), new Vector3(1.2f, 1.2f, 26), crane);
                 break;
             case "sawmill":
                 var logs = WorldKit.Paint("Logs", new Color(0.55f, 0.38f, 0.22f));
                 for (int i = 0; i < 15; i++) batch.Cylinder(c + new Vector3(-10 + (i % 5) * 0.9f, 0.45f + (i / 5) * 0.85f, -12f), new Vector3(0.9f, 9f, 0.9f), logs, new Vector3(90, 0, 0));
-                batch.Box(c + new Vector3(8, 4, -8), new Vector3(16, 8, 12), WorldKit.Paint("Shed", new Color(0.5f, 0.35f, 0.25f)));
+                Solid(batch, obj, new Vector3(8, 4, -8), new Vector3(16, 8, 12), WorldKit.Paint("Shed", new Color(0.5f, 0.35f, 0.25f)));
                 break;
             case "quarry":
                 var rock = WorldKit.Paint("Rock", new Color(0.55f, 0.53f, 0.5f));
@@ -55,22 +69,25 @@ public static class SiteProps
                 var silo = WorldKit.Paint("Silo", new Color(0.8f, 0.8f, 0.78f));
                 batch.Cylinder(c + new Vector3(-12, 7, -12), new Vector3(5, 14, 5), silo);
                 batch.Cylinder(c + new Vector3(-5, 6, -12), new Vector3(4.5f, 12, 4.5f), silo);
-                batch.Box(c + new Vector3(10, 4, -10), new Vector3(14, 8, 10), WorldKit.Paint("Barn", new Color(0.65f, 0.15f, 0.12f)));
+                Collider(obj, new Vector3(-12, 7, -12), new Vector3(4.4f, 14, 4.4f));
+                Collider(obj, new Vector3(-5, 6, -12), new Vector3(4f, 12, 4f));
+                Solid(batch, obj, new Vector3(10, 4, -10), new Vector3(14, 8, 10), WorldKit.Paint("Barn", new Color(0.65f, 0.15f, 0.12f)));
                 for (int i = 0; i < 6; i++) batch.Cylinder(c + new Vector3(-2 + i * 2.2f, 0.8f, 4), new Vector3(1.6f, 1.4f, 1.6f), WorldKit.Paint("Hay", new Color(0.85f, 0.75f, 0.4f)), new Vector3(0, 0, 90));
                 break;
             case "factory":
-                batch.Box(c + new Vector3(0, 6, -12), new Vector3(30, 12, 18), WorldKit.Paint("Factory", new Color(0.6f, 0.62f, 0.66f)));
+                Solid(batch, obj, new Vector3(0, 6, -12), new Vector3(30, 12, 18), WorldKit.Paint("Factory", new Color(0.6f, 0.62f, 0.66f)));
                 batch.Cylinder(c + new Vector3(12, 14, -18), new Vector3(2.5f, 28, 2.5f), WorldKit.Paint("Chimney", new Color(0.6f, 0.3f, 0.25f)));
+                Collider(obj, new Vector3(12, 14, -18), new Vector3(2.2f, 28, 2.2f));
                 break;
             case "market":
                 for (int i = 0; i < 5; i++)
                     batch.Box(c + new Vector3(-12 + i * 6, 2.8f, -10), new Vector3(4.5f, 0.2f, 4), WorldKit.Paint("Awning" + i % 3, new[] { new Color(0.85f, 0.25f, 0.2f), new Color(0.95f, 0.85f, 0.3f), new Color(0.2f, 0.6f, 0.8f) }[i % 3]));
-                batch.Box(c + new Vector3(0, 3, -16), new Vector3(30, 6, 6), WorldKit.Paint("Hall", new Color(0.85f, 0.8f, 0.7f)));
+                Solid(batch, obj, new Vector3(0, 3, -16), new Vector3(30, 6, 6), WorldKit.Paint("Hall", new Color(0.85f, 0.8f, 0.7f)));
                 break;
             default:
                 var crate = WorldKit.Paint("Crate", new Color(0.7f, 0.55f, 0.3f));
-                for (int i = 0; i < 10; i++) batch.Box(c + new Vector3(-10 + (i % 5) * 2.2f, 0.75f + (i / 5) * 1.5f, -12), new Vector3(2, 1.5f, 2), crate);
-                batch.Box(c + new Vector3(8, 5, -10), new Vector3(18, 10, 14), WorldKit.Paint("Warehouse", new Color(0.7f, 0.7f, 0.72f)));
+                for (int i = 0; i < 10; i++) Solid(batch, obj, new Vector3(-10 + (i % 5) * 2.2f, 0.75f + (i / 5) * 1.5f, -12), new Vector3(2, 1.5f, 2), crate);
+                Solid(batch, obj, new Vector3(8, 5, -10), new Vector3(18, 10, 14), WorldKit.Paint("Warehouse", new Color(0.7f, 0.7f, 0.72f)));
                 break;
         }
     }
@@ -83,12 +100,12 @@ public static class SiteProps
         var brand = WorldKit.Paint("StationBrand", new Color(0.1f, 0.55f, 0.3f));
         batch.Box(c + new Vector3(0, 6, 0), new Vector3(18, 0.6f, 12), canopy);
         batch.Box(c + new Vector3(0, 6.5f, 0), new Vector3(18.2f, 0.5f, 12.2f), brand);
-        foreach (var x in new[] { -7f, 7f }) foreach (var z in new[] { -5f, 5f }) batch.Box(c + new Vector3(x, 3, z), new Vector3(0.5f, 6, 0.5f), canopy);
-        foreach (var x in new[] { -3f, 3f }) batch.Box(c + new Vector3(x, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f), brand);
-        batch.Box(c + new Vector3(0, 2, -11), new Vector3(10, 4, 6), WorldKit.Paint("Shop", new Color(0.9f, 0.86f, 0.75f)));
+        foreach (var x in new[] { -7f, 7f }) foreach (var z in new[] { -5f, 5f }) Solid(batch, obj, new Vector3(x, 3, z), new Vector3(0.5f, 6, 0.5f), canopy);
+        foreach (var x in new[] { -3f, 3f }) Solid(batch, obj, new Vector3(x, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f), brand);
+        Solid(batch, obj, new Vector3(0, 2, -11), new Vector3(10, 4, 6), WorldKit.Paint("Shop", new Color(0.9f, 0.86f, 0.75f)));
 
         // The price sign by the road: a pole, a board in the station's colours, the price of a litre.
-        batch.Box(c + new Vector3(11f, 3.5f, 6f), new Vector3(0.4f, 7f, 0.4f), canopy);
+        Solid(batch, obj, new Vector3(11f, 3.5f, 6f), new Vector3(0.4f, 7f, 0.4f), canopy);
         batch.Box(c + new Vector3(11f, 7.6f, 6f), new Vector3(0.3f, 2.6f, 3.6f), brand);
         var price = obj.CreateChild("PriceSign");
         price.Transform.LocalPosition = new Vector3(11.3f, 7.6f, 6f);
@@ -116,7 +133,7 @@ public static class SiteProps
     {
         var obj = Marker(parent, world, dealer, "Dealership", "dealership");
         var c = obj.Transform.LocalPosition;
-        batch.Box(c + new Vector3(0, 4, -12), new Vector3(26, 8, 14), WorldKit.Paint("Showroom", new Color(0.35f, 0.55f, 0.75f, 1f)));
+        Solid(batch, obj, new Vector3(0, 4, -12), new Vector3(26, 8, 14), WorldKit.Paint("Showroom", new Color(0.35f, 0.55f, 0.75f, 1f)));
         batch.Box(c + new Vector3(0, 9, -5), new Vector3(14, 2, 0.4f), WorldKit.Paint("DealerSign", new Color(0.95f, 0.75f, 0.15f)));
     }
 }
