@@ -217,8 +217,12 @@ public sealed class UiSystem
         if (target is not null && CanvasOf(target) is { } c) data.CanvasPosition = data.Position / c.ScaleFor(ScreenSize);
     }
 
+    /// <summary>Raised for every press of the pointer, with its screen position, whatever it lands on.</summary>
+    public event Action<Vector2>? PointerPressed;
+
     void Down(SceneObject? hit)
     {
+        PointerPressed?.Invoke(data.Position);
         pointerDown = true;
         runtime.Input.PointerOverWidget = hit is not null;
         data.PressPosition = data.Position;

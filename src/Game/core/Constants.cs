@@ -42,6 +42,8 @@ public static class Constants
     public const int TUTORIAL_START_GAME = 1;
     public const int CONTROL_TYPE_ACCELEROMETER = 1;
     public const int CONTROL_TYPE_STEERING_WHEEL = 0;
+    /// <summary>The desktop's choice: keys and a gamepad drive, the on-screen controls stay out of sight until the pointer presses where they stand.</summary>
+    public const int CONTROL_TYPE_KEYBOARD = 2;
     public const int TUTORIAL_COMPLETED = 1;
     public const int RADIO_STATUS_ON = 0;
     public const int RADIO_STATUS_OFF = 1;

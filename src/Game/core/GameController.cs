@@ -48,7 +48,8 @@ public sealed class GameController : Component
     protected override void OnFirstFrame()
     {
         Runtime.Settings.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, 0);
-        bool wheelShown = Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE) == Constants.CONTROL_TYPE_STEERING_WHEEL;
+        // The keyboard's choice keeps the on-screen wheel, ready for the pointer; only the tilt has none.
+        bool wheelShown = ControlChoice.Current(Runtime) != Constants.CONTROL_TYPE_ACCELEROMETER;
         steeringWheel?.SetActive(wheelShown);
         pivotDirectionalLight?.SetActive(wheelShown);
         Runtime.Service<VehicleSettings>().TouchControls = true;

@@ -4,13 +4,18 @@ using Vellmora.Engine;
 namespace Vellmora.Game;
 
 /// <summary>
-/// The heads-up display of the drive: speedometer, tachometer and gear in the lower right, the pedals by the right
-/// thumb, the steering wheel by the left, the turn signals with their lever, and the camera button with its strip.
+/// The heads-up display of the drive: speedometer, tachometer and gear in a compact cluster in the lower right
+/// corner (with the turn-signal lamps and the limiter's lamp), and the on-screen controls for touch and mouse
+/// play: the pedals by the right thumb, the steering wheel by the left, the turn signals with their lever. With
+/// keys and a gamepad chosen those controls stay out of sight until the pointer presses where they stand.
 /// </summary>
 public static class DrivingHud
 {
     public sealed record Parts(SceneObject Canvas, DashBoard DashBoard, SteeringWheel SteeringWheel, SceneObject Tachometer,
-        ButtonShowCameras CameraStrip, UiSlider ZoomSlider, SceneObject OrbitArea);
+        ButtonShowCameras CameraStrip, UiSlider ZoomSlider, SceneObject OrbitArea, TouchControlsReveal TouchControls);
+
+    /// <summary>The cluster is drawn at this share of its full size: the road ahead and the gates stay in view.</summary>
+    public const float CLUSTER_SCALE = 0.7f;
 
     static readonly string[] CameraLabels = ["CAM_DRIVER", "CAM_CHASE", "CAM_LEFT", "CAM_RIGHT", "CAM_ROOF", "CAM_TOP", "CAM_CHOPPER", "CAM_ORBIT"];
 
@@ -22,7 +27,8 @@ public static class DrivingHud
 
         // Gauges.
         var gauges = canvas.CreateChild("Gauges");
-        UiFactory.Rect(gauges).At(lowerRight, new Vector2(-20f, 220f), new Vector2(430f, 230f));
+        UiFactory.Rect(gauges).At(lowerRight, new Vector2(-16f, 16f), new Vector2(430f, 230f), new Vector2(1f, 0f));
+        gauges.Transform.LocalScale = new Vector3(CLUSTER_SCALE, CLUSTER_SCALE, 1f);
         UiFactory.Box(gauges, "Backplate", new Vector2(0.5f), Vector2.Zero, new Vector2(430f, 230f), new Color(0f, 0f, 0f, 0.45f), 24f);
         var tacho = Dial(gauges, "Tachometer", new Vector2(0.27f, 0.55f), 190f, out var tachoNeedle, HudArt.TachometerDial);
         var speedo = Dial(gauges, "Speedometer", new Vector2(0.73f, 0.55f), 190f, out var speedoNeedle);
@@ -41,13 +47,26 @@ public static class DrivingHud
         dashboard.textGearPosition = gear;
         dashboard.imageSpeedAlert = alert.GetComponent<UiImage>();
         speedText.SceneObject.AddComponent<SpeedReadout>().text = speedText;
+        // The turn signals as lamps on the cluster, and the limiter's lamp between them.
+        var lamps = gauges.AddComponent<SignalLamps>();
+        lamps.left = Lamp(gauges, "SignalLampLeft", HudArt.ArrowLeft, new Vector2(0.06f, 0.9f));
+        lamps.right = Lamp(gauges, "SignalLampRight", HudArt.ArrowRight, new Vector2(0.5f, 0.9f));
+        var limiter = UiFactory.LocalizedText(gauges, "LimiterLamp", "LIMITER", 18f, new Vector2(0.27f, 0.9f), Vector2.Zero, new Vector2(130f, 28f), color: SignalLamps.Off, bold: true);
+        lamps.limiter = limiter;
 
-        // Pedals by the right thumb.
-        Pedal(canvas, "ButtonGas", PedalRole.Gas, Key.W, new Vector2(-30f, 24f), new Vector2(90f, 170f));
-        Pedal(canvas, "ButtonBrake", PedalRole.Brake, Key.S, new Vector2(-140f, 24f), new Vector2(110f, 120f));
+        // The on-screen controls, in one group that the keyboard's choice keeps out of sight.
+        var touch = canvas.CreateChild("TouchControls");
+        UiFactory.Rect(touch).Stretch();
+        var touchGroup = touch.AddComponent<CanvasGroup>();
+        var reveal = touch.AddComponent<TouchControlsReveal>();
+        reveal.group = touchGroup;
+
+        // Pedals by the right thumb, left of the cluster.
+        var gas = Pedal(touch, "ButtonGas", PedalRole.Gas, Key.W, new Vector2(-336f, 20f), new Vector2(90f, 170f));
+        var brake = Pedal(touch, "ButtonBrake", PedalRole.Brake, Key.S, new Vector2(-446f, 20f), new Vector2(110f, 120f));
 
         // The steering wheel by the left thumb.
-        var wheelGroup = canvas.CreateChild("SteeringWheelGroup");
+        var wheelGroup = touch.CreateChild("SteeringWheelGroup");
         UiFactory.Rect(wheelGroup).At(lowerLeft, new Vector2(30f, 30f), new Vector2(230f, 230f));
         wheelGroup.AddComponent<CanvasGroup>();
         var wheelObj = wheelGroup.CreateChild("SteeringWheelController");
@@ -58,8 +77,8 @@ public static class DrivingHud
         wheel.steeringWheel = wheelImage;
 
         // Turn signals: two buttons (Q and E), their arrows, and the lever between them.
-        var signals = canvas.CreateChild("TurnSignals");
-        UiFactory.Rect(signals).At(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 90f));
+        var signals = touch.CreateChild("TurnSignals");
+        UiFactory.Rect(signals).At(new Vector2(0.5f, 0f), new Vector2(-150f, 24f), new Vector2(300f, 90f));
         SignalButton(signals, "ButtonDirectionalLightLeft", "ImageDirectionalLightLeft", HudArt.ArrowLeft, Key.Q, new Vector2(-105f, 0f));
         SignalButton(signals, "ButtonDirectionalLightRight", "ImageDirectionalLightRight", HudArt.ArrowRight, Key.E, new Vector2(105f, 0f));
         // The lever on a plate of its own, so that it reads as a control and not as part of the road behind.
@@ -69,6 +88,7 @@ public static class DrivingHud
         var stick = lever.CreateChild("DirectionalLightStick");
         UiFactory.Rect(stick).Stretch();
         stick.AddComponent<UiImage>().sprite = HudArt.Stick;
+        reveal.widgets = [gas, brake, wheelGroup, signals];
 
         // The camera button and its strip of modes, collapsed in the upper left.
         var cameraArea = canvas.CreateChild("CameraButtons");
@@ -107,7 +127,7 @@ public static class DrivingHud
         slider.onValueChanged.AddListener(_ => cameras.OnSlideZoomValueChange(slider));
         orbit.SetActive(false);
 
-        return new Parts(canvas, dashboard, wheel, gauges, strip, slider, orbit);
+        return new Parts(canvas, dashboard, wheel, gauges, strip, slider, orbit, reveal);
     }
 
     static SceneObject Dial(SceneObject parent, string name, Vector2 anchor, float size, out UiImage needle, Sprite? face = null)
@@ -124,7 +144,18 @@ public static class DrivingHud
         return dial;
     }
 
-    static void Pedal(SceneObject canvas, string name, PedalRole role, Key key, Vector2 position, Vector2 size)
+    static UiImage Lamp(SceneObject parent, string name, Sprite? arrow, Vector2 anchor)
+    {
+        var obj = parent.CreateChild(name);
+        UiFactory.Rect(obj).At(anchor, Vector2.Zero, new Vector2(34f, 34f));
+        var image = obj.AddComponent<UiImage>();
+        image.sprite = arrow;
+        image.color = SignalLamps.Off;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    static SceneObject Pedal(SceneObject canvas, string name, PedalRole role, Key key, Vector2 position, Vector2 size)
     {
         var obj = canvas.CreateChild(name);
         UiFactory.Rect(obj).At(new Vector2(1f, 0f), position, size, new Vector2(1f, 0f));
@@ -132,6 +163,7 @@ public static class DrivingHud
         var pedal = obj.AddComponent<PedalButtonController>();
         pedal.role = role;
         pedal.keycode = key;
+        return obj;
     }
 
     static void SignalButton(SceneObject parent, string buttonName, string imageName, Sprite arrow, Key key, Vector2 position)

@@ -71,18 +71,19 @@ public static class StoreScene
         store.buttonBuy = buy;
         store.buttonSelect = select;
 
-        // The steering choice: two switches of which one is on.
-        var controls = UiFactory.Box(canvas, "PanelControls", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(330f, 130f), UiFactory.PanelColor, 14f);
+        // The steering choice: three switches of which one is on.
+        var controls = UiFactory.Box(canvas, "PanelControls", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(330f, 168f), UiFactory.PanelColor, 14f);
         UiFactory.LocalizedText(controls, "Title", "STEERING", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(300f, 30f), color: new Color(0.75f, 0.8f, 0.88f));
-        var wheel = Switch(controls, "ToggleSteeringWheels", "STEERING_WHEEL", new Vector2(20f, -62f));
-        var tilt = Switch(controls, "ToggleAccelerometer", "STEERING_TILT", new Vector2(20f, -100f));
+        var keys = Switch(controls, "ToggleKeyboard", "STEERING_KEYBOARD", new Vector2(20f, -62f));
+        var wheel = Switch(controls, "ToggleSteeringWheels", "STEERING_WHEEL", new Vector2(20f, -100f));
+        var tilt = Switch(controls, "ToggleAccelerometer", "STEERING_TILT", new Vector2(20f, -138f));
+        store.toggleKeyboard = keys;
         store.toggleSteeringWheels = wheel;
         store.toggleAccelerometer = tilt;
+        keys.onValueChanged.AddListener(_ => store.OnToggleKeyboardValueChange(keys));
         wheel.onValueChanged.AddListener(_ => store.OnToggleSteeringWheelValueChange(wheel));
         tilt.onValueChanged.AddListener(_ => store.OnToggleAccelerometerValueChange(tilt));
-        var pair = controls.AddComponent<ToggleGroupPair>();
-        pair.first = wheel;
-        pair.second = tilt;
+        controls.AddComponent<ExclusiveToggles>().toggles = [keys, wheel, tilt];
 
         var (info, _) = UiFactory.LocalizedButton(canvas, "ButtonMoreInfo", "MORE_INFO", new Vector2(1f, 0f), new Vector2(-30f, 118f), new Vector2(230f, 56f), UiFactory.Neutral, store.OnButtonMoreInfoClicked, 22f);
         var gift = UiFactory.LocalizedButton(canvas, "ButtonGift", "GIFT", new Vector2(1f, 0f), new Vector2(-30f, 48f), new Vector2(230f, 56f), new Color(0.62f, 0.28f, 0.7f, 1f), null, 22f);

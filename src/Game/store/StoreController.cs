@@ -23,6 +23,8 @@ public sealed class StoreController : Component
     public UiButton? buttonNext, buttonPrevious;
     public Transform? pivotCamera;
     public UiToggle? toggleSteeringWheels, toggleAccelerometer;
+    /// <summary>The desktop's third choice: keys and a gamepad.</summary>
+    public UiToggle? toggleKeyboard;
     public SceneObject[] listOfTrucks = [];
     public SceneObject? canvasSpecialTruck;
 
@@ -53,7 +55,10 @@ public sealed class StoreController : Component
         var profile = UserProfile.GetInstance();
         profile.lastSelectedVehicle = VehicleType.rusker;
         profile.Save();
-        toggleSteeringWheels?.SetIsOnWithoutNotify(Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE) == Constants.CONTROL_TYPE_STEERING_WHEEL);
+        int control = ControlChoice.Current(Runtime);
+        toggleSteeringWheels?.SetIsOnWithoutNotify(control == Constants.CONTROL_TYPE_STEERING_WHEEL);
+        toggleAccelerometer?.SetIsOnWithoutNotify(control == Constants.CONTROL_TYPE_ACCELEROMETER);
+        toggleKeyboard?.SetIsOnWithoutNotify(control == Constants.CONTROL_TYPE_KEYBOARD);
         int index = Array.FindIndex(Info, e => e.vehicleType == profile.lastSelectedVehicle);
         selectedVehicleIndex = index < 0 ? 0 : index;
         RefreshSelectedTruck();
@@ -146,5 +151,10 @@ public sealed class StoreController : Component
     public void OnToggleSteeringWheelValueChange(UiToggle sender)
     {
         if (sender.IsOn) Runtime.Settings.SetInt(Constants.KEY_CONTROL_TYPE, Constants.CONTROL_TYPE_STEERING_WHEEL);
+    }
+
+    public void OnToggleKeyboardValueChange(UiToggle sender)
+    {
+        if (sender.IsOn) Runtime.Settings.SetInt(Constants.KEY_CONTROL_TYPE, Constants.CONTROL_TYPE_KEYBOARD);
     }
 }

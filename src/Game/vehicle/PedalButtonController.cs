@@ -4,7 +4,9 @@ namespace Vellmora.Game;
 
 /// <summary>
 /// An on-screen pedal (gas, brake): its value rises while held and falls when released, at the rates of the
-/// vehicle settings. On the desktop its key holds it too; the mouse works as a finger.
+/// vehicle settings. On the desktop the mouse works as a finger, and its key lights it: the key's own gas and
+/// brake reach the truck through the player's driver, which shapes them for a keyboard, so the pedal does not add
+/// them a second time.
 /// </summary>
 public sealed class PedalButtonController : Component, IPedalInput, IPointerDownHandler, IPointerUpHandler
 {
@@ -44,10 +46,11 @@ public sealed class PedalButtonController : Component, IPedalInput, IPointerDown
     {
         if (!Runtime.Platform.IsMobile)
         {
-            // The key holds the pedal; so does the mouse, which on the desktop stands in for a finger.
-            pressing = (keycode != Key.None && Runtime.Input.IsHeld(keycode)) || pointerHeld;
+            // The mouse stands in for a finger; the key only lights the pedal.
+            pressing = pointerHeld;
+            bool lit = pressing || (keycode != Key.None && Runtime.Input.IsHeld(keycode));
             image ??= GetComponent<UiImage>();
-            if (image is not null) image.color = pressing ? Green : Color.White;
+            if (image is not null) image.color = lit ? Green : Color.White;
         }
         var settings = Runtime.Service<VehicleSettings>();
         float dt = Runtime.Time.DeltaTime;

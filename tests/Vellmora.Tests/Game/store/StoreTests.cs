@@ -181,14 +181,17 @@ public class StoreTests
     {
         using var t = OpenStore();
         var store = StoreController.Instance!;
-        Assert.True(store.toggleSteeringWheels!.IsOn);
-        Assert.False(store.toggleAccelerometer!.IsOn);
+        // Nothing chosen yet on a desktop: the keys and the gamepad.
+        Assert.Equal((true, false, false), (store.toggleKeyboard!.IsOn, store.toggleSteeringWheels!.IsOn, store.toggleAccelerometer!.IsOn));
         store.toggleAccelerometer.IsOn = true;
         Assert.Equal(Constants.CONTROL_TYPE_ACCELEROMETER, t.Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE));
-        Assert.False(store.toggleSteeringWheels.IsOn);
+        Assert.False(store.toggleSteeringWheels.IsOn || store.toggleKeyboard.IsOn);
         store.toggleAccelerometer.IsOn = false; // switching the only one off is not a choice
         Assert.True(store.toggleAccelerometer.IsOn);
         Assert.Equal(Constants.CONTROL_TYPE_ACCELEROMETER, t.Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE));
+        store.toggleSteeringWheels.IsOn = true;
+        Assert.Equal(Constants.CONTROL_TYPE_STEERING_WHEEL, t.Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE));
+        Assert.False(store.toggleAccelerometer.IsOn || store.toggleKeyboard.IsOn);
     }
 
     [Fact]

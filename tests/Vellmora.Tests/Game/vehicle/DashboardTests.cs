@@ -145,7 +145,7 @@ public class DashboardTests
         Assert.Equal("N", cabin.textGearPosition.text);
 
         driver.brake = 1f; // held at a standstill: reverse
-        t.Host.Seconds(1f);
+        t.Host.Seconds(1.2f);
         driver.brake = 0f;
         driver.throttle = 0f;
         t.Frame();

@@ -12,18 +12,26 @@ public class InputTests
         using var t = new TestRuntime(frameTime: 1f / 60f);
         t.Runtime.Service<VehicleSettings>().ButtonSensitivity = 3f;
         t.Runtime.Service<VehicleSettings>().ButtonGravity = 5f;
-        var pedal = t.Scene.CreateObject("Gas").AddComponent<PedalButtonController>();
+        var obj = t.Scene.CreateObject("Gas");
+        var image = obj.AddComponent<UiImage>();
+        var pedal = obj.AddComponent<PedalButtonController>();
         pedal.keycode = Key.W;
-        t.Runtime.Input.SetKey(Key.W, true);
+        pedal.OnPointerDown(new PointerEventData());
         t.Host.Seconds(1f / 3f);
         Assert.Equal(1f, pedal.input, 2);
         t.Host.Seconds(0.66f);
         Assert.Equal(1f, pedal.input);
-        t.Runtime.Input.SetKey(Key.W, false);
+        pedal.OnPointerUp(new PointerEventData());
         t.Host.Seconds(0.2f);
         Assert.Equal(0f, pedal.input, 2);
 
+        // On the desktop the key only lights the pedal: the keyboard's gas reaches the truck through the player's driver.
         t.Runtime.Input.SetKey(Key.W, true);
+        t.Host.Seconds(0.2f);
+        Assert.Equal((0f, PedalButtonController.Green), (pedal.input, image.color));
+        t.Runtime.Input.SetKey(Key.W, false);
+
+        pedal.OnPointerDown(new PointerEventData());
         t.Host.Seconds(0.1f);
         Assert.True(pedal.input > 0f);
         pedal.Enabled = false;

@@ -120,3 +120,24 @@ public class KeyboardDrivingTests
         }
     }
 }
+
+public class TouchControlsTests
+{
+    [Theory]
+    [InlineData(null, false)] // nothing chosen on a desktop: keys and a gamepad
+    [InlineData(Constants.CONTROL_TYPE_KEYBOARD, false)]
+    [InlineData(Constants.CONTROL_TYPE_STEERING_WHEEL, true)]
+    public void The_on_screen_controls_are_drawn_for_the_wheel_and_come_back_for_keyboard_players_when_the_pointer_presses_where_they_stand(int? choice, bool shown)
+    {
+        using var t = TestRuntime.WithDrive();
+        if (choice is { } c) t.Runtime.Settings.SetInt(Constants.KEY_CONTROL_TYPE, c);
+        Assert.True(t.RunUntilDriving());
+        var reveal = t.Runtime.FindComponent<TouchControlsReveal>()!;
+        Assert.Equal(shown, reveal.Shown);
+        Assert.Equal(shown ? 1f : 0f, t.Runtime.Ui.GroupAlpha(t.Runtime.Find("ButtonBrake")!));
+        t.Runtime.Ui.Click(t.Runtime.Find("SteeringWheelController")!);
+        t.Frame(2);
+        Assert.True(reveal.Shown);
+        Assert.Equal(1f, t.Runtime.Ui.GroupAlpha(t.Runtime.Find("ButtonGas")!));
+    }
+}
