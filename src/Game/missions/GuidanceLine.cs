@@ -90,12 +90,13 @@ public sealed class GuidanceLine : Component
     public static GuidanceLine Build(SceneObject hudCanvas)
     {
         var root = hudCanvas.CreateChild("Guidance");
-        UiFactory.Rect(root).At(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -14f), new System.Numerics.Vector2(640f, 46f), new System.Numerics.Vector2(0.5f, 1f));
+        UiFactory.Rect(root).At(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(-40f, -14f), new System.Numerics.Vector2(560f, 46f), new System.Numerics.Vector2(0.5f, 1f));
         var line = root.AddComponent<GuidanceLine>();
-        var box = UiFactory.Box(root, "GuidanceBox", new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(640f, 46f), new Color(0.04f, 0.06f, 0.09f, 0.78f), 14f);
-        line.text = UiFactory.Text(box, "TextGuidance", "", 21f, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(620f, 40f), bold: true);
+        var box = UiFactory.Box(root, "GuidanceBox", new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(560f, 46f), new Color(0.04f, 0.06f, 0.09f, 0.78f), 14f);
+        line.text = UiFactory.Text(box, "TextGuidance", "", 20f, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(545f, 40f), bold: true);
         line.box = box;
-        var purse = UiFactory.Box(hudCanvas, "CashBox", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(410f, -37f), new System.Numerics.Vector2(150f, 40f), new Color(0.04f, 0.06f, 0.09f, 0.78f), 12f);
+        // Under the minimap, on its right edge.
+        var purse = UiFactory.Box(hudCanvas, "CashBox", new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-105f, -284f), new System.Numerics.Vector2(150f, 40f), new Color(0.04f, 0.06f, 0.09f, 0.78f), 12f);
         line.cash = UiFactory.Text(purse, "TextCash", "", 21f, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(140f, 36f), color: UiFactory.Accent, bold: true);
         box.SetActive(false);
         return line;

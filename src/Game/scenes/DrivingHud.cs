@@ -14,8 +14,8 @@ public static class DrivingHud
     public sealed record Parts(SceneObject Canvas, DashBoard DashBoard, SteeringWheel SteeringWheel, SceneObject Tachometer,
         ButtonShowCameras CameraStrip, UiSlider ZoomSlider, SceneObject OrbitArea, TouchControlsReveal TouchControls);
 
-    /// <summary>The cluster is drawn at this share of its full size: the road ahead and the gates stay in view.</summary>
-    public const float CLUSTER_SCALE = 0.7f;
+    /// <summary>The cluster's size: small enough that the road ahead and the gates stay in view.</summary>
+    public static readonly Vector2 ClusterSize = new(300f, 176f);
 
     static readonly string[] CameraLabels = ["CAM_DRIVER", "CAM_CHASE", "CAM_LEFT", "CAM_RIGHT", "CAM_ROOF", "CAM_TOP", "CAM_CHOPPER", "CAM_ORBIT"];
 
@@ -27,17 +27,16 @@ public static class DrivingHud
 
         // Gauges.
         var gauges = canvas.CreateChild("Gauges");
-        UiFactory.Rect(gauges).At(lowerRight, new Vector2(-16f, 16f), new Vector2(430f, 230f), new Vector2(1f, 0f));
-        gauges.Transform.LocalScale = new Vector3(CLUSTER_SCALE, CLUSTER_SCALE, 1f);
-        UiFactory.Box(gauges, "Backplate", new Vector2(0.5f), Vector2.Zero, new Vector2(430f, 230f), new Color(0f, 0f, 0f, 0.45f), 24f);
-        var tacho = Dial(gauges, "Tachometer", new Vector2(0.27f, 0.55f), 190f, out var tachoNeedle, HudArt.TachometerDial);
-        var speedo = Dial(gauges, "Speedometer", new Vector2(0.73f, 0.55f), 190f, out var speedoNeedle);
-        UiFactory.LocalizedText(tacho, "Label", "RPM_LABEL", 16f, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(120f, 24f), color: new Color(0.8f, 0.8f, 0.8f, 1f));
-        UiFactory.Text(speedo, "Label", "km/h", 16f, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(120f, 24f), color: new Color(0.8f, 0.8f, 0.8f, 1f));
-        var gearBox = UiFactory.Box(gauges, "GearBox", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(64f, 44f), new Color(0.05f, 0.05f, 0.06f, 0.95f), 8f);
-        var gear = UiFactory.Text(gearBox, "TextGear", "N", 30f, new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 44f), color: new Color(0.45f, 1f, 0.55f, 1f), bold: true);
-        var speedText = UiFactory.Text(speedo, "TextSpeed", "0", 26f, new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(120f, 34f), bold: true);
-        var alert = UiFactory.Box(gauges, "SpeedAlert", new Vector2(0.93f, 0.9f), Vector2.Zero, new Vector2(26f, 26f), Color.White, 13f);
+        UiFactory.Rect(gauges).At(lowerRight, new Vector2(-16f, 16f), ClusterSize, new Vector2(1f, 0f));
+        UiFactory.Box(gauges, "Backplate", new Vector2(0.5f), Vector2.Zero, ClusterSize, new Color(0f, 0f, 0f, 0.5f), 18f);
+        var tacho = Dial(gauges, "Tachometer", new Vector2(0.25f, 0.44f), 136f, out var tachoNeedle, HudArt.TachometerDial);
+        var speedo = Dial(gauges, "Speedometer", new Vector2(0.75f, 0.44f), 136f, out var speedoNeedle);
+        UiFactory.LocalizedText(tacho, "Label", "RPM_LABEL", 12f, new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(90f, 18f), color: new Color(0.8f, 0.8f, 0.8f, 1f));
+        UiFactory.Text(speedo, "Label", "km/h", 12f, new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(90f, 18f), color: new Color(0.8f, 0.8f, 0.8f, 1f));
+        var gearBox = UiFactory.Box(gauges, "GearBox", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(46f, 32f), new Color(0.05f, 0.05f, 0.06f, 0.95f), 6f);
+        var gear = UiFactory.Text(gearBox, "TextGear", "N", 22f, new Vector2(0.5f), Vector2.Zero, new Vector2(46f, 32f), color: new Color(0.45f, 1f, 0.55f, 1f), bold: true);
+        var speedText = UiFactory.Text(speedo, "TextSpeed", "0", 19f, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(90f, 26f), bold: true);
+        var alert = UiFactory.Box(gauges, "SpeedAlert", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f), Color.White, 9f);
         var dashboard = gauges.AddComponent<DashBoard>();
         dashboard.tachoMeterNeedle = tachoNeedle;
         dashboard.tachoMeterNeedleAngle = -120f;
@@ -49,9 +48,9 @@ public static class DrivingHud
         speedText.SceneObject.AddComponent<SpeedReadout>().text = speedText;
         // The turn signals as lamps on the cluster, and the limiter's lamp between them.
         var lamps = gauges.AddComponent<SignalLamps>();
-        lamps.left = Lamp(gauges, "SignalLampLeft", HudArt.ArrowLeft, new Vector2(0.06f, 0.9f));
-        lamps.right = Lamp(gauges, "SignalLampRight", HudArt.ArrowRight, new Vector2(0.5f, 0.9f));
-        var limiter = UiFactory.LocalizedText(gauges, "LimiterLamp", "LIMITER", 18f, new Vector2(0.27f, 0.9f), Vector2.Zero, new Vector2(130f, 28f), color: SignalLamps.Off, bold: true);
+        lamps.left = Lamp(gauges, "SignalLampLeft", HudArt.ArrowLeft, new Vector2(0.08f, 0.89f));
+        lamps.right = Lamp(gauges, "SignalLampRight", HudArt.ArrowRight, new Vector2(0.92f, 0.89f));
+        var limiter = UiFactory.LocalizedText(gauges, "LimiterLamp", "LIMITER", 13f, new Vector2(0.5f, 0.91f), Vector2.Zero, new Vector2(110f, 20f), color: SignalLamps.Off, bold: true);
         lamps.limiter = limiter;
 
         // The on-screen controls, in one group that the keyboard's choice keeps out of sight.
@@ -140,14 +139,14 @@ public static class DrivingHud
         needle = n.AddComponent<UiImage>();
         needle.color = new Color(1f, 0.35f, 0.1f, 1f);
         needle.raycastTarget = false;
-        UiFactory.Box(dial, "Cap", new Vector2(0.5f), Vector2.Zero, new Vector2(18f, 18f), new Color(0.8f, 0.8f, 0.82f, 1f), 9f);
+        UiFactory.Box(dial, "Cap", new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.09f, size * 0.09f), new Color(0.8f, 0.8f, 0.82f, 1f), size * 0.045f);
         return dial;
     }
 
     static UiImage Lamp(SceneObject parent, string name, Sprite? arrow, Vector2 anchor)
     {
         var obj = parent.CreateChild(name);
-        UiFactory.Rect(obj).At(anchor, Vector2.Zero, new Vector2(34f, 34f));
+        UiFactory.Rect(obj).At(anchor, Vector2.Zero, new Vector2(26f, 26f));
         var image = obj.AddComponent<UiImage>();
         image.sprite = arrow;
         image.color = SignalLamps.Off;

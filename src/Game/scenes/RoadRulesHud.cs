@@ -16,10 +16,10 @@ public static class RoadRulesHud
         UiFactory.Rect(hud).At(new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(1f, 0f));
         var placement = hud.AddComponent<BesideWhenShown>();
         placement.other = speedGauges;
-        placement.shift = new Vector2(0f, -174f); // down into the cluster's corner
+        placement.shift = new Vector2(0f, -184f); // down into the cluster's corner
         var fuel = hud.CreateChild("FuelGauge");
         // Over the speed gauges' cluster in the corner: clear of the truck and the road ahead in the outside views.
-        UiFactory.Rect(fuel).At(new Vector2(1f, 0f), new Vector2(-16f, 190f), new Vector2(200f, 96f), new Vector2(1f, 0f));
+        UiFactory.Rect(fuel).At(new Vector2(1f, 0f), new Vector2(-16f, 200f), new Vector2(200f, 96f), new Vector2(1f, 0f));
         UiFactory.Box(fuel, "Backplate", new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 96f), new Color(0f, 0f, 0f, 0.5f), 18f);
         var dial = UiFactory.Box(fuel, "Dial", new Vector2(0.36f, 0.42f), Vector2.Zero, new Vector2(104f, 104f), new Color(0.08f, 0.09f, 0.1f, 0.95f), 52f);
         UiFactory.Text(dial, "Empty", "E", 16f, new Vector2(0.18f, 0.62f), Vector2.Zero, new Vector2(20f, 20f), color: FuelController.Red, bold: true);
@@ -41,13 +41,13 @@ public static class RoadRulesHud
         fuelController.imageFuelEfficiency = lamp.GetComponent<UiImage>();
         needle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -fuelController.offset);
 
-        var (refuel, _) = UiFactory.LocalizedButton(hud, "ButtonRefuel", "REFUEL", new Vector2(1f, 0f), new Vector2(-16f, 296f), new Vector2(200f, 58f), UiFactory.Positive, controller.OnButtonRefuelClicked, 24f);
+        var (refuel, _) = UiFactory.LocalizedButton(hud, "ButtonRefuel", "REFUEL", new Vector2(1f, 0f), new Vector2(-16f, 306f), new Vector2(200f, 58f), UiFactory.Positive, controller.OnButtonRefuelClicked, 24f);
         UiFactory.Rect(refuel).pivot = new Vector2(1f, 0f);
         refuel.SetActive(false);
         controller.buttonRefuel = refuel;
 
         // The posted limit: a round sign beside the fuel gauge.
-        var sign = UiFactory.Box(hud, "SpeedLimitSign", new Vector2(1f, 0f), new Vector2(-226f, 196f), new Vector2(84f, 84f), new Color(0.85f, 0.1f, 0.1f, 1f), 42f);
+        var sign = UiFactory.Box(hud, "SpeedLimitSign", new Vector2(1f, 0f), new Vector2(-226f, 206f), new Vector2(84f, 84f), new Color(0.85f, 0.1f, 0.1f, 1f), 42f);
         UiFactory.Rect(sign).pivot = new Vector2(1f, 0f);
         UiFactory.Box(sign, "Face", new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 64f), Color.White, 32f);
         UiFactory.Text(sign, TriggerSpeedLimit.TEXT_OBJECT_NAME, DashBoard.currentSpeedLimit.ToString(System.Globalization.CultureInfo.InvariantCulture), 28f,

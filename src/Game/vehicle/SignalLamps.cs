@@ -8,7 +8,7 @@ namespace Vellmora.Game;
 /// </summary>
 public sealed class SignalLamps : Component
 {
-    public static readonly Color Off = new(0.35f, 0.37f, 0.4f, 0.9f);
+    public static readonly Color Off = new(0.62f, 0.64f, 0.68f, 0.75f);
     public static readonly Color Limiter = new(0.35f, 0.8f, 1f, 1f);
 
     public UiImage? left, right;
