@@ -129,6 +129,7 @@ public sealed class VehicleController : Component
         float dt = Runtime.Time.DeltaTime;
         ReadControls(dt);
 
+        LimitToEngine(rb);
         var forward = Transform.Forward;
         float forwardSpeed = Vector3.Dot(rb.Velocity, forward); // m/s, negative backwards
         SpeedKmh = MathF.Abs(forwardSpeed) * 3.6f;
@@ -194,6 +195,25 @@ public sealed class VehicleController : Component
         }
         if (drive > 0f || stop > 0f || SpeedKmh > 0.5f) rb.WakeUp();
         UpdateWheelModels();
+    }
+
+    /// <summary>How far past its top speed on the flat a vehicle may go (down a hill) before it is held back.</summary>
+    public const float SPEED_GUARD_SHARE = 1.05f;
+    bool speedGuardLogged;
+
+    /// <summary>
+    /// No vehicle goes faster than its engine takes it on the flat, give or take a few percent: a speed past that
+    /// comes from a fault (a fall through the world, a collider that kicked the body), and is held back and logged.
+    /// </summary>
+    void LimitToEngine(Rigidbody rb)
+    {
+        float most = topSpeedKmh * SPEED_GUARD_SHARE / 3.6f;
+        float speed = rb.Velocity.Length();
+        if (speed <= most) return;
+        rb.Velocity *= most / speed;
+        if (speedGuardLogged) return;
+        speedGuardLogged = true;
+        Runtime.Log.Warning($"{Name} moved at {speed * 3.6f:0} km/h, more than its engine gives ({topSpeedKmh:0} km/h); it is held to {most * 3.6f:0} km/h.");
     }
 
     void Shift(float dt, float forwardSpeed, float drive)

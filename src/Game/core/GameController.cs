@@ -472,14 +472,17 @@ public sealed class GameController : Component
     /// </summary>
     public bool RecoverTruck() => RecoverTruck(null, null);
 
+    /// <summary>As <see cref="RecoverTruck()"/>; with <paramref name="force"/> the least time between two recoveries does not apply (a truck that fell out of the world).</summary>
+    public bool RecoverTruck(bool force) => RecoverTruck(null, null, force);
+
     /// <summary>
     /// As <see cref="RecoverTruck()"/>, onto <paramref name="onto"/> (the nearest node when none) facing
     /// <paramref name="facing"/> (along the road when none): the autopilot puts the truck a little further on its
     /// route, past whatever held it.
     /// </summary>
-    public bool RecoverTruck(Waypoint? onto, Waypoint? facing)
+    public bool RecoverTruck(Waypoint? onto, Waypoint? facing, bool force = false)
     {
-        if (GetVehicle() is not { } truck || Runtime.Time.RealTime - lastRecovery < RECOVER_INTERVAL) return false;
+        if (GetVehicle() is not { } truck || (!force && Runtime.Time.RealTime - lastRecovery < RECOVER_INTERVAL)) return false;
         var node = onto ?? RouteCalculator.GetNearestWaypoint(truck.Transform.Position, new List<Waypoint>());
         if (node is null) return false;
         var at = node.Transform.Position;

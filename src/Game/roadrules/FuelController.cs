@@ -76,6 +76,7 @@ public sealed class FuelController : Component
     /// <summary>One tick: a second of game time's fuel.</summary>
     public void Consume()
     {
+        if (TruckRescue.OutOfWorld) return; // a truck under water or falling through the world burns nothing
         currentGasTankState += consumptionFactor;
         if (needle is not null) needle.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -(range / 100f * currentGasTankState + offset));
         if (imageFuelIcon is not null) imageFuelIcon.color = IconColor(currentGasTankState);

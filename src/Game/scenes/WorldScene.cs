@@ -124,6 +124,11 @@ public static class WorldScene
         camera.AddComponent<ResolutionController>(); // its scale follows the quality level
         camera.AddComponent<Underwater>().underwaterLevel = (int)MathF.Round(world.Map.waterLevel);
 
+        var rescue = scene.CreateObject("TruckRescue").AddComponent<TruckRescue>();
+        rescue.groundHeight = world.GroundHeight;
+        rescue.naturalHeight = world.NaturalHeight;
+        rescue.waterLevel = world.Map.waterLevel;
+
         var flare = scene.CreateObject("SunFlare");
         flare.AddComponent<LensFlare>().brightness = 0.8f;
         var follow = flare.AddComponent<LensFlareController>();

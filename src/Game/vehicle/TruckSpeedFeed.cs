@@ -18,7 +18,8 @@ public sealed class TruckSpeedFeed : Component
 
     protected override void OnPhysicsStep()
     {
+        // A truck that has fallen out of the world counts as standing: no speed, no ticket for the fall.
         if (controller is not null && ReferenceEquals(controller, GameController.carControllerV3))
-            DashBoard.speedoMeterVelo = MathF.Abs(controller.SpeedKmh);
+            DashBoard.speedoMeterVelo = TruckRescue.OutOfWorld ? 0f : MathF.Abs(controller.SpeedKmh);
     }
 }
