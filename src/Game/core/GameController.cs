@@ -290,19 +290,35 @@ public sealed class GameController : Component
     public void AlertNewJob() { }
 
     /// <summary>Asks, then leaves the drive for the truck store; a job under way is given up and nothing is paid.</summary>
-    public void OnButtonGoToStoreClicked() => AskToLeave("LEAVE_MISSION_QUESTION", () => LoadScene.OpenScene(Constants.SCENE_TRUCK_STORE));
+    public void OnButtonGoToStoreClicked() => AskToLeave("LEAVE_MISSION_QUESTION", OpenStore);
 
     /// <summary>Asks, then leaves the drive for the workshop.</summary>
-    public void OnButtonWorkshopClicked() => AskToLeave("LEAVE_MISSION_QUESTION_TO_WORKSHOP", () =>
+    public void OnButtonWorkshopClicked() => AskToLeave("LEAVE_MISSION_QUESTION_TO_WORKSHOP", OpenWorkshop);
+
+    /// <summary>Leaves the drive for the store without asking (the caller has asked, or there is nothing to lose).</summary>
+    public void LeaveForStore() => LeaveFor(OpenStore);
+
+    /// <summary>Leaves the drive for the workshop without asking.</summary>
+    public void LeaveForWorkshop() => LeaveFor(OpenWorkshop);
+
+    static void OpenStore() => LoadScene.OpenScene(Constants.SCENE_TRUCK_STORE);
+
+    void OpenWorkshop()
     {
         WorkshopController.previousScene = Runtime.Scenes.ActiveSceneName;
         LoadScene.OpenScene(Constants.SCENE_WORK_SHOP);
-    });
+    }
+
+    /// <summary>Whether a job has been started in this drive and not yet paid: leaving loses it.</summary>
+    public bool JobUnderWay => missionController is { RunningMission: not null, MissionCompleted: false };
+
+    /// <summary>Whether the running job's load is on the truck (or going on or off it): the job list would take it off.</summary>
+    public bool LoadAtStake => JobUnderWay && (FuelController.truckLoaded || GetVehicle()?.GetComponent<TruckCargoController>() is { IsBusy: true });
 
     void AskToLeave(string questionKey, Action open)
     {
         // A paid job is no longer under way: there is nothing to lose, so nothing to ask.
-        if (missionController is { MissionCompleted: true })
+        if (!JobUnderWay)
         {
             LeaveFor(open);
             return;

@@ -44,11 +44,15 @@ public sealed class PausePanel : Component
         Runtime.Audio.Paused = false;
     }
 
-    /// <summary>The job list pauses the drive itself.</summary>
+    /// <summary>The job list pauses the drive itself; it starts the running job again, so a load on the truck is asked about first.</summary>
     public void OnButtonJobListClicked()
     {
-        OnButtonResumeClicked();
-        gameController?.ShowPanelJobList();
+        if (gameController is { LoadAtStake: true }) AskFirst("RESTART_JOB", "RESTART_JOB_QUESTION", () => gameController.ShowPanelJobList());
+        else
+        {
+            OnButtonResumeClicked();
+            gameController?.ShowPanelJobList();
+        }
     }
 
     public void OnButtonRecoverClicked()
@@ -57,25 +61,40 @@ public sealed class PausePanel : Component
         gameController?.RecoverTruck();
     }
 
-    // The dialog that asks pauses the game itself and gives back the time it found: the panel closes first,
-    // so that the fade after a yes runs.
-    public void OnButtonWorkshopClicked()
-    {
-        OnButtonResumeClicked();
-        gameController?.OnButtonWorkshopClicked();
-    }
+    public void OnButtonWorkshopClicked() => Leave("LEAVE_MISSION_QUESTION_TO_WORKSHOP", () => gameController?.LeaveForWorkshop());
 
-    public void OnButtonStoreClicked()
-    {
-        OnButtonResumeClicked();
-        gameController?.OnButtonGoToStoreClicked();
-    }
+    public void OnButtonStoreClicked() => Leave("LEAVE_MISSION_QUESTION", () => gameController?.LeaveForStore());
 
     /// <summary>Asks first, as the other ways out do: a job under way is lost with the game (all else is kept as it happens).</summary>
-    public void OnButtonQuitClicked()
+    public void OnButtonQuitClicked() => AskFirst("QUIT", "QUIT_QUESTION", () => Runtime.Platform.Quit());
+
+    void Leave(string questionKey, Action leave)
     {
-        OnButtonResumeClicked();
-        MessageDialogCreator.ShowMessageDialog(LocalizationManager.GetText("QUIT"), LocalizationManager.GetText("QUIT_QUESTION"),
-            LocalizationManager.GetText("YES"), LocalizationManager.GetText("NO"), _ => Runtime.Platform.Quit(), null, null);
+        if (gameController is { JobUnderWay: true }) AskFirst("LEAVE_MISSION", questionKey, leave);
+        else
+        {
+            OnButtonResumeClicked();
+            leave();
+        }
+    }
+
+    /// <summary>
+    /// Asks over the open panel. Yes closes the panel and goes on once the dialog has gone (it gives back the time
+    /// it found when it closes); No leaves the panel open and the game paused, as it was.
+    /// </summary>
+    void AskFirst(string titleKey, string questionKey, Action onYes)
+    {
+        // The dialog stops the game itself and gives back the time it found: a running one, never a stopped one.
+        Runtime.Time.TimeScale = Constants.DEFAUL_TIME_SCALE;
+        MessageDialogCreator.ShowMessageDialog(LocalizationManager.GetText(titleKey), LocalizationManager.GetText(questionKey),
+            LocalizationManager.GetText("YES"), LocalizationManager.GetText("NO"),
+            _ => StartRoutine(AfterDialog(() => { OnButtonResumeClicked(); onYes(); })),
+            () => StartRoutine(AfterDialog(() => { if (IsOpen) Runtime.Time.TimeScale = 0f; })), null);
+    }
+
+    System.Collections.IEnumerator AfterDialog(Action then)
+    {
+        yield return Wait.Until(() => !MessageDialog.AnyShown);
+        then();
     }
 }

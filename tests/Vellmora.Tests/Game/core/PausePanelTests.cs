@@ -44,7 +44,7 @@ public class PausePanelTests
     }
 
     [Fact]
-    public void Quit_asks_first_and_no_keeps_the_game()
+    public void Quit_asks_first_and_no_leaves_the_pause_panel_as_it_was()
     {
         using var t = TestRuntime.WithDrive();
         Assert.True(t.RunUntilDriving());
@@ -53,10 +53,47 @@ public class PausePanelTests
         pause.OnButtonQuitClicked();
         Assert.False(t.Runtime.QuitRequested);
         t.Runtime.FindComponent<MessageDialog>()!.OnButtonConfirmationFalse();
-        Assert.False(t.Runtime.QuitRequested);
         t.Host.Seconds(0.5f);
+        Assert.False(t.Runtime.QuitRequested);
+        Assert.True(pause.IsOpen);
+        Assert.Equal((0f, true), (t.Time.TimeScale, t.Runtime.Audio.Paused));
         pause.OnButtonQuitClicked();
         t.Runtime.FindComponents<MessageDialog>().Single(d => !d.IsClosing).OnButtonConfirmationTrue();
+        t.Host.Seconds(0.5f);
         Assert.True(t.Runtime.QuitRequested);
+        Assert.DoesNotContain(t.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_job_list_asks_before_it_takes_a_load_off_and_no_keeps_the_load()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntilDriving());
+        var pause = t.Runtime.FindComponent<PausePanel>()!;
+        var game = GameController.Instance!;
+        pause.Open();
+        pause.OnButtonJobListClicked(); // nothing loaded yet: no question
+        Assert.Null(t.Runtime.FindComponents<MessageDialog>().FirstOrDefault(d => !d.IsClosing));
+        Assert.True(game.panelJobList!.ActiveSelf);
+        game.OnButtonCloseJobListClicked();
+
+        game.GetVehicle()!.GetComponent<TruckCargoController>()!.OnFirstCheckPoint(TestRuntime.FirstJob);
+        t.Host.Seconds(6f);
+        Assert.True(FuelController.truckLoaded);
+        pause.Open();
+        pause.OnButtonJobListClicked();
+        var dialog = t.Runtime.FindComponents<MessageDialog>().Single(d => !d.IsClosing);
+        Assert.Equal(LocalizationManager.GetText("RESTART_JOB_QUESTION"), dialog.textMessage!.text);
+        dialog.OnButtonConfirmationFalse();
+        t.Host.Seconds(0.5f);
+        Assert.True(FuelController.truckLoaded);
+        Assert.False(game.panelJobList.ActiveSelf);
+        Assert.True(pause.IsOpen);
+        pause.OnButtonJobListClicked();
+        t.Runtime.FindComponents<MessageDialog>().Single(d => !d.IsClosing).OnButtonConfirmationTrue();
+        t.Host.Seconds(0.5f);
+        Assert.True(game.panelJobList.ActiveSelf);
+        Assert.False(FuelController.truckLoaded); // the job starts again
+        Assert.Equal(0f, t.Time.TimeScale);
     }
 }

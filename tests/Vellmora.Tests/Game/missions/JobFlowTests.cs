@@ -84,10 +84,23 @@ public class JobFlowTests
     }
 
     [Fact]
-    public void The_dealership_forecourt_opens_the_store_for_the_truck_and_for_nothing_else()
+    public void The_dealership_forecourt_opens_the_store_for_the_truck_and_for_nothing_else_and_never_during_a_job()
     {
         using var t = TestRuntime.WithDrive(truck: VehicleType.brivo);
         Assert.True(t.RunUntilDriving());
+        var game = GameController.Instance!;
+        var truck = game.GetVehicle()!;
+        var start = truck.Transform.Position;
+        var forecourtAt = t.Runtime.Find("DealershipForecourt")!.Transform.Position;
+        truck.Transform.Position = forecourtAt + new Vector3(0f, 0.5f, 0f); // the job is under way
+        t.Host.Seconds(3f);
+        Assert.Equal(Constants.SCENE_GAME_PLAY, t.Runtime.Scenes.ActiveSceneName);
+        Assert.False(ScreenFader.IsBusy);
+        Assert.Equal(LocalizationManager.GetText("FINISH_JOB_FIRST"), t.Runtime.FindComponent<GuidanceLine>()!.Shown);
+        truck.Transform.Position = start;
+        t.Host.Seconds(1f);
+        game.missionController!.FinishMission(); // paid: nothing under way any more
+        game.OnButtonCloseJobListClicked();
         var forecourt = t.Runtime.Find("DealershipForecourt")!.Transform.Position;
         var stranger = t.Scene.CreateObject("Stranger");
         stranger.AddComponent<Rigidbody>().IsKinematic = true;
@@ -97,7 +110,6 @@ public class JobFlowTests
         Assert.False(ScreenFader.IsBusy);
         Assert.Equal(Constants.SCENE_GAME_PLAY, t.Runtime.Scenes.ActiveSceneName);
 
-        var truck = GameController.Instance!.GetVehicle()!;
         truck.Transform.Position = forecourt + new Vector3(0f, 0.5f, 0f);
         Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE, 30f));
     }
