@@ -43,6 +43,7 @@ public static class DrivingHud
         dashboard.speedoMeterNeedle = speedoNeedle;
         dashboard.speedoMeterNeedleAngle = -120f;
         dashboard.speedoMeterFactor = 240f / 140f;
+        dashboard.speedoMeterStopAngle = 120f; // 140 km/h, the dial's last mark
         dashboard.textGearPosition = gear;
         dashboard.imageSpeedAlert = alert.GetComponent<UiImage>();
         speedText.SceneObject.AddComponent<SpeedReadout>().text = speedText;

@@ -27,6 +27,8 @@ public sealed class DashBoard : Component
     public UiImage? speedoMeterNeedle;
     public float speedoMeterNeedleAngle;
     public float speedoMeterFactor = 1f;
+    /// <summary>The needle's stop at the dial's last mark: past it the needle rests there instead of going round.</summary>
+    public float speedoMeterStopAngle = float.PositiveInfinity;
     public UiText? textSpeedometer;
     public Unit digitalSpeedoUnit = Unit.Kmh;
     public UiText? textGearPosition;
@@ -48,7 +50,7 @@ public sealed class DashBoard : Component
         if (speedoMeterFactor < MIN_SPEEDOMETER_FACTOR) speedoMeterFactor = MIN_SPEEDOMETER_FACTOR;
         speedometerAngle = speedoMeterVelo * speedoMeterFactor + speedoMeterNeedleAngle;
         if (tachoMeterNeedle is not null) tachoMeterNeedle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -tachometerAngle);
-        if (speedoMeterNeedle is not null) speedoMeterNeedle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -speedometerAngle);
+        if (speedoMeterNeedle is not null) speedoMeterNeedle.Transform.LocalEulerAngles = new Vector3(0f, 0f, -MathF.Min(speedometerAngle, speedoMeterStopAngle));
         else if (textSpeedometer is not null) textSpeedometer.text = SpeedText(speedoMeterVelo, digitalSpeedoUnit);
         if (imageSpeedAlert is not null) imageSpeedAlert.color = speedoMeterVelo > currentSpeedLimit ? Red : Color.White;
     }

@@ -37,6 +37,8 @@ public sealed class DashBoardCabin : Component
     public float tachoMeterNeedleAngle, speedoMeterNeedleAngle;
     public float maxTachometerNeedleAngle = -1000f, maxSpeedometerAngle = -1000f;
     public float speedoMeterFactor = 1f;
+    /// <summary>The needle's stop at the dial's last mark: past it the needle rests there instead of going round.</summary>
+    public float speedoMeterStopAngle = float.PositiveInfinity;
     public TextMesh? textGearPosition;
     public bool alerIsOn;
     public DirectionalLightStatus directionalLightStatus = DirectionalLightStatus.none;
@@ -107,7 +109,7 @@ public sealed class DashBoardCabin : Component
         TachometerAngle = MathF.Max(rpm / 50f + tachoMeterNeedleAngle, maxTachometerNeedleAngle);
         SpeedometerAngle = MathF.Max(speedoMeterVelo * speedoMeterFactor + speedoMeterNeedleAngle, maxSpeedometerAngle);
         if (tachoMeterNeedle is not null) tachoMeterNeedle.LocalEulerAngles = new Vector3(0f, 0f, -TachometerAngle);
-        if (speedoMeterNeedle is not null) speedoMeterNeedle.LocalEulerAngles = new Vector3(0f, 0f, -SpeedometerAngle);
+        if (speedoMeterNeedle is not null) speedoMeterNeedle.LocalEulerAngles = new Vector3(0f, 0f, -MathF.Min(SpeedometerAngle, speedoMeterStopAngle));
     }
 
     public void OnButtonDirectionalLightLeftClicked() => Toggle(DirectionalLightStatus.left, LEVER_TILT);

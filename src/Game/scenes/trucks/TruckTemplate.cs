@@ -110,6 +110,7 @@ public static class TruckTemplate
         // Numbered scales where the needles point: the speed every 20 km/h, the engine every 2,000 rpm (in hundreds).
         Scale(tacho.Parent!, Enumerable.Range(0, 7).Select(i => (i * 20, i * 2000f / 50f - 120f)).ToArray());
         Scale(speedo.Parent!, Enumerable.Range(0, 8).Select(i => (i * 20, i * 20f * 240f / 140f - 120f)).ToArray());
+        DialUnit(tacho.Parent!, "rpm ×100");
         var digital = cabIn.CreateChild("SpeedDigits");
         digital.Transform.LocalPosition = new Vector3(driverX + 0.14f, dashY + 0.04f, dashZ - 0.035f);
         var digits = digital.AddComponent<TextMesh>();
@@ -364,6 +365,7 @@ public static class TruckTemplate
         dashboard.speedoMeterNeedleAngle = -120f;
         dashboard.maxSpeedometerAngle = -120f;
         dashboard.speedoMeterFactor = 240f / 140f;
+        dashboard.speedoMeterStopAngle = 120f; // 140 km/h, the dial's last mark
         dashboard.textGearPosition = gear;
 
         var sounds = root.AddComponent<TruckSounds>();
@@ -462,6 +464,17 @@ public static class TruckTemplate
         b.Triangle(i, i + 2, i + 1);
         b.Triangle(i, i + 3, i + 2);
         return b.Build();
+    }
+
+    /// <summary>The unit under a gauge's hub.</summary>
+    static void DialUnit(Transform gauge, string unit)
+    {
+        var label = gauge.SceneObject.CreateChild("Unit");
+        label.Transform.LocalPosition = new Vector3(0f, -0.04f, -0.014f);
+        var text = label.AddComponent<TextMesh>();
+        text.text = unit;
+        text.characterSize = 0.012f;
+        text.color = new Color(0.8f, 0.82f, 0.86f);
     }
 
     /// <summary>Ticks round a gauge's face and a number at every other one, turned as its needle turns (0 at the top).</summary>

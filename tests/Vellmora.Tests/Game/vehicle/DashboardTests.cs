@@ -48,6 +48,12 @@ public class DashboardTests
         DashBoard.speedoMeterVelo = 70.1f;
         t.Frame();
         Assert.Equal(DashBoard.Red, alert.color);
+        // Past the dial's last mark the needle rests on it; the angle it would have stays as it is.
+        dash.speedoMeterStopAngle = 0f;
+        DashBoard.speedoMeterVelo = 250f;
+        t.Frame();
+        Assert.Equal(25f, dash.SpeedometerAngle, 3);
+        Assert.Equal(0f, MathUtil.DeltaAngle(0f, needle.Transform.LocalEulerAngles.Z), 2);
         DashBoard.speedoMeterVelo = 0f;
     }
 
