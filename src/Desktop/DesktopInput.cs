@@ -64,6 +64,8 @@ sealed class DesktopInput
         if (up) ui.PointerUp(pointer);
     }
 
+    bool pressOnWidget;
+
     public void Poll(Runtime runtime, float realDelta)
     {
         var input = runtime.Input;
@@ -83,9 +85,11 @@ sealed class DesktopInput
             Raylib.IsMouseButtonDown(MouseButton.Left), rawPresses, rawReleases);
         Pointer(runtime.Ui, pointer, down, up);
 
-        // Drags that did not start on a widget turn the camera.
+        // Drags that did not start on a widget turn the camera. The press is looked at here, where it happens: the UI
+        // hears of it only later in the frame, and a slider's first drag would otherwise turn the view as well.
+        if (down) pressOnWidget = runtime.Ui.Raycast(pointer) is not null;
         var delta = Raylib.GetMouseDelta();
-        bool dragging = (Raylib.IsMouseButtonDown(MouseButton.Left) && !input.PointerOverWidget) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        bool dragging = (Raylib.IsMouseButtonDown(MouseButton.Left) && !pressOnWidget) || Raylib.IsMouseButtonDown(MouseButton.Right);
         input.SetAxis(InputState.MouseX, dragging ? delta.X * MouseAxisPerPixel : 0f);
         input.SetAxis(InputState.MouseY, dragging ? -delta.Y * MouseAxisPerPixel : 0f);
         input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove() * WheelAxisPerNotch);
