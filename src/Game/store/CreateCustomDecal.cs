@@ -14,9 +14,19 @@ public sealed class CreateCustomDecal : Component
 
     protected override void OnFirstFrame()
     {
-        int type = (int)StoreController.GetSelectedVehicleType();
+        if (DesignOf(StoreController.GetSelectedVehicleType()) is { } design) Apply(design);
+    }
+
+    /// <summary>The current design of a truck model, or none.</summary>
+    public static TruckCustomization? DesignOf(VehicleType type)
+    {
         var designs = PanelSaveCustomPaint.listOfTruckCustomization;
-        if (type < 0 || type >= designs.Length || designs[type] is not { } design) return;
+        return (int)type >= 0 && (int)type < designs.Length ? designs[(int)type] : null;
+    }
+
+    /// <summary>Puts a design on this model: its two colours and its decals.</summary>
+    public void Apply(TruckCustomization design)
+    {
         if (listOfMaterials.Length < 2) return;
         listOfMaterials[0].Color = design.listOfColors[0];
         listOfMaterials[1].Color = design.listOfColors[1];

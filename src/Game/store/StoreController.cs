@@ -73,6 +73,10 @@ public sealed class StoreController : Component
         if (textAvailableCache is not null) textAvailableCache.text = MoneyText.Of(UserProfile.GetInstance().availableCache);
         string typeName = e.vehicleType.ToString().ToLowerInvariant();
         foreach (var model in listOfTrucks) model.SetActive(model.Name.ToLowerInvariant().Contains(typeName));
+        // An owned truck is shown in the player's own paint and decals (the design last saved or loaded for it).
+        if (IsTruckOwned(e.vehicleType) && CreateCustomDecal.DesignOf(e.vehicleType) is { } design)
+            foreach (var model in listOfTrucks)
+                if (model.ActiveSelf) model.GetComponentInChildren<CreateCustomDecal>()?.Apply(design);
         if (textTruckName is not null) textTruckName.text = e.name;
         if (textTruckPrice is not null) textTruckPrice.text = "<color=#FFFF00>" + MoneyText.Of(e.price) + "</color>";
         if (pivotCamera is not null) pivotCamera.LocalRotation = System.Numerics.Quaternion.Identity;

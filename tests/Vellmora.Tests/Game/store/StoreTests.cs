@@ -133,6 +133,19 @@ public class StoreTests
     }
 
     [Fact]
+    public void An_owned_truck_is_shown_in_the_players_own_paint()
+    {
+        using var t = OpenStore();
+        StoreController.SetTruckOwned(VehicleType.brivo);
+        var red = new Color(0.8f, 0.1f, 0.1f, 1f);
+        PanelSaveCustomPaint.listOfTruckCustomization[(int)VehicleType.brivo] = new TruckCustomization { hasData = true, listOfColors = [red, Color.White] };
+        var store = StoreController.Instance!;
+        Show(store, VehicleType.brivo);
+        var model = store.listOfTrucks.Single(m => m.ActiveSelf).GetComponentInChildren<CreateCustomDecal>()!;
+        Assert.Equal(red, model.listOfMaterials[0].Color);
+    }
+
+    [Fact]
     public void A_bought_truck_shows_Select_after_the_game_is_started_again_on_the_same_store()
     {
         var path = Path.Combine(Path.GetTempPath(), "vellmora-store-" + Guid.NewGuid().ToString("N") + ".db");
