@@ -5,18 +5,26 @@ namespace Vellmora.Engine;
 /// <summary>Opens links in the user's browser. Only http and https links are opened.</summary>
 public interface ILinkOpener
 {
-    void Open(Uri link);
+    /// <summary>False when the link could not be handed to a browser.</summary>
+    bool Open(Uri link);
 }
 
 /// <summary>Hands the link to xdg-open as a single argument, never through a shell.</summary>
 public sealed class DesktopLinkOpener : ILinkOpener
 {
-    public void Open(Uri link)
+    public bool Open(Uri link)
     {
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(link.AbsoluteUri);
-        try { Process.Start(start)?.Dispose(); }
-        catch (System.ComponentModel.Win32Exception) { /* no browser launcher on this machine */ }
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false; // no browser launcher on this machine
+        }
     }
 }
 
@@ -24,5 +32,12 @@ public sealed class DesktopLinkOpener : ILinkOpener
 public sealed class RecordingLinkOpener : ILinkOpener
 {
     public List<Uri> Opened { get; } = new();
-    public void Open(Uri link) => Opened.Add(link);
+    /// <summary>Whether it answers that the link was opened.</summary>
+    public bool Opens { get; set; } = true;
+
+    public bool Open(Uri link)
+    {
+        Opened.Add(link);
+        return Opens;
+    }
 }

@@ -35,7 +35,7 @@ public sealed class PlatformServices
 
     internal void Attach(Runtime owner) => runtime = owner;
 
-    /// <summary>Opens an http or https link; any other kind of link is refused and logged.</summary>
+    /// <summary>Opens an http or https link; any other kind of link is refused and logged. False when it was not opened.</summary>
     public bool OpenLink(string link)
     {
         if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -43,8 +43,7 @@ public sealed class PlatformServices
             runtime?.Log.Warning($"Refused to open a link that is not http or https: \"{link}\"");
             return false;
         }
-        Links.Open(uri);
-        return true;
+        return Links.Open(uri);
     }
 
     public void Quit() => runtime?.RequestQuit();

@@ -233,23 +233,23 @@ public sealed class RadioController : Component
         panelRadioSetup?.SetActive(false);
     }
 
-    public void OnButtonTavoLenzClicked() => Runtime.Platform.OpenLink(PlatformConfig.RADIO_STATION_SITE);
+    public void OnButtonTavoLenzClicked() => LinkNotice.Open(PlatformConfig.RADIO_STATION_SITE);
 
     public void OnButtonSpotifyClicked()
     {
-        Runtime.Platform.OpenLink(PlatformConfig.RADIO_STREAMING_PAGE);
+        LinkNotice.Open(PlatformConfig.RADIO_STREAMING_PAGE);
         Runtime.Platform.RecordEvent("Spotify");
     }
 
     public void OnButtonItunesClicked()
     {
-        Runtime.Platform.OpenLink(PlatformConfig.RADIO_APPLE_PAGE);
+        LinkNotice.Open(PlatformConfig.RADIO_APPLE_PAGE);
         Runtime.Platform.RecordEvent("iTunes");
     }
 
     public void OnButtonGooglePlayClicked()
     {
-        Runtime.Platform.OpenLink(PlatformConfig.RADIO_GOOGLE_PAGE);
+        LinkNotice.Open(PlatformConfig.RADIO_GOOGLE_PAGE);
         Runtime.Platform.RecordEvent("Google Play");
     }
 }

@@ -11,6 +11,6 @@ public sealed class GiftController : Component
     public void OnButtonGiftClicked()
     {
         if (analyticsTag.Length > 0) Runtime.Platform.RecordEvent(analyticsTag);
-        Runtime.Platform.OpenLink(giftUrl);
+        LinkNotice.Open(giftUrl);
     }
 }

@@ -143,9 +143,9 @@ public sealed class StoreController : Component
         if (textAvailableCache is not null) textAvailableCache.text = "$" + profile.availableCache.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnButtonMoreInfoClicked() => Runtime.Platform.OpenLink(Constants.BELVARRA_DIESEL_TRUCK_SITE);
+    public void OnButtonMoreInfoClicked() => LinkNotice.Open(Constants.BELVARRA_DIESEL_TRUCK_SITE);
 
-    public void OnButtonGiftClicked() => Runtime.Platform.OpenLink(GIFT_GAME_LINK);
+    public void OnButtonGiftClicked() => LinkNotice.Open(GIFT_GAME_LINK);
 
     public void OnToggleAccelerometerValueChange(UiToggle sender)
     {

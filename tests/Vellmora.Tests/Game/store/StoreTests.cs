@@ -216,6 +216,12 @@ public class StoreTests
         t.Runtime.Find("ButtonGift")!.GetComponent<GiftController>()!.OnButtonGiftClicked();
         Assert.Equal([Constants.BELVARRA_DIESEL_TRUCK_SITE, StoreController.GIFT_GAME_LINK], links.Opened.Select(u => u.ToString().TrimEnd('/')));
         Assert.Contains(t.Runtime.Platform.Analytics.Events, e => e.Contains("Store Gift"));
+        // Every press says what became of it: on a desktop without a browser nothing else would show.
+        var toasts = ((DesktopSharing)t.Runtime.Platform.Sharing).Toasts;
+        Assert.StartsWith("Opened in your browser: ", toasts.Last().Text);
+        links.Opens = false;
+        StoreController.Instance!.OnButtonMoreInfoClicked();
+        Assert.Equal("This computer has no browser to open " + Constants.BELVARRA_DIESEL_TRUCK_SITE, toasts.Last().Text);
     }
 
     [Fact]
