@@ -13,21 +13,25 @@ namespace Vellmora.Bench;
 public static class JobsRun
 {
     public const double GameSecondsLimit = 1500;
+    public const double KeyboardSecondsLimit = 600;
 
-    public static int Run(string[] only)
+    /// <summary>With <paramref name="keys"/>, every job of the brivo (or those named) driven by the keyboard bot instead.</summary>
+    public static int Run(string[] only, bool keys = false)
     {
         var map = MapData.Load();
-        var jobs = map.jobs.Where(j => only.Length == 0 || only.Contains(j.id)).ToList();
+        var jobs = map.jobs.Where(j => only.Length == 0 ? !keys || j.Truck == VehicleType.brivo : only.Contains(j.id)).ToList();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("| job | truck | route m | seconds | reward | recoveries | completed |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|---|");
         int failures = 0;
         foreach (var job in jobs)
         {
-            var (metres, seconds, completed, recoveries, wall) = Drive(job);
-            if (!completed || recoveries > 1) failures++;
+            var (metres, seconds, completed, recoveries, wall) = Drive(job, keys);
+            // The keyboard's drives prove that a person can finish the job: no recovery, and within ten minutes.
+            if (!completed || recoveries > (keys ? 0 : 1) || (keys && seconds > KeyboardSecondsLimit)) failures++;
             Console.WriteLine(string.Format(inv, "| {0} | {1} | {2:0} | {3:0.0} | {4} | {5} | {6} |", job.id, job.truck, metres, seconds, job.reward, recoveries, completed ? $"yes ({wall:0.0} s wall)" : "NO"));
         }
+        if (keys) return failures == 0 ? 0 : 1;
         Console.WriteLine();
         Console.WriteLine("| truck | price | jobs to afford it, saving from the start with the brivo's jobs | with the truck before it | buying every model in turn, in all |");
         Console.WriteLine("|---|---:|---:|---:|---:|");
@@ -45,13 +49,13 @@ public static class JobsRun
         return failures == 0 ? 0 : 1;
     }
 
-    static (float metres, double seconds, bool completed, int recoveries, double wall) Drive(MapJob job)
+    static (float metres, double seconds, bool completed, int recoveries, double wall) Drive(MapJob job, bool keys)
     {
         using var drive = new BenchDrive(job.id, job.Truck);
         var (runtime, host) = (drive.Runtime, drive.Host);
         // Where the autopilot had to recover the truck, and why, goes to the error stream.
         runtime.Log.Sink = entry => { if (entry.Message.StartsWith("Autopilot:")) Console.Error.WriteLine($"{job.id}: {entry.Message}"); };
-        var autoplay = Autoplay.Start(runtime, 1, quitWhenDone: true);
+        var autoplay = Autoplay.Start(runtime, 1, quitWhenDone: true, keys: keys);
         var wall = Stopwatch.StartNew();
         float metres = 0f;
         double started = -1;

@@ -50,6 +50,7 @@ public static class CommandLine
             HelpName = "N",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var keys = new Option<bool>("--keys") { Description = "With --autoplay, drive with the keys (W, S, A, D pressed and let go as a person would) instead of the autopilot's pedals." };
         var quality = new Option<string?>("--quality") { Description = "Graphics level for this run, 0 (simple) to 3 (fantastic); the stored choice is kept.", HelpName = "0..3" };
         var uncapped = new Option<bool>("--no-frame-cap") { Description = "Draw as fast as the machine allows, whatever the graphics level's cap (for measuring)." };
         var tour = new Option<string?>("--tour") { Description = "Walk through the game's screens (autoplay drives), saving a picture of each and DIR/index.html (needs the window).", HelpName = "DIR" };
@@ -60,7 +61,7 @@ public static class CommandLine
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, screenshotEvery, dataDir, lang, headless, fixedDt, report, autoplay, quality, uncapped, tour, size, view,
+            scene, frames, seconds, screenshot, screenshotEvery, dataDir, lang, headless, fixedDt, report, autoplay, keys, quality, uncapped, tour, size, view,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -91,6 +92,7 @@ public static class CommandLine
                 Autoplay = result.GetResult(autoplay) is null ? null
                     : result.GetValue(autoplay) is { } jobs ? Whole(jobs, "--autoplay", 1, 100_000, problems)
                     : result.GetValue(headless) ? 1 : 0,
+                Keys = result.GetValue(keys),
                 Quality = Whole(result.GetValue(quality), "--quality", 0, 3, problems),
                 Uncapped = result.GetValue(uncapped),
                 Tour = result.GetValue(tour),
@@ -104,6 +106,7 @@ public static class CommandLine
                     options = options with { Width = w, Height = h };
                 else problems.Add($"--size must be WIDTHxHEIGHT from 640x360 to 7680x4320, not \"{wanted}\".");
             }
+            if (options.Keys && options.Autoplay is null) problems.Add("--keys drives autoplay with the keys: give --autoplay too.");
             CheckPlaces(options, result.GetResult(dataDir) is not null, problems);
         }
         if (problems.Count > 0)

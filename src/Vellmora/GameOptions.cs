@@ -16,6 +16,8 @@ public sealed record GameOptions
     public string? Report { get; init; }
     /// <summary>Jobs for autoplay to drive; 0 for endless (the window's attract mode); null without autoplay.</summary>
     public int? Autoplay { get; init; }
+    /// <summary>Autoplay drives with the keys instead of the autopilot's own controls.</summary>
+    public bool Keys { get; init; }
     /// <summary>The window draws as fast as it can, ignoring the level's frame cap.</summary>
     public bool Uncapped { get; init; }
     /// <summary>The window's size in pixels.</summary>

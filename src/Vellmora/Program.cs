@@ -32,7 +32,7 @@ catch (InvalidDataException e)
 using var runtime = GameSession.Create(options, Console.Out);
 VellmoraGame.Start(runtime, options.Scene);
 // The tour plays through autoplay (and goes through the tutorials itself), and ends itself.
-var autoplay = options.Autoplay is { } jobs ? Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0)
+var autoplay = options.Autoplay is { } jobs ? Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0, keys: options.Keys)
     : options.Tour is not null ? Autoplay.Start(runtime, int.MaxValue, quitWhenDone: false, markTutorialsSeen: false)
     : null;
 if (autoplay is not null && options.View is { } view) autoplay.watchView = view;

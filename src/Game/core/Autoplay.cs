@@ -15,6 +15,8 @@ public sealed class Autoplay : Component
     public bool quitWhenDone = true;
     /// <summary>The view autoplay watches the drive from; the driver's seat is where every drive begins.</summary>
     public VehicleCameraType watchView = VehicleCameraType.third_person;
+    /// <summary>Whether the drive is made with the keys (<see cref="KeyboardBot"/>) instead of the autopilot's own pedals and wheel.</summary>
+    public bool keys;
     /// <summary>Share of the tank used (percent) above which autoplay fills up when the truck is on a forecourt.</summary>
     public const float RefuelAbove = 50f;
 
@@ -42,13 +44,14 @@ public sealed class Autoplay : Component
     /// Puts autoplay into a runtime; the tutorials are marked seen, so that nothing waits for a tap, unless
     /// someone else (the screen tour) goes through them.
     /// </summary>
-    public static Autoplay Start(Runtime runtime, int jobs, bool quitWhenDone, bool markTutorialsSeen = true)
+    public static Autoplay Start(Runtime runtime, int jobs, bool quitWhenDone, bool markTutorialsSeen = true, bool keys = false)
     {
         if (markTutorialsSeen)
             foreach (var tutorial in Enum.GetValues<TutorialType>()) runtime.Settings.SetInt(tutorial.ToString(), Constants.TUTORIAL_COMPLETED);
         var autoplay = runtime.Scenes.Persistent.CreateObject("Autoplay").AddComponent<Autoplay>();
         autoplay.jobsToDrive = Math.Max(1, jobs);
         autoplay.quitWhenDone = quitWhenDone;
+        autoplay.keys = keys;
         currentLocal.Value = autoplay;
         return autoplay;
     }
@@ -127,7 +130,13 @@ public sealed class Autoplay : Component
         if (truck.GetComponent<AutopilotDriver>() is not { } autopilot)
         {
             autopilot = truck.AddComponent<AutopilotDriver>();
-            vehicle.driver = autopilot;
+            if (keys && truck.GetComponent<PlayerDriver>() is { } player)
+            {
+                // The autopilot only judges; the keys drive, through the player's own driver.
+                vehicle.driver = player;
+                truck.AddComponent<KeyboardBot>().brain = autopilot;
+            }
+            else vehicle.driver = autopilot;
         }
         // The watcher's view wins over the two the game picks itself: the seat at the start, the chase view from loading
         // and delivery (a delivery leaves it behind). Views chosen on the camera strip are left alone.

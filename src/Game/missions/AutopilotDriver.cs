@@ -12,6 +12,11 @@ namespace Vellmora.Game;
 public sealed class AutopilotDriver : Component, IVehicleDriver
 {
     public const float STUCK_SECONDS = 10f;
+    /// <summary>
+    /// How long it waits behind traffic before it calls that a standstill: longer than a red light (16 s), so that
+    /// a car waiting at the lights ahead is waited for as a driver would.
+    /// </summary>
+    public const float TRAFFIC_PATIENCE_SECONDS = 25f;
     /// <summary>Below the posted limit by this much, so that no ticket comes of it.</summary>
     public const float LIMIT_MARGIN_KMH = 4f;
     const float Deceleration = 1.4f; // m/s² a comfortable stop takes
@@ -21,7 +26,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
 
     IReadOnlyList<Waypoint> route = [];
     int nextNode;
-    float stuck, lost, tipped;
+    float stuck, heldBack, lost, tipped;
     CheckPointController? checkpoint;
     CheckPointController[]? checkpoints;
     float lookForCheckpoint;
@@ -45,7 +50,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         {
             TargetKmh = 0f;
             controls.Brake = Halt(speed);
-            stuck = 0f;
+            stuck = heldBack = 0f;
             return controls;
         }
 
@@ -325,18 +330,21 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     /// </summary>
     void WatchForTrouble(VehicleController vehicle, float dt, float speed, List<Vector3> path)
     {
-        stuck = (TargetKmh > 5f || blockedByTraffic) && speed < 1.5f ? stuck + dt : 0f;
+        // Waiting behind traffic and wanting to go without going are two standstills, each timed on its own: the
+        // moment the traffic moves on, a long wait must not count as being stuck.
+        stuck = TargetKmh > 5f && !blockedByTraffic && speed < 1.5f ? stuck + dt : 0f;
+        heldBack = blockedByTraffic && speed < 1.5f ? heldBack + dt : 0f;
         lost = path.Count > 1 && Vector3.Distance(path[0], path[1]) > 45f ? lost + dt : 0f;
         tipped = Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY) < 0.5f ? tipped + dt : 0f;
-        if (stuck < STUCK_SECONDS && lost < STUCK_SECONDS && tipped < 3f) return;
+        if (stuck < STUCK_SECONDS && heldBack < TRAFFIC_PATIENCE_SECONDS && lost < STUCK_SECONDS && tipped < 3f) return;
         var controller = GameController.Instance;
         var (onto, facing) = FurtherOn(vehicle.Transform.Position);
-        string why = stuck >= STUCK_SECONDS ? (blockedByTraffic ? "held behind traffic" : "stuck") : lost >= STUCK_SECONDS ? "off the route" : "on its side";
+        string why = heldBack >= TRAFFIC_PATIENCE_SECONDS ? "held behind traffic" : stuck >= STUCK_SECONDS ? "stuck" : lost >= STUCK_SECONDS ? "off the route" : "on its side";
         var at = vehicle.Transform.Position;
         if (controller is null || !controller.RecoverTruck(onto, facing)) return;
         Recoveries++;
         Runtime.Log.Info($"Autopilot: the truck was {why} at ({at.X:0}, {at.Z:0}) and was recovered.");
-        stuck = lost = tipped = 0f;
+        stuck = heldBack = lost = tipped = 0f;
         if (controller.currentWaypoint is { } destination) controller.CauculateRoute(destination);
     }
 }

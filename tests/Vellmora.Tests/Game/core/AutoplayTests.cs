@@ -29,4 +29,26 @@ public class AutoplayTests
         var filledAt = truck.Transform.Position;
         Assert.True(t.RunUntil(() => System.Numerics.Vector3.Distance(filledAt, truck.Transform.Position) > 10f, 30f), "it drives on");
     }
+
+    [Fact]
+    public void A_driver_at_the_keyboard_finishes_the_first_job_with_the_keys_alone_in_under_ten_minutes_without_a_recovery()
+    {
+        using var t = TestRuntime.WithGame();
+        var autoplay = Autoplay.Start(t.Runtime, 1, quitWhenDone: true, keys: true);
+        var pressed = new HashSet<Key>();
+        bool playerDrove = true;
+        for (int guard = 0; guard < 60_000 && !t.Runtime.QuitRequested; guard++)
+        {
+            t.Frame();
+            foreach (var key in Enum.GetValues<Key>()) if (t.Runtime.Input.IsHeld(key)) pressed.Add(key);
+            if (GameController.carControllerV3 is { driver: { } driver } && driver is not PlayerDriver) playerDrove = false;
+        }
+        var job = Assert.Single(autoplay.Driven);
+        Assert.Equal(TestRuntime.FirstJob, job.missionId);
+        Assert.True(job.seconds < 600, $"{job.seconds} s");
+        Assert.Equal(0, job.recoveries);
+        Assert.True(playerDrove, "the truck was driven by the player's own driver");
+        Assert.Subset(KeyboardBot.Keys.ToHashSet(), pressed); // it pressed nothing but its keys
+        Assert.InRange(job.loadKmh, 0.0, 0.999);
+    }
 }
