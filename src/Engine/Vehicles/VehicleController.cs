@@ -139,7 +139,8 @@ public sealed class VehicleController : Component
         float gas = ThrottleInput, brake = BrakeInput;
         if (stopped && Direction == 1 && brake > 0.1f && gas < 0.05f) standstill += dt; else if (!(stopped && Direction == -1)) standstill = 0f;
         if (Direction == 1 && (standstill > reverseAfterBrakeSeconds || (reverseHeld && stopped))) { Direction = -1; standstill = 0f; }
-        else if (Direction == -1 && stopped && (gas > 0.1f || (reverseHeld && brake < 0.05f && gas < 0.05f && standstill > 0.6f))) Direction = 1;
+        // R again at a standstill goes forward (the count of a held brake starts again in reverse, so it cannot be asked for here).
+        else if (Direction == -1 && stopped && (gas > 0.1f || (reverseHeld && brake < 0.05f && gas < 0.05f))) Direction = 1;
         reverseHeld = false;
         // In reverse the pedals swap: the brake pedal backs up, the gas pedal brakes.
         float drive = Direction == 1 ? gas : brake;

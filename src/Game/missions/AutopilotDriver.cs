@@ -54,6 +54,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             return controls;
         }
 
+        if (BackOff(vehicle, dt, speed, ref controls)) return controls;
         var path = PathAhead(position);
         controls.Steer = SteerTowards(vehicle, PointAlong(LineAhead(vehicle), Lookahead(speed)));
 
@@ -73,6 +74,32 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         }
         WatchForTrouble(vehicle, dt, speed, path);
         return controls;
+    }
+
+    /// <summary>
+    /// Two vehicles nose to nose each waiting for the other: the truck gives way, as a driver would, by backing up a
+    /// few metres (reverse, the brake pedal backs it up) and then going forward again once the other has gone.
+    /// </summary>
+    bool BackOff(VehicleController vehicle, float dt, float speed, ref VehicleControls controls)
+    {
+        if (backingOff <= 0f && heldBack > BACK_OFF_AFTER_SECONDS && waitsForTruck)
+        {
+            backingOff = BACK_OFF_SECONDS;
+            heldBack = 0f;
+            Runtime.Log.Info($"Autopilot: nose to nose with a vehicle that waits for the truck at ({vehicle.Transform.Position.X:0}, {vehicle.Transform.Position.Z:0}); it backs off.");
+        }
+        if (backingOff <= 0f)
+        {
+                // Back in forward gear before it drives on: the gas at a standstill chooses it (in reverse the gas brakes).
+            if (vehicle.Direction == -1) { controls.Throttle = 0.3f; return true; }
+            return false;
+        }
+        backingOff -= dt;
+        TargetKmh = 0f;
+        if (vehicle.Direction == 1) controls.Reverse = speed < 1.2f;
+        else controls.Brake = backingOff > 0f ? (speed < 6f ? 0.35f : 0f) : 0f;
+        if (vehicle.Direction == 1 && speed >= 1.2f) controls.Brake = 1f;
+        return true;
     }
 
     /// <summary>
@@ -259,7 +286,13 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     TrafficStopVolume[]? stops;
     int trafficMask = -1;
     // Held behind a vehicle that waits for the truck in its turn (across a crossing) is a standstill neither ends.
-    bool blockedByTraffic;
+    bool blockedByTraffic, waitsForTruck;
+    float backingOff;
+
+    /// <summary>After this long nose to nose with a vehicle that waits for the truck, the truck backs off to let it go.</summary>
+    public const float BACK_OFF_AFTER_SECONDS = 6f;
+    /// <summary>How long it backs up, at walking pace: a few metres, enough to leave the other's way.</summary>
+    public const float BACK_OFF_SECONDS = 3f;
 
     /// <summary>Traffic ahead in the lane (swept as the town vehicles sweep): the speed that still stops 3 m behind it.</summary>
     float BehindTraffic()
@@ -269,6 +302,11 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         var origin = t.Position + t.Forward * (HalfLength + 2.2f) + System.Numerics.Vector3.UnitY * 2.2f;
         if (!Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask)) return float.MaxValue;
         float room = hit.distance - 3f;
+        // A town vehicle right at the truck's nose that is itself held by what is ahead of it is, most likely, held
+        // by the truck: each waits for the other.
+        var root = hit.collider?.Transform;
+        while (root?.Parent is not null) root = root.Parent;
+        waitsForTruck = hit.distance < 2f && root?.SceneObject.GetComponent<NPCPathFollow>() is { HeldByObstacle: true };
         return room < 1f ? 0f : Approach(0f, room);
     }
 

@@ -23,7 +23,7 @@ public sealed class KeyboardBot : Component
     VehicleControls wanted;
 
     /// <summary>The keys this bot ever presses.</summary>
-    public static readonly Key[] Keys = [Key.W, Key.S, Key.A, Key.D];
+    public static readonly Key[] Keys = [Key.W, Key.S, Key.A, Key.D, Key.R];
 
     /// <summary>Just before the vehicles: the keys are down when the player's driver reads them in this step.</summary>
     protected override int StepOrder => Engine.StepOrder.Vehicles - 1;
@@ -54,5 +54,7 @@ public sealed class KeyboardBot : Component
         input.SetKey(Key.A, wanted.Steer < player.Steer - SteerSlack);
         input.SetKey(Key.W, wanted.Throttle > 0.02f && vehicle.ThrottleInput < wanted.Throttle);
         input.SetKey(Key.S, wanted.Brake > 0.05f);
+        // R chooses reverse (and forward again) at a standstill; one press a decision.
+        input.SetKey(Key.R, wanted.Reverse && untilDecision > DECISION_SECONDS - Runtime.Time.DeltaTime * 1.5f);
     }
 }

@@ -97,6 +97,21 @@ public class KeyboardDrivingTests
     }
 
     [Fact]
+    public void R_at_a_standstill_chooses_reverse_and_again_forward()
+    {
+        var r = Build();
+        using (r.T)
+        {
+            Hold(r.T, Key.R, 0.05);
+            r.T.Frame(3);
+            Assert.Equal(-1, r.Truck.Direction);
+            Hold(r.T, Key.R, 0.05);
+            r.T.Frame(3);
+            Assert.Equal(1, r.Truck.Direction);
+        }
+    }
+
+    [Fact]
     public void The_limiter_holds_the_posted_limit_with_the_gas_held_and_lets_go_when_switched_off()
     {
         var r = Build();
