@@ -123,7 +123,7 @@ public sealed class Autoplay : Component
 
     void InWorld()
     {
-        var game = GameController.Instance;
+        var game = DriveSession.Current.Controller;
         var jobs = game?.missionController;
         if (game?.GetVehicle() is not { } truck || jobs is null) return;
         var vehicle = truck.GetComponent<VehicleController>()!;

@@ -15,9 +15,8 @@ public sealed class GameController : Component
     static readonly RuntimeLocal<GameController?> InstanceLocal = new();
     public static GameController? Instance { get => InstanceLocal.Value; private set => InstanceLocal.Value = value; }
 
-    /// <summary>The vehicle physics controller of the player's truck; none while no truck is placed.</summary>
-    static readonly RuntimeLocal<VehicleController?> carControllerV3Local = new();
-    public static VehicleController? carControllerV3 { get => carControllerV3Local.Value; set => carControllerV3Local.Value = value; }
+    /// <summary>The vehicle physics controller of the player's truck; none while no truck is placed. A view of the drive's own.</summary>
+    public static VehicleController? carControllerV3 { get => DriveSession.Current.Truck; set => DriveSession.Current.Truck = value; }
 
     public Light? sunLight;
     /// <summary>The destination of the last route request.</summary>
@@ -38,7 +37,11 @@ public sealed class GameController : Component
     SceneObject? selectedVehicle;
     DateTime dateTimePause;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        DriveSession.Begin(this);
+    }
 
     protected override void OnDestroyed()
     {
@@ -117,7 +120,7 @@ public sealed class GameController : Component
     Mission? CurrentJob => missionController?.RunningMission;
 
     /// <summary>The player's truck, or none.</summary>
-    public SceneObject? GetVehicle() => carControllerV3 is { IsDestroyed: false } c ? c.SceneObject : null;
+    public SceneObject? GetVehicle() => DriveSession.Current.TruckObject;
 
     public void ToThirdPersonCamera()
     {

@@ -35,7 +35,7 @@ public sealed class ScreenTour : Component
     bool In(string scene) => Runtime.Scenes.ActiveSceneName == scene;
     SceneObject? Open(string name) => Runtime.Find(name) is { ActiveInHierarchy: true } o ? o : null;
     /// <summary>Whether the truck is loading or unloading (asked of the truck, not searched for over the scenes each frame).</summary>
-    static bool CargoBusy => GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>() is { IsBusy: true };
+    static bool CargoBusy => DriveSession.Current.Cargo is { IsBusy: true };
 
     IEnumerator Walk()
     {
@@ -58,7 +58,7 @@ public sealed class ScreenTour : Component
         yield return Until(() => Open(WorkshopScene.MISSION_PANEL_NAME) is not null, "job selection");
         yield return Shot("job-selection", "Job selection");
 
-        yield return Until(() => In(Constants.SCENE_GAME_PLAY) && GameController.Instance?.GetVehicle() is not null && Clear, "the drive");
+        yield return Until(() => In(Constants.SCENE_GAME_PLAY) && DriveSession.Current.TruckObject is not null && Clear, "the drive");
         yield return Tutorial("drive", "Driving");
         yield return Wait.Seconds(1f);
         yield return CameraViews();
@@ -82,7 +82,7 @@ public sealed class ScreenTour : Component
         yield return Shot("job-completed", "Job completed");
 
         // The road rules' panels want cash for the pump: they are seen at the start of the next job, paid for by the first.
-        yield return Until(() => Open("PanelJobCompleted") is null && GameController.Instance?.missionController is { MissionCompleted: false } && Clear, "the next job");
+        yield return Until(() => Open("PanelJobCompleted") is null && DriveSession.Current.Jobs is { MissionCompleted: false } && Clear, "the next job");
         yield return Wait.Seconds(2f);
         yield return RoadRulePanels();
         WriteIndex();
@@ -199,7 +199,7 @@ public sealed class ScreenTour : Component
     /// <summary>A speeding ticket (the alert, then the ticket), the pump at work, and the tank running dry.</summary>
     IEnumerator RoadRulePanels()
     {
-        if (GameController.Instance is not { } game) yield break;
+        if (DriveSession.Current.Controller is not { } game) yield break;
         // The ticket shows the speed it was given at: under way, not standing at the start.
         yield return Until(() => DashBoard.speedoMeterVelo > 25f, "the truck under way");
         game.GiveSpeedingTicket();

@@ -41,7 +41,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         float speed = vehicle.SpeedKmh;
         var cargo = GetComponent<TruckCargoController>();
         // A dry tank waits for the tow and the pump.
-        bool held = vehicle.Body is { IsKinematic: true } || (cargo?.IsBusy ?? false) || (GameController.Instance?.missionController?.MissionCompleted ?? false)
+        bool held = vehicle.Body is { IsKinematic: true } || (cargo?.IsBusy ?? false) || (DriveSession.Current.Jobs?.MissionCompleted ?? false)
             || FuelController.IsDry;
         FindCheckpoint(dt);
         FollowRoute(position, t.Forward);
@@ -325,7 +325,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
 
     float halfLength = -1f;
     float HalfLength => halfLength >= 0f ? halfLength
-        : halfLength = TruckModel.For(GameController.Instance?.lastSelectedVehicleType ?? VehicleType.brivo)?.Length / 2f ?? 4f;
+        : halfLength = TruckModel.For(DriveSession.Current.Controller?.lastSelectedVehicleType ?? VehicleType.brivo)?.Length / 2f ?? 4f;
 
     /// <summary>Whether the route ahead passes the waiting stretch (a route that turns off before it is not held).</summary>
     static bool RouteGoesThrough(List<Vector3> path, Vector3 point)
@@ -375,7 +375,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         lost = path.Count > 1 && Vector3.Distance(path[0], path[1]) > 45f ? lost + dt : 0f;
         tipped = Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY) < 0.5f ? tipped + dt : 0f;
         if (stuck < STUCK_SECONDS && heldBack < TRAFFIC_PATIENCE_SECONDS && lost < STUCK_SECONDS && tipped < 3f) return;
-        var controller = GameController.Instance;
+        var controller = DriveSession.Current.Controller;
         var (onto, facing) = FurtherOn(vehicle.Transform.Position);
         string why = heldBack >= TRAFFIC_PATIENCE_SECONDS ? "held behind traffic" : stuck >= STUCK_SECONDS ? "stuck" : lost >= STUCK_SECONDS ? "off the route" : "on its side";
         var at = vehicle.Transform.Position;

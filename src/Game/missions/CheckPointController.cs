@@ -44,7 +44,7 @@ public sealed class CheckPointController : Component
 
     public void CalculateRoute()
     {
-        if (waypoint is not null) GameController.Instance?.CauculateRoute(waypoint);
+        if (waypoint is not null) DriveSession.Current.Controller?.CauculateRoute(waypoint);
     }
 
     protected override void OnTriggerEntered(Collider other)
@@ -75,15 +75,15 @@ public sealed class CheckPointController : Component
     {
         if (!truckOnActiveArea || DashBoard.speedoMeterVelo >= STOPPED_KMH) return;
         truckOnActiveArea = false;
-        var cargo = GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>();
+        var cargo = DriveSession.Current.Cargo;
         if (cargo is null) return;
-        if (GameController.carControllerV3 is { } truck) GameController.Instance!.missionController?.NoteGateSpeed(checkPointType, MathF.Abs(truck.SpeedKmh));
+        if (GameController.carControllerV3 is { } truck) DriveSession.Current.Jobs?.NoteGateSpeed(checkPointType, MathF.Abs(truck.SpeedKmh));
         if (checkPointType == CheckPointType.start)
         {
             cargo.OnFirstCheckPoint(MissionController.missionId);
             // Its work is done once the load is on: it goes when the loading ends, and cannot load twice.
             Schedule(nameof(SwitchOff), Mission.LOADING_SECONDS);
         }
-        else cargo.OnLastCheckPoint(MissionController.missionId, GameController.Instance!.missionController is { } jobs ? jobs.FinishMission : null);
+        else cargo.OnLastCheckPoint(MissionController.missionId, DriveSession.Current.Jobs is { } jobs ? jobs.FinishMission : null);
     }
 }

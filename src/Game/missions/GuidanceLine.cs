@@ -59,7 +59,7 @@ public sealed class GuidanceLine : Component
             shownCash = money;
             cash.text = "$" + money.ToString("N0", CultureInfo.InvariantCulture);
         }
-        var jobs = GameController.Instance?.missionController;
+        var jobs = DriveSession.Current.Jobs;
         var job = jobs?.RunningMission;
         bool loaded = FuelController.truckLoaded;
         bool delivering = jobs is not null && jobs.DeliverKmh >= 0f;
@@ -72,7 +72,7 @@ public sealed class GuidanceLine : Component
         if (text is not null && text.text != next) text.text = next;
     }
 
-    static bool IsBusy() => GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>() is { IsBusy: true };
+    static bool IsBusy() => DriveSession.Current.Cargo is { IsBusy: true };
 
     static string NextStep(Mission job, bool loaded, bool delivering)
     {

@@ -10,7 +10,7 @@ public sealed class MapCameraController : Component
 
     protected override void OnPhysicsStep()
     {
-        var vehicle = GameController.Instance?.GetVehicle();
+        var vehicle = DriveSession.Current.TruckObject;
         if (vehicle is null) return;
         var p = vehicle.Transform.Position;
         Transform.Position = new Vector3(p.X, HEIGHT, p.Z);

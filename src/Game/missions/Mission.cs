@@ -45,7 +45,7 @@ public sealed class Mission
     /// </summary>
     public IEnumerator FirstCheckPoint()
     {
-        var game = GameController.Instance;
+        var game = DriveSession.Current.Controller;
         game?.ToThirdPersonCamera();
         yield return Wait.Seconds(1f);
         var hide = game?.GetFirstCheckPointElementsToHide() ?? [];
@@ -77,7 +77,7 @@ public sealed class Mission
     /// </summary>
     public IEnumerator LastCheckPoint(Action? onCompleted)
     {
-        var game = GameController.Instance;
+        var game = DriveSession.Current.Controller;
         game?.ToThirdPersonCamera();
         var cargo = onLastCheckPoint.listOfObjectsToDeactivate;
         if (cargo.Length > 0) Freeze(cargo[0]);

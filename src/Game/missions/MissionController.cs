@@ -10,9 +10,8 @@ namespace Vellmora.Game;
 /// </summary>
 public sealed class MissionController : Component
 {
-    static readonly RuntimeLocal<string> missionIdLocal = new(() => "");
-    /// <summary>The job being driven; the checkpoints read it.</summary>
-    public static string missionId { get => missionIdLocal.Value; set => missionIdLocal.Value = value; }
+    /// <summary>The job being driven; the checkpoints read it. A view of the drive's own.</summary>
+    public static string missionId { get => DriveSession.Current.RunningJobId; set => DriveSession.Current.RunningJobId = value; }
 
     /// <summary>The jobs of the world; its current index is the job the list shows, which paging moves.</summary>
     public MissionsPack missionPack = new();
@@ -67,7 +66,7 @@ public sealed class MissionController : Component
         RunningMission = missionPack.GetCurrentMission(missionId);
         LoadKmh = DeliverKmh = -1f;
         RunningMission?.StartMission();
-        GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>()?.OnStartMisson(missionId);
+        DriveSession.Current.Cargo?.OnStartMisson(missionId);
     }
 
     /// <summary>Fills the job list with the pack's current job.</summary>
@@ -105,7 +104,7 @@ public sealed class MissionController : Component
 
     /// <summary>Whether the player's truck carries this job (false with no truck).</summary>
     public bool IsCompatibleToTheTruck(string id) =>
-        GameController.Instance?.GetVehicle()?.GetComponent<TruckCargoController>() is { } cargo && cargo.Carries(id);
+        DriveSession.Current.Cargo is { } cargo && cargo.Carries(id);
 
     /// <summary>Pays the running job, once: reward less penalty into the cash, the completion key, the summary, the panel.</summary>
     public void FinishMission()
@@ -115,7 +114,7 @@ public sealed class MissionController : Component
         if (RunningMission is not { } mission) return;
         int reward = mission.reward;
         float penalty = 0f;
-        var vehicle = GameController.Instance?.GetVehicle();
+        var vehicle = DriveSession.Current.TruckObject;
         string placed = vehicle?.Name.Trim().ToLowerInvariant() ?? "";
         if (placed != mission.compatibleTruckType.ToString().ToLowerInvariant())
             penalty = (vehicle?.GetComponent<TruckCargoController>()?.GetWrongTruckPenalty(missionId) ?? 0f) * reward;
@@ -128,7 +127,7 @@ public sealed class MissionController : Component
         int paid = owed >= 0 ? Wallet.Current.Earn(owed, CashReason.JobPay) : -Wallet.Current.Charge(-owed, CashReason.JobPay);
         Runtime.Settings.SetInt(CompletionKey(missionId, profile.lastSelectedVehicle), 1);
         LastPaid = new PaidJob(missionId, reward, penalty, tickets, paid, LoadKmh, DeliverKmh);
-        GameController.Instance?.ShowPanelJobCompleted();
+        DriveSession.Current.Controller?.ShowPanelJobCompleted();
     }
 
     public void OnButtonBackClicked() => SceneObject.SetActive(false);

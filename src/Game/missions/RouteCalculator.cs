@@ -173,7 +173,7 @@ public sealed class RouteCalculator : Component
         if (untilRefresh > 0f || route.Length == 0 || GameController.carControllerV3 is not { IsDestroyed: false } truck) return;
         untilRefresh = REFRESH_SECONDS;
         Follow(truck.Transform.Position);
-        GameController.Instance?.UpdateTraveledDistance();
+        DriveSession.Current.Controller?.UpdateTraveledDistance();
     }
 
     /// <summary>

@@ -14,13 +14,11 @@ public sealed class FuelController : Component
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    static readonly RuntimeLocal<bool> truckLoadedLocal = new();
-    /// <summary>The truck carries cargo (it burns more in the low gears and at lower speeds).</summary>
-    public static bool truckLoaded { get => truckLoadedLocal.Value; set => truckLoadedLocal.Value = value; }
+    /// <summary>The truck carries cargo (it burns more in the low gears and at lower speeds). A view of the drive's own.</summary>
+    public static bool truckLoaded { get => DriveSession.Current.Loaded; set => DriveSession.Current.Loaded = value; }
 
-    static readonly RuntimeLocal<float> currentGasTankStateLocal = new();
-    /// <summary>Percent of the tank used: 0 full, 100 empty; it goes on rising past 100.</summary>
-    public static float currentGasTankState { get => currentGasTankStateLocal.Value; set => currentGasTankStateLocal.Value = value; }
+    /// <summary>Percent of the tank used: 0 full, 100 empty; it goes on rising past 100. A view of the drive's own.</summary>
+    public static float currentGasTankState { get => DriveSession.Current.FuelUsed; set => DriveSession.Current.FuelUsed = value; }
 
     public UiImage? imageFuelEfficiency;
     public UiImage? imageFuelIcon;
@@ -80,7 +78,7 @@ public sealed class FuelController : Component
         currentGasTankState += consumptionFactor;
         if (needle is not null) needle.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -(range / 100f * currentGasTankState + offset));
         if (imageFuelIcon is not null) imageFuelIcon.color = IconColor(currentGasTankState);
-        if (IsDry) GameController.Instance?.OnOutOfGas();
+        if (IsDry) DriveSession.Current.Controller?.OnOutOfGas();
     }
 
     /// <summary>The tank has run dry: more than a full tank has been used.</summary>

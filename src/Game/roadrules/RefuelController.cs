@@ -15,13 +15,13 @@ public sealed class RefuelController : Component
     {
         if (!other.SceneObject.CompareTag(Constants.TAG_TRUCK) || truckCollidersInside++ > 0) return;
         if (meshRenderer is not null) meshRenderer.Enabled = false;
-        GameController.Instance?.ShowRefuelDialog(true);
+        DriveSession.Current.Controller?.ShowRefuelDialog(true);
     }
 
     protected override void OnTriggerExited(Collider other)
     {
         if (!other.SceneObject.CompareTag(Constants.TAG_TRUCK) || truckCollidersInside == 0 || --truckCollidersInside > 0) return;
         if (meshRenderer is not null) meshRenderer.Enabled = true;
-        GameController.Instance?.ShowRefuelDialog(false);
+        DriveSession.Current.Controller?.ShowRefuelDialog(false);
     }
 }

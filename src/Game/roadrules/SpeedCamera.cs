@@ -25,7 +25,7 @@ public sealed class SpeedCamera : Component
 
     protected override void OnAfterFrame()
     {
-        if (screenShot?.currentCamera is not { Enabled: true } camera || GameController.Instance?.GetVehicle() is not { } truck) return;
+        if (screenShot?.currentCamera is not { Enabled: true } camera || DriveSession.Current.TruckObject is not { } truck) return;
         var t = truck.Transform;
         var spot = t.Position + t.Forward * 14f + t.Right * 5f + Vector3.UnitY * 3f;
         camera.Transform.Position = spot;

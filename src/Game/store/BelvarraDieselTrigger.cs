@@ -11,7 +11,7 @@ public sealed class BelvarraDieselTrigger : Component
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.SceneObject.CompareTag(Constants.TAG_TRUCK)) return;
-        if (GameController.Instance is { JobUnderWay: true }) GuidanceLine.Flash(LocalizationManager.GetText("FINISH_JOB_FIRST"));
+        if (DriveSession.Current.Controller is { JobUnderWay: true }) GuidanceLine.Flash(LocalizationManager.GetText("FINISH_JOB_FIRST"));
         else LoadScene.OpenScene(Constants.SCENE_TRUCK_STORE);
     }
 }

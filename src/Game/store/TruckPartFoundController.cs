@@ -47,7 +47,7 @@ public sealed class TruckPartFoundController : Component
 
     public void AnimatePart(SceneObject part)
     {
-        GameController.Instance?.ToThirdPersonCamera();
+        DriveSession.Current.Controller?.ToThirdPersonCamera();
         stepAside = arrayOfUI.Where(o => o.ActiveSelf).ToArray();
         ShowHideUI(false);
         part.SetActive(true);

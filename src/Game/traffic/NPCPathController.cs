@@ -33,7 +33,7 @@ public sealed class NPCPathController : Component
         nextCheck -= Runtime.Time.DeltaTime;
         if (nextCheck > 0f) return;
         nextCheck = 0.5f;
-        if (GameController.Instance?.GetVehicle() is not { } truck || path is null) return;
+        if (DriveSession.Current.TruckObject is not { } truck || path is null) return;
         var centre = truck.Transform.Position;
         for (int i = alive.Count - 1; i >= 0; i--)
         {

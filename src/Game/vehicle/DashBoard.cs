@@ -14,12 +14,10 @@ public sealed class DashBoard : Component
     public const float MIN_SPEEDOMETER_FACTOR = 0.5f;
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
 
-    /// <summary>The speed limit in force, km/h; set by the speed-limit zones.</summary>
-    static readonly RuntimeLocal<float> currentSpeedLimitLocal = new(() => 70f);
-    public static float currentSpeedLimit { get => currentSpeedLimitLocal.Value; set => currentSpeedLimitLocal.Value = value; }
-    /// <summary>The player's truck's speed, km/h, refreshed every physics step by the truck's <see cref="TruckSpeedFeed"/>.</summary>
-    static readonly RuntimeLocal<float> speedoMeterVeloLocal = new();
-    public static float speedoMeterVelo { get => speedoMeterVeloLocal.Value; set => speedoMeterVeloLocal.Value = value; }
+    /// <summary>The speed limit in force, km/h; set by the speed-limit zones. A view of the drive's own.</summary>
+    public static float currentSpeedLimit { get => DriveSession.Current.SpeedLimitKmh; set => DriveSession.Current.SpeedLimitKmh = value; }
+    /// <summary>The player's truck's speed, km/h, refreshed every physics step by the truck's <see cref="TruckSpeedFeed"/>. A view of the drive's own.</summary>
+    public static float speedoMeterVelo { get => DriveSession.Current.SpeedKmh; set => DriveSession.Current.SpeedKmh = value; }
 
     public UiImage? imageSpeedAlert;
     public UiImage? tachoMeterNeedle;

@@ -7,7 +7,7 @@ public sealed class DummyFollow : Component
 {
     protected override void OnPhysicsStep()
     {
-        if (GameController.Instance?.GetVehicle() is not { } truck) return;
+        if (DriveSession.Current.TruckObject is not { } truck) return;
         Transform.Position = truck.Transform.Position;
         Transform.Rotation = truck.Transform.Rotation;
     }

@@ -21,7 +21,7 @@ public sealed class SignalLamps : Component
         arrowRight ??= Runtime.Find("ImageDirectionalLightRight")?.GetComponent<UiImage>();
         if (left is not null) left.color = arrowLeft is { color: var l } && l == DashBoardCabin.Green ? DashBoardCabin.Green : Off;
         if (right is not null) right.color = arrowRight is { color: var r } && r == DashBoardCabin.Green ? DashBoardCabin.Green : Off;
-        bool limiting = GameController.Instance?.GetVehicle()?.GetComponent<PlayerDriver>() is { LimiterOn: true };
+        bool limiting = DriveSession.Current.TruckObject?.GetComponent<PlayerDriver>() is { LimiterOn: true };
         if (limiter is not null) limiter.color = limiting ? Limiter : Off;
     }
 }

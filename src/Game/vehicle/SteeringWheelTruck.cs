@@ -20,7 +20,7 @@ public sealed class SteeringWheelTruck : Component
     protected override void OnFirstFrame()
     {
         truck = SceneObject.GetComponentInParent<VehicleController>();
-        if (GameController.Instance?.steeringWheelController is { } wheel)
+        if (DriveSession.Current.Controller?.steeringWheelController is { } wheel)
         {
             steeringWheelController = wheel;
             controlType = Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE);

@@ -50,7 +50,7 @@ public sealed class TruckRescue : Component
         outFor = OutOfWorld ? outFor + Runtime.Time.DeltaTime : 0f;
         if (outFor < RESCUE_SECONDS) return;
         outFor = 0f;
-        if (GameController.Instance?.RecoverTruck(force: true) != true) return;
+        if (DriveSession.Current.Controller?.RecoverTruck(force: true) != true) return;
         Rescues++;
         OutOfWorld = false;
         Runtime.Log.Info($"The truck left the world at ({p.X:0}, {p.Y:0}, {p.Z:0}) and was put back on the road.");
