@@ -41,6 +41,10 @@ public sealed class GameController : Component
     {
         Instance = this;
         DriveSession.Begin(this);
+        // The drive's rules and its recovery, each in its own place beside the controller.
+        _ = Speeding;
+        _ = Refuel;
+        _ = Recovery;
     }
 
     protected override void OnDestroyed()
@@ -339,31 +343,27 @@ public sealed class GameController : Component
         open();
     }, null);
 
-    /// <summary>Whether the out-of-gas screen has been shown in this drive: it comes at most once.</summary>
-    public bool outOfGasExecuted;
-
     public PanelSpeedingTicketController? panelSpeedingTicketController;
+    /// <summary>The drive's pump panel.</summary>
+    public GasPumpController? gasPumpController;
 
-    /// <summary>The speeding rules read the speed the dashboard shows in this step.</summary>
+    SpeedingMonitor Speeding => speeding ??= SceneObject.GetComponent<SpeedingMonitor>() ?? SceneObject.AddComponent<SpeedingMonitor>();
+    SpeedingMonitor? speeding;
+    RefuelStop Refuel => refuel ??= SceneObject.GetComponent<RefuelStop>() ?? SceneObject.AddComponent<RefuelStop>();
+    RefuelStop? refuel;
+    TruckRecovery Recovery => recovery ??= SceneObject.GetComponent<TruckRecovery>() ?? SceneObject.AddComponent<TruckRecovery>();
+    TruckRecovery? recovery;
+
+    /// <summary>Among the road rules, as it always ran: what it starts and places keeps its place in the frame.</summary>
     protected override int StepOrder => Engine.StepOrder.RoadRules;
 
-    protected override void OnPhysicsStep() => OverspeedMonitor();
+    // The road rules and the recovery have owners of their own; the drive's controller keeps the operations the
+    // rest of the game calls it by.
 
     /// <summary>Fifteen seconds of game time more than the tolerance over the posted limit, without a break, bring a ticket.</summary>
-    public void OverspeedMonitor()
-    {
-        float threshold = DashBoard.currentSpeedLimit + Constants.SPEEDING_TICKET_TOLERANCE;
-        float speed = DashBoard.speedoMeterVelo;
-        bool scheduled = IsScheduled(nameof(GiveSpeedingTicket));
-        if (speed > threshold && !scheduled) Schedule(nameof(GiveSpeedingTicket), Constants.SPEEDING_TICKET_TIME_INTERVAL);
-        else if (speed < threshold && scheduled) CancelScheduled(nameof(GiveSpeedingTicket));
-    }
+    public void OverspeedMonitor() => Speeding.Monitor();
 
-    public void GiveSpeedingTicket()
-    {
-        panelSpeedingTicketController?.ApplySpeedingTicket();
-        ShowSpeedingTicketAlert();
-    }
+    public void GiveSpeedingTicket() => Speeding.GiveSpeedingTicket();
 
     public void ShowSpeedingTicketAlert() => panelOverSpeedAlert?.SetActive(true);
 
@@ -384,144 +384,43 @@ public sealed class GameController : Component
         panelSpeedingTicketController?.SceneObject.SetActive(false);
     }
 
-    /// <summary>The drive's pump panel.</summary>
-    public GasPumpController? gasPumpController;
+    /// <summary>Whether the out-of-gas screen has been shown in this drive: it comes at most once.</summary>
+    public bool outOfGasExecuted { get => Refuel.outOfGasExecuted; set => Refuel.outOfGasExecuted = value; }
 
     /// <summary>Shows or hides the refuel button (the truck is on a station's forecourt).</summary>
-    public void ShowRefuelDialog(bool show)
-    {
-        buttonRefuel?.SetActive(show);
-        insideStation = show;
-    }
-
-    bool insideStation;
+    public void ShowRefuelDialog(bool show) => Refuel.ShowRefuelDialog(show);
 
     /// <summary>Whether the truck stands on a station's forecourt, where it can be refuelled.</summary>
-    public bool IsInsideStation => insideStation;
+    public bool IsInsideStation => Refuel.IsInsideStation;
 
-    public void OnButtonRefuelClicked()
-    {
-        var profile = UserProfile.GetInstance();
-        if (profile.availableCache <= 0)
-        {
-            // The second choice stands for an advertisement, which this edition does not show: it only closes the dialog.
-            MessageDialogCreator.ShowMessageDialog(LocalizationManager.GetText("OUT_OF_GAS"), LocalizationManager.GetText("NOT_ENOUGH_MONEY"),
-                LocalizationManager.GetText("REFUEL_TANK"), LocalizationManager.GetText("WHATCH_VIDEO"), _ => OnRefuelCompleted(), null, null);
-            return;
-        }
-        if (gasPumpController is null || gasPumpController.SceneObject.ActiveSelf) return;
-        gasPumpController.SceneObject.SetActive(true);
-        gasPumpController.onRefuelCompleted += OnRefuelCompleted;
-        if (carControllerV3?.Body is { } body) body.IsKinematic = true;
-        buttonRefuel?.SetActive(false);
-    }
+    public void OnButtonRefuelClicked() => Refuel.OnButtonRefuelClicked();
 
-    public void OnRefuelCompleted()
-    {
-        if (gasPumpController is not null) gasPumpController.onRefuelCompleted -= OnRefuelCompleted;
-        FuelController.currentGasTankState = 0f;
-        if (carControllerV3?.Body is { } body) body.IsKinematic = false;
-        if (canvasOutOfGas is { ActiveSelf: true })
-        {
-            canvasOutOfGas.SetActive(false);
-            Runtime.Audio.Paused = false;
-        }
-    }
+    public void OnRefuelCompleted() => Refuel.OnRefuelCompleted();
 
     /// <summary>Refuel where the truck stands, from the out-of-gas screen: only on a station's forecourt.</summary>
-    public void OnButtonRefuelHereClicked()
-    {
-        if (!insideStation) return;
-        canvasOutOfGas?.SetActive(false);
-        Runtime.Audio.Paused = false;
-        OnButtonRefuelClicked();
-    }
+    public void OnButtonRefuelHereClicked() => Refuel.OnButtonRefuelHereClicked();
 
     /// <summary>What a tow to the nearest gas station costs.</summary>
-    public const int TOW_COST = 150;
+    public const int TOW_COST = RefuelStop.TOW_COST;
 
-    /// <summary>The tank is dry: the screen fades out and back in on the out-of-gas screen, with the sound paused. Once a drive.</summary>
-    public void OnOutOfGas()
-    {
-        if (outOfGasExecuted) return;
-        outOfGasExecuted = true;
-        StartRoutine(ShowOutOfGas());
-    }
+    /// <summary>The tank is dry: the out-of-gas screen, once a drive.</summary>
+    public void OnOutOfGas() => Refuel.OnOutOfGas();
 
-    System.Collections.IEnumerator ShowOutOfGas()
-    {
-        // A fade asked for while another runs would be dropped, and the screen would never come.
-        yield return Wait.Until(() => !ScreenFader.IsBusy);
-        ScreenFader.Execute(ScreenFader.Action.fadeOut, _ =>
-        {
-            canvasOutOfGas?.SetActive(true);
-            Runtime.Audio.Paused = true;
-            ScreenFader.Execute(ScreenFader.Action.fadeIn, null);
-        }, null);
-    }
-
-    /// <summary>
-    /// The tow of the out-of-gas screen: the truck is brought to the forecourt of the nearest gas station, for
-    /// <see cref="TOW_COST"/> taken from the cash (which may go below 0); the pump there fills it.
-    /// </summary>
-    public void OnButtonTowClicked()
-    {
-        if (GetVehicle() is not { } truck) return;
-        SiteMarker? nearest = null;
-        float best = float.MaxValue;
-        foreach (var site in Runtime.FindComponents<SiteMarker>())
-        {
-            if (site.kind != "station") continue;
-            float d = System.Numerics.Vector3.DistanceSquared(site.Transform.Position, truck.Transform.Position);
-            if (d < best) { best = d; nearest = site; }
-        }
-        Wallet.Current.Charge(TOW_COST, CashReason.Tow);
-        if (nearest is not null) SetTruckDown(truck, nearest.Transform.Position, 0f);
-        canvasOutOfGas?.SetActive(false);
-        Runtime.Audio.Paused = false;
-    }
+    /// <summary>The tow of the out-of-gas screen, to the nearest gas station's forecourt, for <see cref="TOW_COST"/>.</summary>
+    public void OnButtonTowClicked() => Refuel.OnButtonTowClicked();
 
     /// <summary>The least time between two recoveries of the truck, in real seconds.</summary>
-    public const float RECOVER_INTERVAL = 5f;
-    double lastRecovery = double.NegativeInfinity;
+    public const float RECOVER_INTERVAL = TruckRecovery.RECOVER_INTERVAL;
 
     /// <summary>
     /// Puts the truck back on its wheels at the nearest road node, facing along the road and stopped, with its
     /// cargo; at most once every <see cref="RECOVER_INTERVAL"/> seconds. False when it is too soon or there is no road.
     /// </summary>
-    public bool RecoverTruck() => RecoverTruck(null, null);
+    public bool RecoverTruck() => Recovery.Recover(null, null);
 
     /// <summary>As <see cref="RecoverTruck()"/>; with <paramref name="force"/> the least time between two recoveries does not apply (a truck that fell out of the world).</summary>
-    public bool RecoverTruck(bool force) => RecoverTruck(null, null, force);
+    public bool RecoverTruck(bool force) => Recovery.Recover(null, null, force);
 
-    /// <summary>
-    /// As <see cref="RecoverTruck()"/>, onto <paramref name="onto"/> (the nearest node when none) facing
-    /// <paramref name="facing"/> (along the road when none): the autopilot puts the truck a little further on its
-    /// route, past whatever held it.
-    /// </summary>
-    public bool RecoverTruck(Waypoint? onto, Waypoint? facing, bool force = false)
-    {
-        if (GetVehicle() is not { } truck || (!force && Runtime.Time.RealTime - lastRecovery < RECOVER_INTERVAL)) return false;
-        var node = onto ?? RouteCalculator.GetNearestWaypoint(truck.Transform.Position, new List<Waypoint>());
-        if (node is null) return false;
-        var at = node.Transform.Position;
-        var ahead = facing ?? node.next ?? node.left ?? node.right;
-        float heading = ahead is null ? truck.Transform.EulerAngles.Y : MathUtil.Heading(new System.Numerics.Vector2(ahead.Transform.Position.X - at.X, ahead.Transform.Position.Z - at.Z));
-        SetTruckDown(truck, at, heading);
-        lastRecovery = Runtime.Time.RealTime;
-        return true;
-    }
-
-    /// <summary>Puts the truck on its wheels just above <paramref name="ground"/>, facing <paramref name="heading"/>, stopped.</summary>
-    void SetTruckDown(SceneObject truck, System.Numerics.Vector3 ground, float heading)
-    {
-        var model = TruckModel.For(lastSelectedVehicleType);
-        truck.Transform.Position = ground + new System.Numerics.Vector3(0f, (model?.WheelRadius ?? 0.5f) + 0.3f, 0f);
-        truck.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
-        if (carControllerV3?.Body is { } body)
-        {
-            body.Velocity = System.Numerics.Vector3.Zero;
-            body.AngularVelocity = System.Numerics.Vector3.Zero;
-        }
-    }
+    /// <summary>As <see cref="RecoverTruck()"/>, onto <paramref name="onto"/> (the nearest node when none) facing <paramref name="facing"/>.</summary>
+    public bool RecoverTruck(Waypoint? onto, Waypoint? facing, bool force = false) => Recovery.Recover(onto, facing, force);
 }
