@@ -29,7 +29,14 @@ catch (InvalidDataException e)
     return CommandLine.BadUsage;
 }
 
-using var runtime = GameSession.Create(options, Console.Out);
+Vellmora.Engine.Runtime created;
+try { created = GameSession.Create(options, Console.Out); }
+catch (Vellmora.Engine.StoreBusyException e)
+{
+    Console.Error.WriteLine("vellmora: " + e.Message);
+    return CommandLine.BadUsage;
+}
+using var runtime = created;
 VellmoraGame.Start(runtime, options.Scene);
 // The tour plays through autoplay (and goes through the tutorials itself), and ends itself.
 var autoplay = options.Autoplay is { } jobs ? Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0, keys: options.Keys)

@@ -97,11 +97,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
             while (reader.Read()) objects[reader.GetString(0)] = reader.GetString(1);
         }
         if (objects.Count == 0) return;
-        foreach (var name in objects.Keys)
-        {
-            if (name is not ("settings" or "large_texts") && !name.StartsWith("sqlite_autoindex_", StringComparison.Ordinal))
-                throw new InvalidDataException($"{FilePath} holds \"{name}\", which is not part of the settings store.");
-        }
+        // Tables and indexes the store does not use (a tool's, a later version's) are left as they are: only the
+        // store's own two tables must be what they should be.
         foreach (var (table, columns) in new[] { ("settings", new[] { "key", "kind", "value" }), ("large_texts", new[] { "key", "value" }) })
         {
             if (!objects.TryGetValue(table, out var type))
@@ -339,11 +336,22 @@ public sealed class SqliteSettingsStore : ISettingsStore
     bool disposed;
 
     /// <summary>Closes the file; a second call does nothing (the runtime and its owner may both close it).</summary>
+    /// <summary>Tries at exit to write what the lock kept back, a pause between tries, before saying what was not saved.</summary>
+    public const int ExitTries = 10;
+    const int ExitPauseMs = 250;
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        FlushPending();
+        // What a lock kept back is written now, waiting a while for the lock to go, or told: never dropped unsaid.
+        for (int i = 0; i < ExitTries && pending.Count > 0; i++)
+        {
+            FlushPending();
+            if (pending.Count > 0) Thread.Sleep(ExitPauseMs);
+        }
+        if (pending.Count > 0)
+            Warn?.Invoke($"The settings store {FilePath} stayed locked by another program: these values were not saved: {string.Join(", ", pending.Keys.Order(StringComparer.Ordinal))}.");
         try { Execute("PRAGMA wal_checkpoint(TRUNCATE);"); }
         catch (SqliteException) { /* another process holds the file; the log is checkpointed on its next open */ }
         foreach (var c in new[] { select, selectLarge, upsert, upsertLarge, delete, deleteLarge }) c.Dispose();

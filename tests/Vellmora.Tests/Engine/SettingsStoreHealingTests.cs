@@ -92,6 +92,99 @@ public sealed class SettingsStoreHealingTests : IDisposable
         Assert.Equal(4, warnings.Count);
     }
 
+    /// <summary>
+    /// Another program holding the store with an exclusive lock for <paramref name="milliseconds"/>; with
+    /// <paramref name="readersToo"/> it keeps readers out as well (its exclusive locking mode, as a database browser's write does).
+    /// </summary>
+    Thread HoldExclusively(int milliseconds, ManualResetEventSlim held, bool readersToo = false)
+    {
+        var thread = new Thread(() =>
+        {
+            using var other = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = readersToo
+                ? "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE settings SET value = value WHERE key = 'cash';"
+                : "BEGIN EXCLUSIVE;";
+            hold.ExecuteNonQuery();
+            held.Set();
+            Thread.Sleep(milliseconds);
+            hold.CommandText = "ROLLBACK;";
+            hold.ExecuteNonQuery();
+        });
+        thread.Start();
+        held.Wait();
+        return thread;
+    }
+
+    [Fact]
+    public void A_store_held_by_another_program_for_a_few_seconds_at_start_is_waited_for_not_set_aside()
+    {
+        using (var first = new SqliteSettingsStore(StorePath)) first.SetInt("cash", 14500);
+        SqliteConnection.ClearAllPools();
+        using var held = new ManualResetEventSlim();
+        var other = HoldExclusively(3000, held, readersToo: true);
+        var log = new GameLog();
+        var opened = SettingsStoreOpener.Open(StorePath, new DateTime(2026, 12, 26, 1, 0, 0), log);
+        other.Join();
+        using (opened.Store)
+        {
+            Assert.Null(opened.MovedAsidePath);
+            Assert.False(opened.Unsaved);
+            Assert.Equal(14500, opened.Store.GetInt("cash"));
+        }
+        Assert.Empty(Directory.GetFiles(folder, "*broken*"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("busy"));
+    }
+
+    [Fact]
+    public void A_store_held_longer_than_the_game_waits_is_refused_and_left_as_it_is()
+    {
+        using (var first = new SqliteSettingsStore(StorePath)) first.SetInt("cash", 14500);
+        SqliteConnection.ClearAllPools();
+        using var held = new ManualResetEventSlim();
+        var other = HoldExclusively(4000, held, readersToo: true);
+        Assert.Throws<StoreBusyException>(() => SettingsStoreOpener.Open(StorePath, DateTime.UnixEpoch, new GameLog(), TimeSpan.FromSeconds(1)));
+        other.Join();
+        Assert.Empty(Directory.GetFiles(folder, "*broken*"));
+        using var after = new SqliteSettingsStore(StorePath);
+        Assert.Equal(14500, after.GetInt("cash"));
+    }
+
+    [Fact]
+    public void A_store_with_tables_and_indexes_it_does_not_use_is_used_as_it_is()
+    {
+        using (var first = new SqliteSettingsStore(StorePath)) first.SetInt("cash", 14500);
+        SqliteConnection.ClearAllPools();
+        Sql(StorePath, "CREATE TABLE notes (text TEXT); CREATE INDEX settings_by_kind ON settings (kind);");
+        var opened = SettingsStoreOpener.Open(StorePath, DateTime.UnixEpoch, new GameLog());
+        using (opened.Store)
+        {
+            Assert.Null(opened.MovedAsidePath);
+            Assert.Equal(14500, opened.Store.GetInt("cash"));
+        }
+    }
+
+    [Theory]
+    [InlineData(1500, true)] // freed while the game waits at exit: written
+    [InlineData(8000, false)] // held past the wait: the values are named as not saved
+    public void Writes_a_lock_kept_back_are_written_at_exit_or_named_as_not_saved(int lockMs, bool saved)
+    {
+        var warnings = new List<string>();
+        var store = new SqliteSettingsStore(StorePath) { Warn = warnings.Add };
+        store.SetInt("cash", 100);
+        using var held = new ManualResetEventSlim();
+        var other = HoldExclusively(lockMs, held);
+        store.SetInt("cash", 1950);
+        Assert.Equal(1, store.PendingWrites);
+        store.Dispose();
+        other.Join();
+        SqliteConnection.ClearAllPools();
+        using var fresh = new SqliteSettingsStore(StorePath);
+        Assert.Equal(saved ? 1950 : 100, fresh.GetInt("cash"));
+        Assert.Equal(!saved, warnings.Any(w => w.Contains("not saved") && w.Contains("cash")));
+    }
+
     [Fact]
     public void A_write_to_a_store_locked_by_another_program_is_kept_in_memory_and_written_once_the_lock_is_gone()
     {
