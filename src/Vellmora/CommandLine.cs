@@ -166,11 +166,25 @@ public static class CommandLine
     {
         if (file is null) return;
         if (string.IsNullOrWhiteSpace(file)) { problems.Add($"{name} needs a file name ({kind})."); return; }
-        string full = Path.GetFullPath(file);
+        string full = Resolved(Path.GetFullPath(file));
+        store = Resolved(store);
         if (Directory.Exists(full)) problems.Add($"{name} \"{file}\" is a folder, not a file.");
         else if (string.Equals(full, store, StringComparison.Ordinal) || full.StartsWith(store + "-", StringComparison.Ordinal))
             problems.Add($"{name} \"{file}\" is the game's own store; it would be overwritten.");
         else if (!CanWriteIn(Path.GetDirectoryName(full)!)) problems.Add($"{name} \"{file}\" cannot be written: its folder is not writable.");
+    }
+
+    /// <summary>Where a path leads once its links are followed: a link named as the report must not lead onto the store.</summary>
+    static string Resolved(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
     }
 
     /// <summary>Whether a folder takes a new file, or, when it does not exist yet, the folder it would be made in; nothing is made.</summary>

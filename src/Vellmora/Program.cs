@@ -29,6 +29,12 @@ catch (InvalidDataException e)
     return CommandLine.BadUsage;
 }
 
+using var instance = InstanceLock.TryTake(Vellmora.Engine.DataFolder.Resolve(options.DataDir));
+if (instance is null)
+{
+    Console.Error.WriteLine($"vellmora: the game is already running with the data folder {Vellmora.Engine.DataFolder.Resolve(options.DataDir)}; two copies would overwrite each other's progress.");
+    return CommandLine.BadUsage;
+}
 Vellmora.Engine.Runtime created;
 try { created = GameSession.Create(options, Console.Out); }
 catch (Vellmora.Engine.StoreBusyException e)

@@ -51,8 +51,13 @@ public sealed class GameExecutableTests : IDisposable
         var data = Path.Combine(folder, "data");
         var file = Path.Combine(folder, "a-file");
         File.WriteAllText(file, "x");
+        // A report that is a link to the store would write over it.
+        Directory.CreateDirectory(data);
+        var link = Path.Combine(folder, "report-link.json");
+        File.CreateSymbolicLink(link, Path.Combine(data, "settings.db"));
         foreach (var (args, named) in new[]
         {
+            (new[] { "--data-dir", data, "--report", link }, "store"),
             (new[] { "--data-dir", "" }, "--data-dir"),
             (new[] { "--data-dir", file }, "--data-dir"),
             (new[] { "--data-dir", data, "--report", folder }, "--report"),
@@ -65,6 +70,22 @@ public sealed class GameExecutableTests : IDisposable
             Assert.Contains(named, result.Errors);
         }
         Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_second_copy_of_the_game_on_the_same_data_folder_is_refused()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        // Held as a running copy holds it: the lock file open for itself alone.
+        using (var first = new FileStream(Path.Combine(data, "vellmora.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var second = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--headless", "--frames", "2", "--data-dir", data);
+            Assert.Equal(2, second.ExitCode);
+            Assert.Contains("already running", second.Errors);
+        }
+        var alone = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--headless", "--frames", "2", "--data-dir", data);
+        Assert.True(alone.ExitCode == 0, alone.Errors); // the lock goes with the copy that held it
     }
 
     [Fact]
