@@ -22,9 +22,17 @@ public static class DrivingHud
     public static Parts Build(Scene scene, VehicleCameraController cameras)
     {
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasHud"), 10);
-        var lowerRight = new Vector2(1f, 0f);
-        var lowerLeft = new Vector2(0f, 0f);
+        var (gauges, dashboard) = Cluster(canvas);
+        var (reveal, wheel) = TouchControls(canvas);
+        var strip = CameraButtons(canvas, cameras);
+        var (orbit, slider) = OrbitControls(canvas, cameras);
+        return new Parts(canvas, dashboard, wheel, gauges, strip, slider, orbit, reveal);
+    }
 
+    /// <summary>Speedometer, tachometer, gear, the speed alert, the turn-signal lamps and the limiter's, in the lower right corner.</summary>
+    static (SceneObject gauges, DashBoard dashboard) Cluster(SceneObject canvas)
+    {
+        var lowerRight = new Vector2(1f, 0f);
         // Gauges.
         var gauges = canvas.CreateChild("Gauges");
         UiFactory.Rect(gauges).At(lowerRight, new Vector2(-16f, 16f), ClusterSize, new Vector2(1f, 0f));
@@ -53,7 +61,13 @@ public static class DrivingHud
         lamps.right = Lamp(gauges, "SignalLampRight", HudArt.ArrowRight, new Vector2(0.92f, 0.89f));
         var limiter = UiFactory.LocalizedText(gauges, "LimiterLamp", "LIMITER", 13f, new Vector2(0.5f, 0.91f), Vector2.Zero, new Vector2(110f, 20f), color: SignalLamps.Off, bold: true);
         lamps.limiter = limiter;
+        return (gauges, dashboard);
+    }
 
+    /// <summary>The pedals, the steering wheel and the turn-signal buttons with their lever: for touch and mouse play.</summary>
+    static (TouchControlsReveal reveal, SteeringWheel wheel) TouchControls(SceneObject canvas)
+    {
+        var lowerLeft = new Vector2(0f, 0f);
         // The on-screen controls, in one group that the keyboard's choice keeps out of sight.
         var touch = canvas.CreateChild("TouchControls");
         UiFactory.Rect(touch).Stretch();
@@ -89,8 +103,12 @@ public static class DrivingHud
         UiFactory.Rect(stick).Stretch();
         stick.AddComponent<UiImage>().sprite = HudArt.Stick;
         reveal.widgets = [gas, brake, wheelGroup, signals];
+        return (reveal, wheel);
+    }
 
-        // The camera button and its strip of modes, collapsed in the upper left.
+    /// <summary>The camera button and its strip of modes, collapsed in the upper left.</summary>
+    static ButtonShowCameras CameraButtons(SceneObject canvas, VehicleCameraController cameras)
+    {
         var cameraArea = canvas.CreateChild("CameraButtons");
         UiFactory.Rect(cameraArea).At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(900f, 100f), new Vector2(0f, 1f));
         var strip = cameraArea.AddComponent<ButtonShowCameras>();
@@ -111,8 +129,12 @@ public static class DrivingHud
         }
         strip.listOfRectTransform = modeButtons.ToArray();
         UiFactory.LocalizedButton(cameraArea, "ButtonShowCameras", "CAMERA", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(84f, 64f), UiFactory.Neutral, strip.OnButtonShowCamerasClicked, fontSize: 16f);
+        return strip;
+    }
 
-        // Orbit view: a zoom slider and a hint, shown only there.
+    /// <summary>Orbit view: a zoom slider and a hint, shown only there.</summary>
+    static (SceneObject orbit, UiSlider slider) OrbitControls(SceneObject canvas, VehicleCameraController cameras)
+    {
         var orbit = canvas.CreateChild("OrbitTouchArea");
         UiFactory.Rect(orbit).Stretch();
         UiFactory.LocalizedText(orbit, "Hint", "ORBIT_HINT", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 30f), color: new Color(1f, 1f, 1f, 0.85f));
@@ -126,9 +148,9 @@ public static class DrivingHud
         slider.SetValueWithoutNotify(60f);
         slider.onValueChanged.AddListener(_ => cameras.OnSlideZoomValueChange(slider));
         orbit.SetActive(false);
-
-        return new Parts(canvas, dashboard, wheel, gauges, strip, slider, orbit, reveal);
+        return (orbit, slider);
     }
+
 
     static SceneObject Dial(SceneObject parent, string name, Vector2 anchor, float size, out UiImage needle, Sprite? face = null)
     {

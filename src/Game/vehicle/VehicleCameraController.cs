@@ -84,6 +84,13 @@ public sealed class VehicleCameraController : Component
         tachometer?.SetActive(true);
         minimap?.SetActive(true);
         foreach (var c in listOfCameras) c.nearClip = 1f;
+        ArrangeFor(requested, info, cameraData);
+        ResetSmoothFollow();
+    }
+
+    /// <summary>What each mode asks of the rig, the cab and the HUD: the seat hides the cab's outside and the gauges, the chase and orbit views take the truck's framing, the chopper its container.</summary>
+    void ArrangeFor(VehicleCameraType requested, CameraInfo? info, VehicleCameraData? cameraData)
+    {
         int cabinLayer = Runtime.Layers.NameToLayer(LAYER_CABIN_EXTERNAL);
         var main = MainCamera();
         if (main is not null && cabinLayer >= 0) main.cullingMask |= 1 << cabinLayer;
@@ -139,7 +146,6 @@ public sealed class VehicleCameraController : Component
                 }
                 break;
         }
-        ResetSmoothFollow();
     }
 
     CameraInfo? InfoFor(VehicleCameraType mode, out VehicleCameraData? cameraData)
