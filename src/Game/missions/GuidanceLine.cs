@@ -83,8 +83,14 @@ public sealed class GuidanceLine : Component
         var place = loaded ? job.to : job.from;
         string line = LocalizationManager.GetText(loaded ? "GUIDE_DELIVER_TO" : "GUIDE_DRIVE_TO").Replace("#PLACE#", place?.Name() ?? "");
         float metres = RouteCalculator.RemainingDistance;
-        return metres > 0f ? line + " — " + (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km" : line;
+        return metres > 0f ? line + " — " + Distance(metres) : line;
     }
+
+    /// <summary>The way left as a driver reads it: tens of metres close by, tenths of a kilometre further off.</summary>
+    public static string Distance(float metres) =>
+        metres < 995f
+            ? (MathF.Round(metres / 10f) * 10f).ToString("0", CultureInfo.InvariantCulture) + " m"
+            : (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km";
 
     /// <summary>The line at the top middle of the HUD, over every view, with the cash at its right end.</summary>
     public static GuidanceLine Build(SceneObject hudCanvas)

@@ -120,7 +120,7 @@ public static class WorkshopScene
 
         var (back, _) = UiFactory.LocalizedButton(canvas, "ButtonBack", "BACK", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(200f, 70f), UiFactory.Negative, controller.OnButtonBackClicked, 28f);
         var (drive, _) = UiFactory.LocalizedButton(canvas, "ButtonDrive", "DRIVE", new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(240f, 70f), UiFactory.Positive, controller.OnButtonDriveClicked, 30f);
-        var (save, saveLabel) = UiFactory.LocalizedButton(canvas, "ButtonSave", "SAVE", new Vector2(1f, 0f), new Vector2(-290f, 30f), new Vector2(240f, 70f), UiFactory.Accent, () => controller.panelSaveCustomPaint!.OnButtonSaveClicked(), 30f);
+        var (save, saveLabel) = UiFactory.LocalizedButton(canvas, "ButtonSave", "SAVE", new Vector2(1f, 0f), new Vector2(-30f, 104f), new Vector2(240f, 60f), UiFactory.Accent, () => controller.panelSaveCustomPaint!.OnButtonSaveClicked(), 30f);
         saveLabel.color = new Color(0.1f, 0.08f, 0.02f);
         save.SetActive(false);
         controller.buttonDrive = drive;

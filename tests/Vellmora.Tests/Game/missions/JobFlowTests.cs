@@ -113,4 +113,29 @@ public class JobFlowTests
         truck.Transform.Position = forecourt + new Vector3(0f, 0.5f, 0f);
         Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE, 30f));
     }
+
+    [Theory]
+    [InlineData(32f, "30 m")]
+    [InlineData(994f, "990 m")]
+    [InlineData(1230f, "1.2 km")]
+    public void The_way_left_reads_in_metres_close_by_and_in_kilometres_further_off(float metres, string shown) =>
+        Assert.Equal(shown, GuidanceLine.Distance(metres));
+
+    [Fact]
+    public void The_guidance_line_says_where_to_drive_then_that_the_load_is_on_and_where_it_goes_with_the_way_left()
+    {
+        using var t = TestRuntime.WithDrive(truck: VehicleType.brivo);
+        Assert.True(t.RunUntilDriving());
+        var line = t.Runtime.FindComponent<GuidanceLine>()!;
+        t.GameSeconds(6); // the route follows 5 s after the gate comes on
+        Assert.StartsWith("Drive to Elsworth depot — ", line.Shown);
+        Assert.EndsWith(" m", line.Shown);
+        float before = RouteCalculator.RemainingDistance;
+        GameController.Instance!.GetVehicle()!.GetComponent<TruckCargoController>()!.OnFirstCheckPoint(TestRuntime.FirstJob);
+        t.GameSeconds(2);
+        Assert.Equal("Loading…", line.Shown);
+        Assert.True(t.RunUntil(() => line.Shown == "Loaded", 30f));
+        Assert.True(t.RunUntil(() => line.Shown.StartsWith("Loaded — deliver to Elsworth market — ", StringComparison.Ordinal), 30f), line.Shown);
+        Assert.NotEqual(before, RouteCalculator.RemainingDistance); // counted along the new route from the truck
+    }
 }
