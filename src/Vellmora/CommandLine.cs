@@ -16,12 +16,12 @@ public static class CommandLine
     public const float MinSeconds = 0.001f, MaxFixedDt = 0.1f;
 
     /// <summary>The names of the camera views on the command line.</summary>
-    public static readonly IReadOnlyDictionary<string, Game.VehicleCameraType> Views = new Dictionary<string, Game.VehicleCameraType>
+    public static readonly IReadOnlyDictionary<string, VehicleCameraType> Views = new Dictionary<string, VehicleCameraType>
     {
-        ["seat"] = Game.VehicleCameraType.first_person, ["chase"] = Game.VehicleCameraType.third_person,
-        ["left"] = Game.VehicleCameraType.left_side, ["right"] = Game.VehicleCameraType.right_side,
-        ["roof"] = Game.VehicleCameraType.roof, ["top"] = Game.VehicleCameraType.top,
-        ["chopper"] = Game.VehicleCameraType.chopper, ["orbit"] = Game.VehicleCameraType.orbit,
+        ["seat"] = VehicleCameraType.first_person, ["chase"] = VehicleCameraType.third_person,
+        ["left"] = VehicleCameraType.left_side, ["right"] = VehicleCameraType.right_side,
+        ["roof"] = VehicleCameraType.roof, ["top"] = VehicleCameraType.top,
+        ["chopper"] = VehicleCameraType.chopper, ["orbit"] = VehicleCameraType.orbit,
     };
 
     /// <summary>Parses <paramref name="args"/>; null with <paramref name="exitCode"/> set when the program should end now (help, version or an error).</summary>
@@ -29,7 +29,7 @@ public static class CommandLine
     {
         if (args.Contains("--version"))
         {
-            output.WriteLine("vellmora " + Game.PlatformConfig.applicationVersion);
+            output.WriteLine("vellmora " + PlatformConfig.applicationVersion);
             exitCode = 0;
             return null;
         }

@@ -26,7 +26,7 @@ public sealed record GameOptions
     /// <summary>Folder for the screen tour's pictures and contact sheet.</summary>
     public string? Tour { get; init; }
     /// <summary>The camera autoplay watches from; null: behind the truck.</summary>
-    public Game.VehicleCameraType? View { get; init; }
+    public VehicleCameraType? View { get; init; }
     /// <summary>Graphics level for this run only.</summary>
     public int? Quality { get; init; }
 }

@@ -17,7 +17,7 @@ public static class HeadlessRunner
     public static int Run(Runtime runtime, GameOptions options)
     {
         // The developer scenes' trials and autoplay end the run themselves; elsewhere a run without limits stops after a while.
-        bool endsItself = Game.VellmoraGame.DeveloperSceneNames.Contains(options.Scene) || options.Autoplay is not null;
+        bool endsItself = VellmoraGame.DeveloperSceneNames.Contains(options.Scene) || options.Autoplay is not null;
         double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? Math.Max(TrialLimitSeconds, (options.Autoplay ?? 0) * 600.0) : DefaultSeconds);
         var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, maxSeconds, RunFigures.ClockMs));
         run.Loop.RunToEnd(options.FixedDt ?? DefaultFrameTime);

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// Plays the game by itself through the same buttons a player presses: in the store it buys the next truck model

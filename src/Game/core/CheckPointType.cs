@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Whether a checkpoint loads (start) or delivers (end) a job's cargo.</summary>
 public enum CheckPointType

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>The vocabulary the whole game shares: scene names, tags, settings keys, money, fuel and ticket figures.</summary>
 public static class Constants

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Where a decal sits on a truck: left door, right door, hood, bumper.</summary>
 public enum DecalPosition

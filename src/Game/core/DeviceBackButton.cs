@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// The back key of phones and tablets (Escape): one press performs the action once, however long it is held.

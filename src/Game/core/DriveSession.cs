@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// The state of one drive, with one owner: the player's truck, the running job, the fuel, this job's tickets, the

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// The game's enumerations convert to and from their value names, which are used as text (settings keys,

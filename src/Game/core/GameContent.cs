@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Where the game's content files lie: the "content" folder beside the game's assemblies.</summary>
 public static class GameContent

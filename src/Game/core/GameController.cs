@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// The driving scene's controller: places the player's truck, sets the steering and the driver's-seat camera,

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Shows the build's version on screen: "v " and the build code, or the version when there is no code.</summary>
 public sealed class GameVersion : Component

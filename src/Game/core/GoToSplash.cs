@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>A marker scenes may carry; it has no behaviour.</summary>
 public sealed class GoToSplash : Component { }

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>A text table as stored: {"list":[{"key":…,"text":…},…]}.</summary>
 public sealed class ListOfTextNod

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>The truck price list, in the order the store shows it. Lives from the first scene on, across scene changes.</summary>
 public sealed class ListOfTruckInfo : Component

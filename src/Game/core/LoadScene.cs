@@ -1,7 +1,7 @@
 using System.Collections;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// Every change of scene: fade out, show the loading scene, load the main scene and then each added scene

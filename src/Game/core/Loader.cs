@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Switches to the loading scene; it belongs to the scene the change starts in and goes with it.</summary>
 public sealed class Loader : Component

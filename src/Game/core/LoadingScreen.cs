@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>The loading scene's progress bar: follows the progress of the scene loads in progress.</summary>
 public sealed class LoadingScreen : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Puts the text of <see cref="key"/> into the text widget on its object each time it is enabled.</summary>
 public sealed class Localization : Component

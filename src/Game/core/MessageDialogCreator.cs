@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Creates the game's modal dialogs from their template, fills them and pauses the game.</summary>
 public static class MessageDialogCreator

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Money as every screen shows it: the currency of the player's culture, two decimals.</summary>
 public static class MoneyText

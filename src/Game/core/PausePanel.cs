@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// The pause panel of the drive: Escape (or the pause button) opens it over a dimmed, stopped and silent game,

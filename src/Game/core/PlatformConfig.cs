@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>The values of this build: store family, edition, application name and id, version.</summary>
 public static class PlatformConfig

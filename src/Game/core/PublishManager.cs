@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Answers about the store this build is published in.</summary>
 public static class PublishManager

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// A build target as the build tooling records it; the game itself does not read it. The signing

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Net;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// A walk through the game's screens that saves a picture of each into a folder, with a captioned contact sheet

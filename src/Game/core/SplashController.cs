@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>The splash: keeps the screen awake and opens the truck store after 2 s.</summary>
 public sealed class SplashController : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// Tells the player, once, in a dialog over the first screen after the splash, what the start found wrong with

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Opens the scene asked for on the command line once the splash has set up scene flow, then goes away.</summary>
 public sealed class StartupSceneOpener : Component

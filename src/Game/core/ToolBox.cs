@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 public static class ToolBox
 {

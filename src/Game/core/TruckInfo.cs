@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>One row of the truck price list.</summary>
 public sealed class TruckInfo

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 public enum CargoBody { Box, Flatbed, Tipper, Tank, Sleeper }
 

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>The three tutorials; the names are also their settings keys.</summary>
 public enum TutorialType

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// The player's progress: cash, the vehicle and the job last chosen. One profile per installation, kept in

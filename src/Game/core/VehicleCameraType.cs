@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>The camera modes; <see cref="previous"/> asks to return to the camera used before the last change.</summary>
 public enum VehicleCameraType

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Tank sizes in litres, by truck name; looked up from a <see cref="VehicleType"/> name.</summary>
 public enum VehicleTankCapacity

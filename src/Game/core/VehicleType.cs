@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>The drivable models: seven trucks, a car, the vintage truck of the parts hunt, and none. The names double as text.</summary>
 public enum VehicleType

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Core;
 
 /// <summary>Why the player's cash moved.</summary>
 public enum CashReason { JobPay, Ticket, Fuel, Tow, TruckBought }

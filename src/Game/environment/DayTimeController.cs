@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>
 /// Lights the driving world once when it starts: sky, ambient, fog and the sun pair for day, dusk or night, and

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>Shows the smoothed frame time and rate, and a frame counter that wraps at 2000.</summary>
 public sealed class FPSDisplay : Component

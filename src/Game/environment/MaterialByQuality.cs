@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>
 /// Puts every mesh's material on the cheap shader at the lowest level and back on the standard one above it,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>
 /// Merges every mesh below this object (its own too) into one mesh on this object, on its first frame, and then

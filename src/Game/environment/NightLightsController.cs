@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>A group of lamps (street lights, a station's canopy): on at night, off by day, set on its first frame.</summary>
 public sealed class NightLightsController : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>
 /// The graphics settings: four levels, shadows and vegetation, chosen in the settings panel, stored, and applied

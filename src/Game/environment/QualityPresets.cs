@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>What a graphics level asks of the renderer on the desktop.</summary>
 /// <param name="RenderScale">The 3D view's size as a fraction of the window's (the lever that counts when filling pixels is the cost).</param>

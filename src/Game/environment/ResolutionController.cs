@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>
 /// Draws the 3D view at a fraction of the screen's size and stretches it over the screen: the renderer fills

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>A test button at the top left, "Click", that switches its light's shadows between none and hard.</summary>
 public sealed class ShadowController : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>Sets how far the listed terrains draw their trees.</summary>
 public sealed class TerrainVegetationController : Component

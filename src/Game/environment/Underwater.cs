@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Environment;
 
 /// <summary>
 /// Blue, thick fog while its object (a camera) is below the water; the scene's own fog above it. The scene's fog

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>A bus stop beside the road; its sign shows where the line stops.</summary>
 public sealed class BusStop : Component

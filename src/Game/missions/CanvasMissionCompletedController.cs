@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>The three big figures of the job-completed panel: what the job paid, what the drive cost, and the profit.</summary>
 public sealed class CanvasMissionCompletedController : Component

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>What a job carries; each kind has its look on the truck and in the world.</summary>
 public enum CargoKind { crates, pallets, logs, gravel, tank, container }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// A load in the world or on a truck with the size it has at rest. The sequences shrink loads to nothing; a job

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// A place where the truck must stop: a job's start (loading) or end (delivery). Switched on, it asks for the route

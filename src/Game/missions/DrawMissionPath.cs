@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>Draws a fixed polyline on the minimap through its children named "1", "2", "3", …</summary>
 public sealed class DrawMissionPath : Component

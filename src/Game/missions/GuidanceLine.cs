@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// The line at the top of the drive that says what to do next and where: drive to the start, stop inside the

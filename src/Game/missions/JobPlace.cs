@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>Where a job loads or delivers: a kind of site in a town, named in the player's language ("Elsworth depot").</summary>
 public sealed record JobPlace(string town, string kind)

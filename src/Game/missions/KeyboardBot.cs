@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// A driver at the keyboard, to prove that a person can finish a job with the keys: every 0.25 s it decides, from

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>Keeps the minimap camera 400 m above the player's truck, turned with its heading.</summary>
 public sealed class MapCameraController : Component

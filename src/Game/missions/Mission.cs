@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// A delivery job: its id (also the key of its description text), reward, the truck model it is meant for, where

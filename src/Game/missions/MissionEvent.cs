@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>The scene objects a moment of a job switches on and off.</summary>
 public class MissionEvent

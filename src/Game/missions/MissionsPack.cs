@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>The jobs of a scene in a fixed order, with the index of the current one.</summary>
 public sealed class MissionsPack

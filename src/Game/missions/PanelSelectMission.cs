@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// The workshop's job panel: pages through the jobs the selected truck can carry, with their rewards and a mark

@@ -1,7 +1,7 @@
 using System.Collections;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// Marks a path on the road graph (the nodes' <see cref="Waypoint.isInThePath"/>) from a bus line and re-routes

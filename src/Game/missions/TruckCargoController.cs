@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// A truck's side of its jobs: the jobs it can carry with their cargo objects and penalties; it starts the loading

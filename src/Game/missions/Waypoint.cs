@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// A node of the road graph: one-way links straight on, left and right, an optional bus stop, and the marks the

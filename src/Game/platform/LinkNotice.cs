@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Platform;
 
 /// <summary>
 /// The game's links (the dealership's page, the radio's station, other games): opened in the browser with a

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Platform;
 
 /// <summary>The device's sharing, called by name as the phone's sharing class has them; the platform's seam does the work.</summary>
 public static class NativeShare

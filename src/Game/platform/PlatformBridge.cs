@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Platform;
 
 /// <summary>Lives across scene changes and answers whether another app is installed (on the desktop: never).</summary>
 public sealed class PlatformBridge : Component

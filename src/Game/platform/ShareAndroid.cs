@@ -1,7 +1,7 @@
 using System.Collections;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Platform;
 
 /// <summary>
 /// The share button: takes a picture of the screen into the data folder as "screenshot.png", shows the sharing

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Platform;
 
 /// <summary>Shows the platform's toasts one after another at the bottom of the screen: 2 s for a short one, 3.5 s for a long one.</summary>
 public sealed class ToastView : Component

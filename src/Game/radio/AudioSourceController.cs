@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>
 /// A small player: one clip, a volume, start and stop, and notifications when a clip starts, is stopped, plays on

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>The background music of the store and the workshop: one track, looped, quietly, once it is decoded.</summary>
 public sealed class GameMusicController : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>The click of every button, heard over a paused game too; lives across scene changes.</summary>
 public sealed class InterfaceSounds : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>The sound settings of the pause panel: a slider a kind of sound, stored at once and heard at once.</summary>
 public sealed class MixerPanel : Component

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>
 /// The radio's songs and announcements as listed in content/radio/radio.json, by language. Read once per run; a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>
 /// The drive's radio: an announcement, a song, an announcement, …, each drawn at random without repeating the

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>
 /// A song or announcement of the radio: its file and title. The sound is decoded off the game thread the first

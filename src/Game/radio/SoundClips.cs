@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>
 /// The short sounds of the truck, the world and the interface, made in code once a run: a click, a thud, a gear's

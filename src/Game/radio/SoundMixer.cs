@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Radio;
 
 /// <summary>What a sound is, for its volume setting and for the run's figures.</summary>
 public enum SoundCategory { music, radioSong, radioAnnouncement, effects, engine, interfaceClick }

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// Burns the truck's fuel: every physics step it classes the consumption by throttle, gear, speed and load

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// The pump panel: after 2 s it counts 0.25 litre every 0.05 s of game time, with the cost, until the litres used

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>The out-of-gas screen's choices: on a station's forecourt the truck is refuelled where it stands, elsewhere a tow is called.</summary>
 public sealed class OutOfGasChoices : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>The speeding ticket: it works out the fine, takes it from the cash (never below 0) and adds it to the drive's total; its panel shows the ticket.</summary>
 public sealed class PanelSpeedingTicketController : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>The pump's two sounds, made here: the hum of the running pump, and the clunk and bell when it stops.</summary>
 public static class PumpSounds

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>A gas station's forecourt: the truck inside it gets the refuel button, and the marker on the ground goes while it is there.</summary>
 public sealed class RefuelController : Component

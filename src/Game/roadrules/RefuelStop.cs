@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// Refuelling in the drive: the refuel button on a station's forecourt and the pump it opens (the truck held still

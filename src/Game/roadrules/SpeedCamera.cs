@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// The roadside camera of the speeding tickets: while it takes its picture it stands ahead of the truck by the

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// The speeding rule of the drive: fifteen seconds of game time more than the tolerance over the posted limit,

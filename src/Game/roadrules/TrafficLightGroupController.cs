@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// A crossing's lights: its two directions take turns every 16 s, green 8 s then yellow 8 s, while the other is

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// A signal on its own: red for <see cref="traficLightTime"/>, green for 2 s less, yellow for 2 s, round and round

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// A speed-limit zone, named "Speed" and its limit (Speed60): the player's truck driving into it posts its limit on

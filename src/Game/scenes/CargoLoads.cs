@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// The look of each kind of load, built to fill a space: crates, wrapped pallets, logs, a gravel heap, a tank, a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// The towns "GameSceneCities": street grids with their markings, pavements and buildings in each town's own

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>The camera rig, the driving HUD and the driving scene's controller, as every drive has them.</summary>
 public static class DrivingRig

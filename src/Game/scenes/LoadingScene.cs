@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>The loading scene shown while a scene change loads: the road backdrop and a progress bar.</summary>
 public static class LoadingScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// The dialog template "MessageDialog/CanvasMessageDialog": a full-screen canvas that dims and blocks what is

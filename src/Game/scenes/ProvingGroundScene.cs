@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// The developer test track: a flat apron, a 1 km straight, a 40 m radius circle and a 10 % slope, where every

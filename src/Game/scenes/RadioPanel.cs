@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>The drive's radio: its player, the radio button on the HUD and the set-up panel it opens; and the music of the menus.</summary>
 public static class RadioPanel

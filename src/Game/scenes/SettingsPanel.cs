@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// The driving world's graphics settings: the HUD button that opens them, the four levels (one on at a time),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// The first scene: the game's services that live for the whole run (scene flow, fader, texts, price list)

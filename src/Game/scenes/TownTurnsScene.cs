@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// The developer's junction ground: the five towns as the game builds them (streets, pavements and buildings,

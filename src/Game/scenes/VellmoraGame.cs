@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>Puts the game into a runtime: its layers, scenes and templates, and starts it at the splash.</summary>
 public static class VellmoraGame

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// The workshop: the selected truck on a turntable in a garage; sliding menus for paint and decals, the design

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>Building blocks of the 3D scenes: shared meshes and materials, boxes with colliders, the sun and the sky.</summary>
 public static class WorldKit

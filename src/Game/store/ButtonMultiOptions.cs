@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>A button that fans out a row of option buttons beside it and folds them back.</summary>
 public sealed class ButtonMultiOptions : Component

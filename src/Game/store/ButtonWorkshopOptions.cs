@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>A decal option of the workshop: its pictures go onto the doors (left, right), the hood or the bumper; none takes the decal off.</summary>
 public sealed class ButtonWorkshopOptions : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>On the parent of a row of option buttons: clears the row's selection marks.</summary>
 public sealed class ButtonsParent : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>
 /// The workshop's preview camera: <see cref="TakeShot"/> switches it on for one frame, reads what it drew into

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>Red, green and blue sliders (0..1) that paint the main colour of one material.</summary>
 public sealed class ColorComposerController : Component

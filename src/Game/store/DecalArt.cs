@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>
 /// The decal pictures, drawn here from shapes: six door pairs (left, then right, mirrored), four hood and four

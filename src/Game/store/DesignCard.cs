@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>A picture of a design drawn without a camera: the two paint colours as bands, the decals laid on top.</summary>
 public static class DesignCard

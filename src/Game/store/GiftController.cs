@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>A link button that records an analytics event and opens its link.</summary>
 public sealed class GiftController : Component

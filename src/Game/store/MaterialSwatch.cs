@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>Shows the colour of the material the paint sliders work on, live.</summary>
 public sealed class MaterialSwatch : Component

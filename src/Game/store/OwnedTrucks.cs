@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>
 /// The owned-truck record: one settings int per truck model under "KEY_TRUCK_OWNED_" + the model's name,

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>A row of the vintage truck's panel: a green dot when its part has been found, a faint grey one when not.</summary>
 public sealed class PartFoundMark : Component

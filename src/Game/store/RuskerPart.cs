@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>The seven missing parts of the vintage truck; the value names are part of their settings keys.</summary>
 public enum RuskerPart

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>On a model of the vintage truck: each part found so far takes its found look; the rest show as pale ghosts.</summary>
 public sealed class RuskerPartsController : Component

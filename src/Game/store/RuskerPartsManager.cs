@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>Which parts of the vintage truck have been found: one settings int per part, 1 when found.</summary>
 public static class RuskerPartsManager

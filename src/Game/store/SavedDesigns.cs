@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>Reads and writes the design slots of a truck model in the settings store, as compact JSON.</summary>
 public static class SavedDesigns

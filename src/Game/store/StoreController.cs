@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>
 /// The truck store: one truck of the price list at a time, with its name, price and the player's cash;

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>One saved design of a truck model: its two paint colours, its decal names and a preview picture (JPEG, Base64).</summary>
 public sealed class TruckCustomization

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>The design slots of one truck model, in slot order; stored as JSON under "KEY_CUSTOMIZATION_TRUCK_" + the model's number.</summary>
 public sealed class TruckCustomizationList

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>The workshop's record of one truck model: the model shown, its two paint materials, its four decal projectors and its design slots.</summary>
 public sealed class TruckPaint

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>One hunted part on a model of the vintage truck: its mesh and the materials that show it found.</summary>
 public sealed class TruckPart

@@ -1,7 +1,7 @@
 using System.Collections;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>
 /// A first-time tutorial overlay: step by step it shows a text and reveals one element of the screen, until

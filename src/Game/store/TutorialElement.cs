@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>One step of a tutorial: its text's key and the element of the screen it reveals (or none).</summary>
 public sealed class TutorialElement

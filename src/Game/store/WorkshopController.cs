@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>
 /// The workshop: the selected truck on its turntable, the camera turned and raised by dragging and zoomed by a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Store;
 
 /// <summary>
 /// The workshop's three sliding panels (main menu, paint, decals): a change of menu slides the current panel

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>Paints a vehicle's body with the material its object's name picks: "Car 2" takes the third paint.</summary>
 public sealed class CarColor : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>
 /// Streams a town's buildings around the truck: when the truck comes into the town's area the town's template

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>
 /// The simple mover: drives straight ahead at <see cref="speed"/>, turns its wheels, and faces its target node; near

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>
 /// Puts a town's path-following vehicles on the road and takes them off: a node that comes into the creation zone

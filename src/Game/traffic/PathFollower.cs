@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>Keeps an object turned towards the next of a ring of nodes named "WP_1", "WP_2", …; something else moves it.</summary>
 public sealed class PathFollower : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>The graphics quality level as stored (0 simple … 3 fantastic); the traffic's limit follows it.</summary>
 public static class QualityLevel

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>
 /// Watches the crossings for traffic that drives in on red: a vehicle entering a crossing more than

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>Drops its children onto the ground at start, <see cref="groundOffset"/> above it; a child over no ground stays.</summary>
 public sealed class SetPointHeight : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>
 /// A traffic vehicle driven by the physics along the road graph: it drives the shared vehicle controller as its

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>A node of a traffic path (not the road graph's <see cref="Waypoint"/>): its successor, its place in the path, a pause.</summary>
 public sealed class WayPoint : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>Keeps a group of widgets beside another one while that one is shown, and moves it by <see cref="shift"/> into its place while it is hidden.</summary>
 public sealed class BesideWhenShown : Component

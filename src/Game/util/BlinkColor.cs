@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>Switches its image between two colours every <see cref="blinkSpeed"/> seconds.</summary>
 public sealed class BlinkColor : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>Shows and hides a text every <see cref="interval"/> seconds while enabled.</summary>
 public sealed class BlinkText : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>A pointer-event receiver whose press calls <see cref="onTouchDown"/>; its other pointer events behave as usual.</summary>
 public sealed class CustomEventTrigger : EventTrigger

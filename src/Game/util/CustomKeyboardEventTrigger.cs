@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>A keyboard shortcut for an on-screen button: each press of <see cref="keycode"/> acts as a press on the trigger.</summary>
 public sealed class CustomKeyboardEventTrigger : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>Switches its own object off as soon as it is created.</summary>
 public sealed class DisableSceneObject : Component

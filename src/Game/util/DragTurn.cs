@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>Turns its object about the vertical axis as the player drags ("Mouse X"), degrees per axis unit and second.</summary>
 public sealed class DragTurn : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>Switches of which exactly one is on: switching one on turns the others off, and none can be switched off by itself.</summary>
 public sealed class ExclusiveToggles : Component

@@ -1,4 +1,4 @@
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>A list of placed objects; kept with the placement dump, filled by nothing.</summary>
 public sealed class ObjectArray

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>One placed model; kept with the placement dump, filled by nothing.</summary>
 public sealed class ObjectToSave

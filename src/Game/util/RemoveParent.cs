@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>When enabled, makes its object a top-level object of its scene.</summary>
 public sealed class RemoveParent : Component

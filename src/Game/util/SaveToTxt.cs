@@ -1,7 +1,7 @@
 using System.Text;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>
 /// A scene-building aid: on its first frame writes the name, local scale, world position and world rotation

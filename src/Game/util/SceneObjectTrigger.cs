@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>A trigger relay that reacts to nothing: scenes may carry it; its callback is never called.</summary>
 public sealed class SceneObjectTrigger : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>When enabled, puts its object (and with <see cref="recursive"/> every descendant) on the named layer.</summary>
 public sealed class SetLayer : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>
 /// When enabled, moves its children out to become its siblings, right after it and in their order, then

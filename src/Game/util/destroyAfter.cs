@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Util;
 
 /// <summary>Destroys its object once <see cref="destroyTime"/> game seconds have passed.</summary>
 public sealed class destroyAfter : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>Starts a figure's walk at normal speed.</summary>
 public sealed class AnimationController : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>A camera mode's button: switches the camera to its mode and closes the strip.</summary>
 public sealed class ButtonCamera : Component

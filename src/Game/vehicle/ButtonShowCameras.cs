@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>The camera button's strip: slides the mode buttons out in a row (the current one green) and back.</summary>
 public sealed class ButtonShowCameras : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>A truck's camera data for one mode: the point it follows and its view values.</summary>
 public sealed class CameraInfo

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>The chase view's settings; distance, height and turn rate come from the truck's camera data.</summary>
 public sealed class CameraSmoothFollowSettings

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>How the player drives: the on-screen wheel, the tilt of the device, or (the desktop's default) keys and a gamepad.</summary>
 public static class ControlChoice

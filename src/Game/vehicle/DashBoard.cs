@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// The on-screen instruments: tachometer, speedometer (needle or digits), gear, and the speed alert that turns

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// A mirror's camera: it sees only 300 m, draws its picture without shadows (pictures drawn into a texture never

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>Keeps its object on the player's truck, place and turn, every physics step (a marker that stands for the truck).</summary>
 public sealed class DummyFollow : Component

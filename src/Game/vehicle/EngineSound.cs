@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>The diesel's note, made once: a one-second loop of a 50 Hz firing beat with its harmonics and a little rasp.</summary>
 public static class EngineSound

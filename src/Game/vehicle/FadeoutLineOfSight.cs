@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>A faded object: its renderer, its own material and the see-through copy made for it.</summary>
 public sealed class FadeoutLOSInfo

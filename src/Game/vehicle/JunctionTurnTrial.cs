@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>One way through a town junction: its name (the town, the crossing, the way in, left or right), from which lane into which.</summary>
 public sealed record JunctionTurn(string Name, Waypoint From, Waypoint To);

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>Publishes the scene's main camera for the components that move or read it.</summary>
 public sealed class MainCamera : Component

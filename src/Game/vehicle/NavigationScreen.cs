@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// The cab's navigation screen: it shows the minimap camera's picture (with the route drawn on the map), so that

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// An on-screen pedal (gas, brake): its value rises while held and falls when released, at the rates of the

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>The on-screen pedal buttons of a runtime that are shown now; they add themselves while enabled.</summary>
 public sealed class PedalButtons

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// The player at the wheel: keyboard (W/S or arrows, A/D or arrows, R for reverse, K for the speed limiter),

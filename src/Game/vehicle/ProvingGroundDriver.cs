@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>On the proving ground with a window: puts the player in the chosen truck, in the driver's seat.</summary>
 public sealed class ProvingGroundDriver : Component

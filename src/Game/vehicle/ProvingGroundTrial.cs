@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>One truck's figures on the proving ground.</summary>
 public sealed record TruckTrialResult

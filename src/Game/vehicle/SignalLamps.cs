@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// The lamps on the HUD's cluster: the turn signals, lit as the on-screen arrows are (the cab's blink reads and

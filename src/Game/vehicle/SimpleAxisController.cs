@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>Follows a target's position on the chosen axes, every physics step.</summary>
 public sealed class SimpleAxisController : Component

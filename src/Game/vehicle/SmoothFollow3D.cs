@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>A simple follow camera: behind and above its target, catching up with it smoothly after every frame.</summary>
 public sealed class SmoothFollow3D : Component

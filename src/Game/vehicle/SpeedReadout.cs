@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>The digits under the speedometer needle, on the HUD or on the cab's dash.</summary>
 public sealed class SpeedReadout : Component

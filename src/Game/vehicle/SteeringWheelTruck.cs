@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// Turns the cab's 3D steering wheel as the truck steers (on-screen wheel, keys or gamepad alike), or with the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>Poses a rigged suspension by scrubbing its clip "ArmatureAction" (extended → compressed) with the wheel's travel.</summary>
 public sealed class SuspensionAnimationController : Component

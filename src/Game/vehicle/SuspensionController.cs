@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>Stretches a spring or damper mesh (its local z points at the axle) to span the distance to its axle.</summary>
 public sealed class SuspensionController : Component

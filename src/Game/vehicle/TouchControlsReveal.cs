@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// With keys and a gamepad chosen, the on-screen wheel, pedals and turn-signal buttons are out of sight (and let

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>A trailer body: its centre of mass, wheel models that follow their colliders, an auxiliary wheel kept rolling.</summary>
 public sealed class Trailer : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>Puts the player's truck back on its wheels: on the nearest road (Backspace, the autopilot, a fall out of the world) or where a tow brings it.</summary>
 public sealed class TruckRecovery : Component

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// Keeps the player's truck in the world. A truck under the lake's surface, below the ground, or falling fast

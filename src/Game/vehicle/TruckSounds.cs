@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// The truck's sounds beside its engine: a clunk at every gear change, the air brake's release when it pulls away

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// Publishes the player's truck's speed every physics step. It sits on the truck itself, not on a gauge: a gauge

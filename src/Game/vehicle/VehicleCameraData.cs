@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>The camera data a truck (8 entries, one per mode) or a trailer (3 entries) carries, and its cab's two sides.</summary>
 public sealed class VehicleCameraData : Component

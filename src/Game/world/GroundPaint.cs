@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>
 /// The colour of the open ground at a point: sand by the water, rock on steep slopes, and otherwise meadow whose

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>
 /// The grain of the ground, made at start: a grey picture that repeats every <see cref="Repeat"/> metres and

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>
 /// The ranges a world map must keep: a world of at most 16 km across, towns of sane size inside it, lists of the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>A place the later systems bring to life, laid out from the map: what it is and its figures.</summary>
 public sealed class MapMarker : Component

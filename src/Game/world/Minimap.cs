@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>
 /// The minimap: a flat picture of the land, water, towns and roads under the world on the layer "Minimap", a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>
 /// The towns' pavements: each block's a raised slab with rounded corners and a kerb of lighter stone along its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>
 /// Lays the road graph along the road network: nodes every 25 m or less along each lane of each road, linked

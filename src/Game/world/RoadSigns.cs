@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>
 /// Speed-limit signs where each zone begins, on the right of the way the truck drives: on the roads between the

@@ -1,6 +1,6 @@
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>Marks a site in the world with its id, for the job system to find.</summary>
 public sealed class SiteMarker : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>The look of the places a job, a refuel or a purchase happens: props that say what the place is.</summary>
 public static class SiteProps

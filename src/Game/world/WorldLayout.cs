@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>One stretch of road between two points of the network (both ways drivable).</summary>
 public sealed record RoadSegment(Vector2 A, Vector2 B, string Kind, float Width, int SpeedLimit, string Town)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.World;
 
 /// <summary>The ground and the roads as meshes: a height-field terrain and ribbons that follow it.</summary>
 public static class WorldMeshes

@@ -218,8 +218,8 @@ public sealed class SettingsStoreHealingTests : IDisposable
         Sql(StorePath, "INSERT INTO settings (key, kind, value) VALUES ('USER_PROFILE_KEY', 2, CAST(x'7b22ff61fe22' AS TEXT));");
         using (var t = new TestRuntime(new SqliteSettingsStore(StorePath)))
         {
-            Vellmora.Game.UserProfile.ForgetLoaded();
-            Assert.Equal(6000, Vellmora.Game.UserProfile.GetInstance().availableCache);
+            UserProfile.ForgetLoaded();
+            Assert.Equal(6000, UserProfile.GetInstance().availableCache);
         }
         using var c = new SqliteConnection($"Data Source={StorePath};Pooling=False");
         c.Open();

@@ -198,7 +198,7 @@ public sealed class GameExecutableTests : IDisposable
         // A steady drive leaves little to the collector (a search over every scene object each frame left 100 KB).
         double allocated = json.RootElement.GetProperty("scenes").GetProperty("GameSceneWorld").GetProperty("allocatedBytesPerFrame").GetDouble();
         Assert.True(allocated < 32_000, $"{allocated:0} bytes allocated a frame while driving");
-        var map = Vellmora.Game.MapData.Load(Path.Combine(GameProcess.RepositoryRoot, "src/Game/content/map/world.json"));
+        var map = MapData.Load(Path.Combine(GameProcess.RepositoryRoot, "src/Game/content/map/world.json"));
         using var store = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, Vellmora.Engine.DataFolder.SettingsFileName));
         int earned = 0;
         foreach (var job in jobs)
@@ -213,7 +213,7 @@ public sealed class GameExecutableTests : IDisposable
             // The gates start their work only on a truck at rest, whatever view autoplay drives from.
             Assert.InRange(job.GetProperty("loadKmh").GetDouble(), 0.0, 0.999);
             Assert.InRange(job.GetProperty("deliverKmh").GetDouble(), 0.0, 0.999);
-            Assert.Equal(1, store.GetInt(Vellmora.Game.MissionController.CompletionKey(shown.id, Vellmora.Game.VehicleType.brivo)));
+            Assert.Equal(1, store.GetInt(MissionController.CompletionKey(shown.id, VehicleType.brivo)));
             earned += paid;
         }
         Assert.NotEqual(jobs[0].GetProperty("missionId").GetString(), jobs[1].GetProperty("missionId").GetString());
@@ -223,8 +223,8 @@ public sealed class GameExecutableTests : IDisposable
         // Every move of the cash is in the ledger: the truck bought, the two pays and any fine, ending at what is on disk.
         var ledger = json.RootElement.GetProperty("ledger").EnumerateArray().ToArray();
         Assert.Equal("TruckBought", ledger[0].GetProperty("reason").GetString());
-        Assert.Equal(earned - Vellmora.Game.Constants.INITIAL_AVAILABLE_CASH, ledger.Sum(m => m.GetProperty("amount").GetInt32()));
+        Assert.Equal(earned - Constants.INITIAL_AVAILABLE_CASH, ledger.Sum(m => m.GetProperty("amount").GetInt32()));
         Assert.Equal(earned, ledger[^1].GetProperty("balance").GetInt32());
-        Assert.Equal(2, Enum.GetValues<Vellmora.Game.RuskerPart>().Count(p => store.GetInt(Vellmora.Game.RuskerPartsManager.KeyOf(p)) == 1));
+        Assert.Equal(2, Enum.GetValues<RuskerPart>().Count(p => store.GetInt(RuskerPartsManager.KeyOf(p)) == 1));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game;
+namespace Vellmora.Game.Scenes;
 
 /// <summary>
 /// Builds a drivable truck from simple parts: chassis, cab (outside on "CabinExternal", inside with working
