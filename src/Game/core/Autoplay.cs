@@ -63,7 +63,7 @@ public sealed class Autoplay : Component
 
     protected override void OnFrame()
     {
-        if (!VellmoraGame.IsScreenClear(Runtime) || waitIn.Contains(Runtime.Scenes.ActiveSceneName)) return;
+        if (!ScreenFader.IsClearIn(Runtime) || waitIn.Contains(Runtime.Scenes.ActiveSceneName)) return;
         // A beat between presses, in real time, as a player would take (and the menus need a frame to fill).
         wait -= Runtime.Time.UnscaledDeltaTime;
         if (wait > 0f) return;

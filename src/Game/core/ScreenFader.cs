@@ -29,6 +29,9 @@ public sealed class ScreenFader : Component
     /// <summary>Whether a fade is running, so that a new one would be dropped.</summary>
     public static bool IsBusy => instance is { IsDestroyed: false } fader && fader.action != Action.idle;
 
+    /// <summary>Whether the player sees the active scene: nothing loading, no fade running or held at black.</summary>
+    public static bool IsClearIn(Runtime runtime) => !runtime.Scenes.IsLoading && IsScreenClear;
+
     /// <summary>Whether the screen shows the scene: no fade running, none held at black.</summary>
     public static bool IsScreenClear => instance is not { IsDestroyed: false } fader
         || (fader.action == Action.idle && fader.imageFader is not { Enabled: true });

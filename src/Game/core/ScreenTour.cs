@@ -31,7 +31,7 @@ public sealed class ScreenTour : Component
 
     protected override void OnFirstFrame() => StartRoutine(Walk());
 
-    bool Clear => VellmoraGame.IsScreenClear(Runtime);
+    bool Clear => ScreenFader.IsClearIn(Runtime);
     bool In(string scene) => Runtime.Scenes.ActiveSceneName == scene;
     SceneObject? Open(string name) => Runtime.Find(name) is { ActiveInHierarchy: true } o ? o : null;
     /// <summary>Whether the truck is loading or unloading (asked of the truck, not searched for over the scenes each frame).</summary>

@@ -22,7 +22,7 @@ public sealed class StartupNotice : Component
 
     protected override void OnFrame()
     {
-        if (Runtime.Scenes.ActiveSceneName == Constants.SCENE_SPLASH || !VellmoraGame.IsScreenClear(Runtime) || LocalizationManager.Instance is null) return;
+        if (Runtime.Scenes.ActiveSceneName == Constants.SCENE_SPLASH || !ScreenFader.IsClearIn(Runtime) || LocalizationManager.Instance is null) return;
         string text = LocalizationManager.GetText(messageKey).Replace("#FILE#", file, StringComparison.Ordinal);
         MessageDialogCreator.ShowMessageDialog("", text, LocalizationManager.GetText("OK"), null, null);
         Runtime.Destroy(SceneObject);

@@ -297,7 +297,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     /// <summary>Traffic ahead in the lane (swept as the town vehicles sweep): the speed that still stops 3 m behind it.</summary>
     float BehindTraffic()
     {
-        if (trafficMask < 0) trafficMask = 1 << Math.Max(0, Runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC));
+        if (trafficMask < 0) trafficMask = 1 << Math.Max(0, Runtime.Layers.NameToLayer(GameLayers.TRAFFIC));
         var t = Transform;
         var origin = t.Position + t.Forward * (HalfLength + 2.2f) + System.Numerics.Vector3.UnitY * 2.2f;
         if (!Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask)) return float.MaxValue;

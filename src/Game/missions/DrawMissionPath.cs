@@ -11,7 +11,7 @@ public sealed class DrawMissionPath : Component
     protected override void OnFirstFrame()
     {
         int count = Transform.ChildCount;
-        int minimap = Runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        int minimap = Runtime.Layers.NameToLayer(GameLayers.MINIMAP);
         for (int i = 1; i < count; i++)
         {
             var from = Transform.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -137,7 +137,7 @@ public sealed class RouteCalculator : Component
         totalDistance = 0f;
         var runtime = Runtime.Current;
         var line = runtime.CreateObject("RouteLine");
-        line.Layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        line.Layer = runtime.Layers.NameToLayer(GameLayers.MINIMAP);
         var renderer = line.AddComponent<LineRenderer>();
         renderer.material = calculator.material;
         renderer.width = LINE_WIDTH;

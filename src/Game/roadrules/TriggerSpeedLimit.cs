@@ -15,7 +15,7 @@ public sealed class TriggerSpeedLimit : Component
     public int speedLimit;
     public int overSpeedTicketValue;
     public UiText? textCurrentSpeedLimit;
-    int TrafficLayer => Runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC);
+    int TrafficLayer => Runtime.Layers.NameToLayer(GameLayers.TRAFFIC);
 
     protected override void OnFirstFrame()
     {

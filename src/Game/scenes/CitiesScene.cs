@@ -62,7 +62,7 @@ public static class CitiesScene
         Pavements.AddLevel(streets, town, forecourts);
         root.CreateChild(KERB_NAME).AddComponent<MeshCollider>().mesh = Pavements.Kerbs(town, forecourts);
         WorldKit.Shape(root, "Streets", GroundPicture.LaidOnGround(streets.Build()), Vector3.Zero, Vector3.One, GroundPicture.Paint("Road"), castShadows: false);
-        WorldScene.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
+        WorldKit.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
 
         StreetLamps(root, world, town, batch);
         // The buildings' template, its meshes made now while loading (once a run, shared by every copy), so that

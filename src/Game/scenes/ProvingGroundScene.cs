@@ -10,11 +10,11 @@ namespace Vellmora.Game.Scenes;
 public static class ProvingGroundScene
 {
     public const string SCENE_NAME = "ProvingGround";
-    public const float CircleRadius = 40f;
-    public static readonly Vector3 CircleCenter = new(-260f, 0f, 0f);
-    public static readonly Vector3 SlopeStart = new(220f, 0f, -60f);
-    public const float SlopeGrade = 0.10f;
-    public const float SlopeLength = 160f;
+    const float CircleRadius = ProvingGroundTrack.CircleRadius;
+    static readonly Vector3 CircleCenter = ProvingGroundTrack.CircleCenter;
+    const float SlopeGrade = ProvingGroundTrack.SlopeGrade;
+    const float SlopeLength = ProvingGroundTrack.SlopeLength;
+    static readonly Vector3 SlopeStart = ProvingGroundTrack.SlopeStart;
     public const float StraightStart = 60f, StraightLength = 1000f;
 
     public static IEnumerable<float> Build(Scene scene)

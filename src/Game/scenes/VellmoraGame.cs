@@ -5,11 +5,11 @@ namespace Vellmora.Game.Scenes;
 /// <summary>Puts the game into a runtime: its layers, scenes and templates, and starts it at the splash.</summary>
 public static class VellmoraGame
 {
-    public const string LAYER_MINIMAP = "Minimap";
-    public const string LAYER_CABIN_EXTERNAL = "CabinExternal";
-    public const string LAYER_GLOW = "Glow";
+    public const string LAYER_MINIMAP = GameLayers.MINIMAP;
+    public const string LAYER_CABIN_EXTERNAL = GameLayers.CABIN_EXTERNAL;
+    public const string LAYER_GLOW = GameLayers.GLOW;
     /// <summary>The traffic and the player's truck as the traffic's probes see them.</summary>
-    public const string LAYER_TRAFFIC = "Traffic";
+    public const string LAYER_TRAFFIC = GameLayers.TRAFFIC;
 
     /// <summary>Every scene the game has, by name.</summary>
     public static readonly string[] SceneNames =
@@ -69,7 +69,7 @@ public static class VellmoraGame
     }
 
     /// <summary>Whether the player sees the active scene: nothing loading, no fade running or held at black.</summary>
-    public static bool IsScreenClear(Runtime runtime) => !runtime.Scenes.IsLoading && ScreenFader.IsScreenClear;
+    public static bool IsScreenClear(Runtime runtime) => ScreenFader.IsClearIn(runtime);
 
     /// <summary>Figures a scene adds to the run's report (the developer scenes' trials, the jobs autoplay drove).</summary>
     public static IDictionary<string, object> ReportExtras()

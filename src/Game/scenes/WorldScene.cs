@@ -176,10 +176,6 @@ public static class WorldScene
             WorldKit.Shape(parent, name, piece, Vector3.Zero, Vector3.One, material, castShadows: false);
     }
 
-    public static void Add(SceneObject parent, string name, MeshBuilder b, Material material, bool shadows = false)
-    {
-        if (b.VertexCount > 0) WorldKit.Shape(parent, name, b.Build(), Vector3.Zero, Vector3.One, material, castShadows: shadows);
-    }
 
     static void BuildLakeAndBridges(Scene scene, WorldLayout world)
     {

@@ -123,7 +123,7 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     /// <summary>Another vehicle or the player's truck close ahead in the lane: a sphere swept 14 m forward.</summary>
     void SenseAhead(float kmh)
     {
-        if (trafficMask < 0) trafficMask = 1 << Math.Max(0, Runtime.Layers.NameToLayer(VellmoraGame.LAYER_TRAFFIC));
+        if (trafficMask < 0) trafficMask = 1 << Math.Max(0, Runtime.Layers.NameToLayer(GameLayers.TRAFFIC));
         float reach = 8f + kmh / 3.6f * 1.2f;
         var origin = Transform.Position + Transform.Forward * 3.6f + Vector3.UnitY * 0.9f;
         ObstacleAhead = Runtime.Physics.SphereCast(origin, 1.1f, Transform.Forward, out var hit, reach, trafficMask);

@@ -92,7 +92,7 @@ public sealed class JunctionTurnTrial : Component
         {
             var first = turns.FirstOrDefault();
             if (first is null) break;
-            truck = DrivingRig.PlaceTruck(model.Type, Flat(first.From.Transform.Position), MathUtil.Heading(Flat2(first.From.laneDirection)));
+            truck = TruckPlacement.PlaceTruck(model.Type, Flat(first.From.Transform.Position), MathUtil.Heading(Flat2(first.From.laneDirection)));
             driver = truck.SceneObject.AddComponent<ScriptedDriver>();
             truck.driver = driver;
             TakeOutline(truck.SceneObject);

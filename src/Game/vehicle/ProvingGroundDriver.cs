@@ -13,7 +13,7 @@ public sealed class ProvingGroundDriver : Component
     {
         var type = UserProfile.GetInstance().lastSelectedVehicle;
         if (TruckModel.For(type) is null) type = VehicleType.brivo;
-        var truck = DrivingRig.PlaceTruck(type, new Vector3(0f, 0f, 20f), 0f);
+        var truck = TruckPlacement.PlaceTruck(type, new Vector3(0f, 0f, 20f), 0f);
         bool tilt = Runtime.Settings.GetInt(Constants.KEY_CONTROL_TYPE) == Constants.CONTROL_TYPE_ACCELEROMETER;
         Runtime.Service<VehicleSettings>().TouchControls = true;
         Runtime.Service<VehicleSettings>().Steering = tilt ? SteeringSource.Tilt : SteeringSource.OnScreenWheel;

@@ -65,7 +65,7 @@ public sealed class ProvingGroundTrial : Component
     IEnumerator Place(TruckModel model, Vector3 at, float heading)
     {
         Remove();
-        truck = DrivingRig.PlaceTruck(model.Type, at, heading);
+        truck = TruckPlacement.PlaceTruck(model.Type, at, heading);
         driver = truck.SceneObject.AddComponent<ScriptedDriver>();
         truck.driver = driver;
         Drive(0f, 0f, 0f); // standing with nothing pressed, the truck holds itself
@@ -142,8 +142,8 @@ public sealed class ProvingGroundTrial : Component
 
     IEnumerator Circle(TruckModel model, TruckTrialResult r)
     {
-        var c = ProvingGroundScene.CircleCenter;
-        float radius = ProvingGroundScene.CircleRadius;
+        var c = ProvingGroundTrack.CircleCenter;
+        float radius = ProvingGroundTrack.CircleRadius;
         yield return Place(model, c + new Vector3(0f, 0f, radius), 90f);
         float start = Now, travelled = 0f;
         float lastAngle = AngleOnCircle();
@@ -187,8 +187,8 @@ public sealed class ProvingGroundTrial : Component
 
     IEnumerator Slope(TruckModel model, TruckTrialResult r)
     {
-        float rise = ProvingGroundScene.SlopeLength * ProvingGroundScene.SlopeGrade;
-        var at = ProvingGroundScene.SlopeStart + new Vector3(0f, rise * 0.3f + 0.3f, ProvingGroundScene.SlopeLength * 0.3f);
+        float rise = ProvingGroundTrack.SlopeLength * ProvingGroundTrack.SlopeGrade;
+        var at = ProvingGroundTrack.SlopeStart + new Vector3(0f, rise * 0.3f + 0.3f, ProvingGroundTrack.SlopeLength * 0.3f);
         yield return Place(model, at, 0f);
         var held = truck!.Transform.Position;
         Drive(0f, 0f, 0f);
@@ -196,9 +196,9 @@ public sealed class ProvingGroundTrial : Component
         float rollBack = held.Z - truck.Transform.Position.Z;
         var from = truck.Transform.Position;
         float until = Now + 15f;
-        while (Now < until && truck.Transform.Position.Z < ProvingGroundScene.SlopeStart.Z + ProvingGroundScene.SlopeLength - 5f)
+        while (Now < until && truck.Transform.Position.Z < ProvingGroundTrack.SlopeStart.Z + ProvingGroundTrack.SlopeLength - 5f)
         {
-            Drive(1f, 0f, HoldLine(ProvingGroundScene.SlopeStart.X));
+            Drive(1f, 0f, HoldLine(ProvingGroundTrack.SlopeStart.X));
             yield return null;
         }
         float climb = truck.Transform.Position.Y - from.Y;

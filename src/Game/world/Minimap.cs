@@ -13,7 +13,7 @@ public static class Minimap
 
     public static void BuildGround(Scene scene, WorldLayout world)
     {
-        int layer = Runtime.Current.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        int layer = Runtime.Current.Layers.NameToLayer(GameLayers.MINIMAP);
         var root = scene.CreateObject("MinimapGround");
         root.Layer = layer;
         float size = world.Map.size;
@@ -24,7 +24,7 @@ public static class Minimap
             WorldKit.Box(root, "Town", new Vector3(t.center[0], GroundHeight - 3f, t.center[1]), new Vector3(t.HalfWidth * 2f + 30f, 0.1f, t.HalfDepth * 2f + 30f), WorldKit.Paint("MapTown", new Color(0.55f, 0.55f, 0.5f)));
         var roads = new MeshBuilder("MapRoads");
         foreach (var s in world.Segments) WorldMeshes.Ribbon(roads, world, s.A, s.B, s.Width * 1.8f, 0f, Color.White, GroundHeight);
-        WorldScene.Add(root, "Roads", roads, WorldKit.Paint("MapRoad", new Color(0.9f, 0.9f, 0.88f)));
+        WorldKit.Add(root, "Roads", roads, WorldKit.Paint("MapRoad", new Color(0.9f, 0.9f, 0.88f)));
         // Gas stations: a green pin with a white drop, where the truck can be filled.
         var pin = WorldKit.Paint("MapStation", new Color(0.1f, 0.65f, 0.3f));
         var drop = WorldKit.Paint("MapStationDrop", Color.White);
@@ -45,7 +45,7 @@ public static class Minimap
     public static SceneObject BuildCamera(Scene scene, SceneObject hudCanvas, out UiText distanceText)
     {
         var runtime = Runtime.Current;
-        int layer = runtime.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
+        int layer = runtime.Layers.NameToLayer(GameLayers.MINIMAP);
         var holder = scene.CreateObject("MapCamera");
         holder.AddComponent<MapCameraController>();
         var lens = holder.CreateChild("Lens");

@@ -137,7 +137,7 @@ public class SpeedingTests
         var hud = drive.CreateChild("Hud");
         hud.AddComponent<DashBoard>();
         drive.SetActive(true);
-        var truck = DrivingRig.PlaceTruck(VehicleType.brivo, System.Numerics.Vector3.Zero, 0f);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, System.Numerics.Vector3.Zero, 0f);
         return (t, truck, truck.SceneObject.AddComponent<ScriptedDriver>(), hud);
     }
 

@@ -215,5 +215,5 @@ public class SavedDesignTests
             (decor.decalLeft!.SceneObject.ActiveSelf, decor.decalRight!.SceneObject.ActiveSelf, decor.decalHood!.SceneObject.ActiveSelf, decor.decalBumper!.SceneObject.ActiveSelf));
     }
 
-    static SceneObject DrivingRigTruck(TestRuntime t) => DrivingRig.PlaceTruck(VehicleType.brivo, new System.Numerics.Vector3(0, 5, 0), 0f).SceneObject;
+    static SceneObject DrivingRigTruck(TestRuntime t) => TruckPlacement.PlaceTruck(VehicleType.brivo, new System.Numerics.Vector3(0, 5, 0), 0f).SceneObject;
 }

@@ -13,7 +13,7 @@ public class EngineSoundTests
         var ground = t.Scene.CreateObject("Ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(2000, 1, 2000);
-        var truck = DrivingRig.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
         var driver = truck.SceneObject.AddComponent<ScriptedDriver>();
         t.GameSeconds(1.5);
         var sound = truck.engineSound!;

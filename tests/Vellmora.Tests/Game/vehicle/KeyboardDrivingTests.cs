@@ -16,7 +16,7 @@ public class KeyboardDrivingTests
         var ground = t.Scene.CreateObject("Ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
-        var truck = DrivingRig.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
         var player = truck.SceneObject.AddComponent<PlayerDriver>();
         truck.driver = player;
         t.Frame(10);

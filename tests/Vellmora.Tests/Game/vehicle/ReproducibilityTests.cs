@@ -14,7 +14,7 @@ public class ReproducibilityTests
         var ground = t.Scene.CreateObject("Ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
-        var truck = DrivingRig.PlaceTruck(VehicleType.tarvok, Vector3.Zero, 0f);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.tarvok, Vector3.Zero, 0f);
         var driver = truck.SceneObject.AddComponent<ScriptedDriver>();
         var hash = new StateHash();
         for (int step = 0; step < 3000; step++)

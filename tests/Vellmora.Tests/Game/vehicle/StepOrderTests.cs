@@ -26,7 +26,7 @@ public class StepOrderTests
         // Built first, so that the order of building would put them before the truck.
         var rule = t.Scene.CreateObject("Rule").AddComponent<SpeedRule>();
         t.Scene.CreateObject("Dashboard").AddComponent<DashBoard>();
-        var truck = DrivingRig.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
         rule.truck = truck;
         truck.SceneObject.AddComponent<ScriptedDriver>().Set(1f, 0f, 0f);
 

@@ -16,7 +16,7 @@ public class SurfaceTests
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(60f, 1f, 2000f);
         box.surface = surface;
-        var truck = DrivingRig.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
         var driver = truck.SceneObject.AddComponent<ScriptedDriver>();
         t.GameSeconds(1.0);
         driver.Set(1f, 0f, 0f);

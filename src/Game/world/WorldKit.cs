@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.World;
 
 /// <summary>Building blocks of the 3D scenes: shared meshes and materials, boxes with colliders, the sun and the sky.</summary>
 public static class WorldKit
@@ -79,5 +79,11 @@ public static class WorldKit
         r.FogStart = 250f;
         r.FogEnd = 900f;
         return sun;
+    }
+
+    /// <summary>A mesh built up from pieces, as one shape under <paramref name="parent"/>; nothing when it has no piece.</summary>
+    public static void Add(SceneObject parent, string name, MeshBuilder b, Material material, bool shadows = false)
+    {
+        if (b.VertexCount > 0) Shape(parent, name, b.Build(), Vector3.Zero, Vector3.One, material, castShadows: shadows);
     }
 }

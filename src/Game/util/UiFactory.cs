@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Util;
 
 /// <summary>Builds the common widgets of the game's screens, so every screen shares one look.</summary>
 public static class UiFactory

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Util;
 
 /// <summary>The driving screen's pictures, painted in code: gauge faces, the steering wheel, arrows, pedals.</summary>
 public static class HudArt
