@@ -28,7 +28,7 @@ public static class RedLightRun
         var truck = GameController.Instance!.GetVehicle()!;
         var body = truck.GetComponent<Rigidbody>()!;
         var crossings = runtime.FindComponents<TrafficLightGroupController>();
-        var towns = WorldScene.Layout.Map.towns.Where(t => crossings.Any(c => Inside(t, c.Transform.Position))).ToArray();
+        var towns = WorldLayout.Shared.Map.towns.Where(t => crossings.Any(c => Inside(t, c.Transform.Position))).ToArray();
         int leaks = 0;
         var wall = Stopwatch.StartNew();
         double start = runtime.Time.Time;
@@ -39,7 +39,7 @@ public static class RedLightRun
                 var town = towns[minute / 5 % towns.Length];
                 float x = town.center[0] - town.HalfWidth + 30f;
                 body.Velocity = Vector3.Zero;
-                truck.Transform.Position = new Vector3(x, WorldScene.Layout.GroundHeight(x, town.center[1] - town.HalfDepth - 20f) + 1.2f, town.center[1] - town.HalfDepth - 20f);
+                truck.Transform.Position = new Vector3(x, WorldLayout.Shared.GroundHeight(x, town.center[1] - town.HalfDepth - 20f) + 1.2f, town.center[1] - town.HalfDepth - 20f);
             }
             while (runtime.Time.Time < start + (minute + 1) * 60.0) host.Frame();
             if (runtime.FindComponents<NPCPathFollow>().Length != NPCPathController.currentNpcNumber) leaks++;

@@ -14,7 +14,7 @@ public static class CitiesScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
-        var world = WorldScene.Layout;
+        var world = WorldLayout.Shared;
         int done = 0;
         foreach (var town in world.Map.towns)
         {

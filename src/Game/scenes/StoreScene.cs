@@ -74,9 +74,9 @@ public static class StoreScene
         // The steering choice: three switches of which one is on.
         var controls = UiFactory.Box(canvas, "PanelControls", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(330f, 168f), UiFactory.PanelColor, 14f);
         UiFactory.LocalizedText(controls, "Title", "STEERING", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(300f, 30f), color: new Color(0.75f, 0.8f, 0.88f));
-        var keys = Switch(controls, "ToggleKeyboard", "STEERING_KEYBOARD", new Vector2(20f, -62f));
-        var wheel = Switch(controls, "ToggleSteeringWheels", "STEERING_WHEEL", new Vector2(20f, -100f));
-        var tilt = Switch(controls, "ToggleAccelerometer", "STEERING_TILT", new Vector2(20f, -138f));
+        var keys = UiFactory.Switch(controls, "ToggleKeyboard", "STEERING_KEYBOARD", new Vector2(20f, -62f));
+        var wheel = UiFactory.Switch(controls, "ToggleSteeringWheels", "STEERING_WHEEL", new Vector2(20f, -100f));
+        var tilt = UiFactory.Switch(controls, "ToggleAccelerometer", "STEERING_TILT", new Vector2(20f, -138f));
         store.toggleKeyboard = keys;
         store.toggleSteeringWheels = wheel;
         store.toggleAccelerometer = tilt;
@@ -102,20 +102,6 @@ public static class StoreScene
             new TutorialElement("TUTORIAL_STORE_BUY", ByOpacity(buy)),
             new TutorialElement("TUTORIAL_STORE_STEERING", ByOpacity(controls)),
         ], TutorialType.truck_store);
-    }
-
-    public static UiToggle Switch(SceneObject parent, string name, string labelKey, Vector2 position)
-    {
-        var obj = parent.CreateChild(name);
-        UiFactory.Rect(obj).At(new Vector2(0f, 1f), position, new Vector2(290f, 34f), new Vector2(0f, 0.5f));
-        var hit = obj.AddComponent<UiImage>();
-        hit.color = new Color(1f, 1f, 1f, 0f);
-        var box = UiFactory.Box(obj, "Box", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(30f, 30f), new Color(0.85f, 0.88f, 0.92f), 6f);
-        var check = UiFactory.Box(box, "Checkmark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f), UiFactory.Positive, 4f);
-        UiFactory.LocalizedText(obj, "Label", labelKey, 22f, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(240f, 30f), TextAlign.MiddleLeft).SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 0.5f);
-        var toggle = obj.AddComponent<UiToggle>();
-        toggle.checkmark = check;
-        return toggle;
     }
 
     /// <summary>The vintage truck's page: no price and no purchase, but its seven parts and which are found.</summary>

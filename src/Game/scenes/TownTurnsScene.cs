@@ -16,7 +16,7 @@ public static class TownTurnsScene
     {
         var runtime = Runtime.Current;
         WorldKit.Daylight(scene, runtime);
-        var world = WorldScene.Layout;
+        var world = WorldLayout.Shared;
         // The towns are level and so is the ground just round them; that is all a turn needs.
         var ground = WorldKit.Box(scene.CreateObject("Ground"), "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(world.Map.size, 1f, world.Map.size),
             WorldKit.Paint("Grass", new Color(0.42f, 0.6f, 0.3f)), solid: true);

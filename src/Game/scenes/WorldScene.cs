@@ -10,11 +10,6 @@ namespace Vellmora.Game.Scenes;
 /// </summary>
 public static class WorldScene
 {
-    static readonly RuntimeLocal<WorldLayout?> layoutLocal = new();
-    static WorldLayout? layout { get => layoutLocal.Value; set => layoutLocal.Value = value; }
-
-    /// <summary>The map worked out once per run; both driving scenes use it.</summary>
-    public static WorldLayout Layout => layout ??= new WorldLayout(MapData.Load());
 
     public static readonly Color RoadColor = new(0.26f, 0.27f, 0.29f);
     public static readonly Color LineColor = new(0.95f, 0.94f, 0.88f);
@@ -24,7 +19,7 @@ public static class WorldScene
     public static IEnumerable<float> Build(Scene scene)
     {
         var runtime = Runtime.Current;
-        var world = Layout;
+        var world = WorldLayout.Shared;
         var sun = WorldKit.Daylight(scene, runtime).GetComponent<Light>()!;
         // The fog ends before the far clip: what is not drawn is not missed.
         runtime.Rendering.FogStart = 220f;

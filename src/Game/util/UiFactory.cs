@@ -104,4 +104,19 @@ public static class UiFactory
         Rect(text.SceneObject).Stretch();
         return (obj, text);
     }
+
+    /// <summary>A switch with its label, as the settings panels have them.</summary>
+    public static UiToggle Switch(SceneObject parent, string name, string labelKey, Vector2 position)
+    {
+        var obj = parent.CreateChild(name);
+        Rect(obj).At(new Vector2(0f, 1f), position, new Vector2(290f, 34f), new Vector2(0f, 0.5f));
+        var hit = obj.AddComponent<UiImage>();
+        hit.color = new Color(1f, 1f, 1f, 0f);
+        var box = Box(obj, "Box", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(30f, 30f), new Color(0.85f, 0.88f, 0.92f), 6f);
+        var check = Box(box, "Checkmark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f), Positive, 4f);
+        LocalizedText(obj, "Label", labelKey, 22f, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(240f, 30f), TextAlign.MiddleLeft).SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 0.5f);
+        var toggle = obj.AddComponent<UiToggle>();
+        toggle.checkmark = check;
+        return toggle;
+    }
 }

@@ -18,6 +18,11 @@ public sealed class WorldLayout
     public const float RoadSample = 10f;
     const float FlatBand = 14f, BlendBand = 30f, CellSize = 100f;
 
+    static readonly RuntimeLocal<WorldLayout?> sharedLocal = new();
+
+    /// <summary>The game's map worked out once per run; both driving scenes and the trucks' job records use it.</summary>
+    public static WorldLayout Shared => sharedLocal.Value ??= new WorldLayout(MapData.Load());
+
     public MapData Map { get; }
     public List<RoadSegment> Segments { get; } = new();
     readonly Dictionary<(int, int), List<int>> cells = new();

@@ -116,13 +116,16 @@ public class FolderBoundaryTests
         ("Core", "Radio"),        // the screen tour opens the radio's panel; the radio reads the texts and the drive's pause
         ("Core", "RoadRules"),    // the drive's controller shows the rules' panels; the rules read the drive and charge the wallet
         ("Core", "Store"),        // the drive's menus open the store and the workshop and buy trucks; they read the profile and the scene flow
+        ("Core", "Util"),         // the dialog is built with the UI's kit; the kit's labels are the game's texts
         ("Core", "Vehicle"),      // the drive places the truck and sets its views; the gauges and the recovery read the drive
         ("Environment", "Vehicle"), // the sun's flare follows the main camera; the cameras' shadows follow the graphics level
         ("Missions", "Store"),    // a delivery hands out the vintage truck's part; the dealership's forecourt speaks through the guidance line
         ("Missions", "Traffic"),  // the autopilot sees the town vehicles; the road cars drive the road graph's nodes
+        ("Missions", "World"),    // the jobs are placed from the map with the world's kit; the map names the jobs' kinds of cargo
         ("Missions", "Vehicle"),  // the gates read the shown speed and the bot presses the player's keys; the junction trial drives the autopilot's line
         ("RoadRules", "Traffic"), // the lights hold the traffic; the traffic waits at the lights' stop volumes
         ("RoadRules", "World"),   // the tow looks for the stations the world marks; the world places the refuel areas and the speed zones
+        ("Store", "Vehicle"),     // the showroom's trucks carry their cab and the steering choice is the store's; every truck wears the player's design
     ];
 
     [Fact]

@@ -56,7 +56,7 @@ public class CityStreamingTests
         using var t = TestRuntime.WithDrive();
         Assert.True(t.RunUntilDriving());
         var truck = GameController.Instance!.GetVehicle()!;
-        var world = WorldScene.Layout;
+        var world = WorldLayout.Shared;
         var creators = t.Runtime.FindComponents<CityCreatorController>();
         Assert.Equal(world.Map.towns.Length, creators.Length);
         foreach (var town in world.Map.towns)

@@ -34,7 +34,7 @@ public class TrafficSoakTests
         using var t = TestRuntime.WithDrive();
         Assert.True(t.RunUntilDriving());
         var truck = GameController.Instance!.GetVehicle()!;
-        var towns = WorldScene.Layout.Map.towns;
+        var towns = WorldLayout.Shared.Map.towns;
         for (int round = 0; round < 2; round++)
         {
             foreach (var town in towns)
@@ -42,7 +42,7 @@ public class TrafficSoakTests
                 // Put the truck by each town's middle: the vehicles of the town before leave the zone, this town's arrive.
                 var body = truck.GetComponent<Rigidbody>()!;
                 body.Velocity = Vector3.Zero;
-                truck.Transform.Position = new Vector3(town.center[0] - town.HalfWidth - 60f, WorldScene.Layout.GroundHeight(town.center[0] - town.HalfWidth - 60f, town.center[1]) + 1.2f, town.center[1]);
+                truck.Transform.Position = new Vector3(town.center[0] - town.HalfWidth - 60f, WorldLayout.Shared.GroundHeight(town.center[0] - town.HalfWidth - 60f, town.center[1]) + 1.2f, town.center[1]);
                 for (int k = 0; k < 6; k++)
                 {
                     t.GameSeconds(2.0);
@@ -174,7 +174,7 @@ public class RoadTrafficTests
         Assert.True(cars.Length >= 8, $"{cars.Length} cars");
         var start = cars.Select(c => c.Transform.Position).ToArray();
         t.GameSeconds(40.0);
-        var segments = WorldScene.Layout.Segments;
+        var segments = WorldLayout.Shared.Segments;
         var report = new List<string>();
         for (int i = 0; i < cars.Length; i++)
         {

@@ -46,7 +46,7 @@ public class SurfaceTests
     {
         using var t = new TestRuntime();
         VellmoraGame.Install(t.Runtime);
-        var world = WorldScene.Layout;
+        var world = WorldLayout.Shared;
         var town = world.Map.towns[0];
         Assert.Equal(expected, world.SurfaceAt(town.center[0] + dx, town.center[1] + dz).Name);
         // Every road's middle is asphalt.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Core;
 
 /// <summary>
 /// The dialog template "MessageDialog/CanvasMessageDialog": a full-screen canvas that dims and blocks what is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Missions;
 
 /// <summary>The job panels of the drive (the stop-here banner, the job list, the job-completed summary) and the workshop's job panel.</summary>
 public static class JobPanels

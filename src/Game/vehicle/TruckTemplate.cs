@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// Builds a drivable truck from simple parts: chassis, cab (outside on "CabinExternal", inside with working
@@ -510,7 +510,7 @@ public static class TruckTemplate
         var prices = GameContent.TruckPriceList().ToDictionary(e => e.vehicleType, e => e.price);
         int own = prices.GetValueOrDefault(m.Type);
         var records = new List<Mission>();
-        foreach (var job in WorldScene.Layout.Map.jobs)
+        foreach (var job in WorldLayout.Shared.Map.jobs)
         {
             if (!loads.TryGetValue(job.Cargo, out var load)) continue;
             if (job.Truck != m.Type && prices.GetValueOrDefault(job.Truck, int.MaxValue) > own) continue;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Environment;
 
 /// <summary>
 /// The driving world's graphics settings: the HUD button that opens them, the four levels (one on at a time),
@@ -34,15 +34,15 @@ public static class SettingsPanel
         Action[] handlers = [quality.OnToggleSimpleClicked, quality.OnToggleGoodClicked, quality.OnToggleBeautifulClicked, quality.OnToggleFantasticClicked];
         for (int i = 0; i < levels.Length; i++)
         {
-            levels[i] = StoreScene.Switch(card, "Toggle" + LevelKeys[i], LevelKeys[i], new Vector2(40f, -136f - i * 44f));
+            levels[i] = UiFactory.Switch(card, "Toggle" + LevelKeys[i], LevelKeys[i], new Vector2(40f, -136f - i * 44f));
             int index = i;
             levels[i].onValueChanged.AddListener(on => OneOn(levels, index, on, handlers[index]));
         }
         quality.listOfToggles = levels;
 
-        quality.toggleShadow = StoreScene.Switch(card, "ToggleShadow", "SHADOWS", new Vector2(340f, -136f));
+        quality.toggleShadow = UiFactory.Switch(card, "ToggleShadow", "SHADOWS", new Vector2(340f, -136f));
         quality.toggleShadow.onValueChanged.AddListener(quality.OnToggleShadowClicked);
-        quality.toggleVegetation = StoreScene.Switch(card, "ToggleVegetation", "VEGETATION", new Vector2(340f, -180f));
+        quality.toggleVegetation = UiFactory.Switch(card, "ToggleVegetation", "VEGETATION", new Vector2(340f, -180f));
         quality.toggleVegetation.onValueChanged.AddListener(quality.OnToggleVegetationClicked);
 
         UiFactory.LocalizedText(card, "TimeTitle", "TIME_OF_DAY", 22f, new Vector2(0f, 1f), new Vector2(340f, -236f), new Vector2(280f, 30f), TextAlign.MiddleLeft)
@@ -51,7 +51,7 @@ public static class SettingsPanel
         var chosen = DayTimeController.Chosen(Runtime.Current.Settings);
         for (int i = 0; i < times.Length; i++)
         {
-            times[i] = StoreScene.Switch(card, "Toggle" + TimeKeys[i], TimeKeys[i], new Vector2(340f, -280f - i * 44f));
+            times[i] = UiFactory.Switch(card, "Toggle" + TimeKeys[i], TimeKeys[i], new Vector2(340f, -280f - i * 44f));
             times[i].SetIsOnWithoutNotify(i == (int)chosen);
             int index = i;
             times[i].onValueChanged.AddListener(on => OneOn(times, index, on, () =>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Radio;
 
 /// <summary>The drive's radio: its player, the radio button on the HUD and the set-up panel it opens; and the music of the menus.</summary>
 public static class RadioPanel
@@ -29,7 +29,7 @@ public static class RadioPanel
         var (panel, card) = UiFactory.DimmedPanel(canvas, "PanelRadioSetup", new Vector2(560f, 480f));
         radio.textStation = UiFactory.Text(card, "TextStation", "", 32f, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(520f, 46f), color: UiFactory.Accent, bold: true);
         radio.textNowPlaying = UiFactory.Text(card, "TextNowPlaying", "", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(520f, 30f));
-        radio.toggleRadioOnOff = StoreScene.Switch(card, "ToggleRadioOnOff", "RADIO", new Vector2(40f, -140f));
+        radio.toggleRadioOnOff = UiFactory.Switch(card, "ToggleRadioOnOff", "RADIO", new Vector2(40f, -140f));
         radio.toggleRadioOnOff.onValueChanged.AddListener(_ => radio.OnToggleRadioOnOffChanged());
         radio.textRadioOnOff = UiFactory.Text(card, "TextRadioOnOff", "", 22f, new Vector2(1f, 1f), new Vector2(-120f, -125f), new Vector2(200f, 30f));
         radio.textVolume = UiFactory.Text(card, "TextVolume", "", 22f, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(400f, 30f));

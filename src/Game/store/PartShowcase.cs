@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Store;
 
 /// <summary>
 /// The stage where a found part of the vintage truck is presented: the seven part models high above the map, a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>
 /// The towns' traffic: a loop path round each town's middle blocks on the right-hand lanes, its population

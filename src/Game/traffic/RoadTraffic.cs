@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Traffic;
 
 /// <summary>
 /// The physics traffic between the towns: cars on wheel colliders, each driven along the road graph by its own

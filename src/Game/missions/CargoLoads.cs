@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// The look of each kind of load, built to fill a space: crates, wrapped pallets, logs, a gravel heap, a tank, a

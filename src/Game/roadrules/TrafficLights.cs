@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// The traffic lights at the map's light sites: at a four-way crossing, a pole with a signal head and a pedestrian

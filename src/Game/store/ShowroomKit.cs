@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Store;
 
 /// <summary>What the store and the workshop share: a lit stage with a turntable, and trucks put on it for show.</summary>
 public static class ShowroomKit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Missions;
 
 /// <summary>
 /// The jobs in the driving world: a loading bay at every job site (a start and an end checkpoint with their gate,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Vehicle;
 
 /// <summary>
 /// The heads-up display of the drive: speedometer, tachometer and gear in a compact cluster in the lower right

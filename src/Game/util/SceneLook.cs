@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.Util;
 
 /// <summary>The painted backdrop the menu screens share: an evening sky, hills, a road and a truck drawn from shapes.</summary>
 public static class SceneLook

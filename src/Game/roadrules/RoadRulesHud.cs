@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vellmora.Engine;
 
-namespace Vellmora.Game.Scenes;
+namespace Vellmora.Game.RoadRules;
 
 /// <summary>
 /// The road rules' part of the drive's screen: the fuel gauge with its efficiency lamp and fuel icon, shown in
