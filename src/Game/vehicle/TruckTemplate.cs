@@ -269,14 +269,19 @@ public static class TruckTemplate
                     loadSpace = (new Vector3(0, floorY + 0.2f, cargoZ - 0.1f), new Vector3(m.Width * 0.96f, 2.4f, cargoLength - 0.3f));
                     break;
             }
+            Loads(cargo, loadSpace.basePosition, loadSpace.size);
+        }
+
+        /// <summary>Every load this kind of body carries, out of sight until a job puts one on.</summary>
+        void Loads(SceneObject cargo, Vector3 basePosition, Vector3 size)
+        {
             loads = new Dictionary<CargoKind, SceneObject>();
             foreach (var kind in CargoBodies.Loads(m.Cargo))
             {
-                var load = CargoLoads.Build(cargo, "Load_" + kind, kind, loadSpace.basePosition, loadSpace.size);
+                var load = CargoLoads.Build(cargo, "Load_" + kind, kind, basePosition, size);
                 load.SetActive(false);
                 loads[kind] = load;
             }
-
         }
 
         /// <summary>Headlamps, tail lamps, brake, reversing and the four indicators.</summary>
