@@ -100,6 +100,7 @@ public static class DesktopHost
                 elapsed += dt;
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                runtime.Input.WindowFocused = Raylib.IsWindowFocused();
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized) { runtime.SetAppPaused(nowMinimized); minimized = nowMinimized; }
 

@@ -59,6 +59,9 @@ public sealed class InputState
         else padHeld.Remove(button);
     }
 
+    /// <summary>Whether the window has the keyboard's focus (always, headless).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; set; }
 

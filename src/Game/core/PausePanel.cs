@@ -13,8 +13,15 @@ public sealed class PausePanel : Component
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
+    // Only a focus seen and then lost pauses: a window that never had it (a display without a window manager) does not.
+    bool? hadFocus;
+
     protected override void OnFrame()
     {
+        // A drive left for another window pauses, as it would under the player's own hand.
+        bool focused = Runtime.Input.WindowFocused;
+        if (hadFocus == true && !focused && !IsOpen && ScreenFader.IsScreenClear && !MessageDialog.AnyShown) Open();
+        hadFocus = focused;
         // Keys wait while a dialog asks something (it has the game paused for its own answer), and while the
         // screen fades: pausing then would stop the fade and leave the screen black.
         if (!ScreenFader.IsScreenClear || MessageDialog.AnyShown) return;

@@ -96,4 +96,22 @@ public class PausePanelTests
         Assert.False(FuelController.truckLoaded); // the job starts again
         Assert.Equal(0f, t.Time.TimeScale);
     }
+
+    [Fact]
+    public void Leaving_the_window_for_another_pauses_the_drive()
+    {
+        using var t = TestRuntime.WithDrive();
+        t.Runtime.Settings.SetInt(TutorialType.game_scene.ToString(), Constants.TUTORIAL_COMPLETED);
+        Assert.True(t.RunUntilDriving());
+        var pause = t.Runtime.FindComponent<PausePanel>()!;
+        t.Frame(2);
+        Assert.False(pause.IsOpen);
+        t.Runtime.Input.WindowFocused = false;
+        t.Frame(2);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(0f, t.Time.TimeScale);
+        t.Runtime.Input.WindowFocused = true;
+        t.Frame(2);
+        Assert.True(pause.IsOpen); // back in the window, the player resumes when ready
+    }
 }
