@@ -50,16 +50,12 @@ public static class SettingsStoreOpener
         {
             return new OpenedStore(Opened(path, log), null, false);
         }
-        catch (SqliteException e) when (IsBusy(e))
-        {
-            throw;
-        }
         catch (Exception e) when (IsReadOnly(e))
         {
             log.Error($"The settings store {path} cannot be written ({e.Message}); the game runs without saving.");
             return new OpenedStore(new MemorySettingsStore(), null, true);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (e is SqliteException { SqliteErrorCode: not (5 or 6) } or InvalidDataException) // busy is not broken
         {
             string aside = path + ".broken-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try

@@ -42,9 +42,9 @@ public sealed class GameController : Component
         Instance = this;
         DriveSession.Begin(this);
         // The drive's rules and its recovery, each in its own place beside the controller.
-        _ = Speeding;
-        _ = Refuel;
-        _ = Recovery;
+        Speeding = SceneObject.AddComponent<SpeedingMonitor>();
+        Refuel = SceneObject.AddComponent<RefuelStop>();
+        Recovery = SceneObject.AddComponent<TruckRecovery>();
     }
 
     protected override void OnDestroyed()
@@ -54,7 +54,7 @@ public sealed class GameController : Component
 
     protected override void OnFirstFrame()
     {
-        Runtime.Settings.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, 0);
+        DriveSession.TicketsThisJob = 0;
         // The keyboard's choice keeps the on-screen wheel, ready for the pointer; only the tilt has none.
         bool wheelShown = ControlChoice.Current(Runtime) != Constants.CONTROL_TYPE_ACCELEROMETER;
         steeringWheel?.SetActive(wheelShown);
@@ -121,7 +121,7 @@ public sealed class GameController : Component
     public SceneObject[] GetLastCheckPointElementsToHide() => CurrentJob?.onLastCheckPoint.listOfObjectsToDeactivate ?? [];
     public SceneObject[] GetLastCheckPointElementsToShow() => CurrentJob?.onLastCheckPoint.listOfObjectsToActivate ?? [];
 
-    Mission? CurrentJob => missionController?.RunningMission;
+    Mission? CurrentJob => DriveSession.Current.RunningJob;
 
     /// <summary>The player's truck, or none.</summary>
     public SceneObject? GetVehicle() => DriveSession.Current.TruckObject;
@@ -347,12 +347,9 @@ public sealed class GameController : Component
     /// <summary>The drive's pump panel.</summary>
     public GasPumpController? gasPumpController;
 
-    SpeedingMonitor Speeding => speeding ??= SceneObject.GetComponent<SpeedingMonitor>() ?? SceneObject.AddComponent<SpeedingMonitor>();
-    SpeedingMonitor? speeding;
-    RefuelStop Refuel => refuel ??= SceneObject.GetComponent<RefuelStop>() ?? SceneObject.AddComponent<RefuelStop>();
-    RefuelStop? refuel;
-    TruckRecovery Recovery => recovery ??= SceneObject.GetComponent<TruckRecovery>() ?? SceneObject.AddComponent<TruckRecovery>();
-    TruckRecovery? recovery;
+    SpeedingMonitor Speeding = null!;
+    RefuelStop Refuel = null!;
+    TruckRecovery Recovery = null!;
 
     /// <summary>Among the road rules, as it always ran: what it starts and places keeps its place in the frame.</summary>
     protected override int StepOrder => Engine.StepOrder.RoadRules;

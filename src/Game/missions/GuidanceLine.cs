@@ -60,7 +60,7 @@ public sealed class GuidanceLine : Component
             cash.text = "$" + money.ToString("N0", CultureInfo.InvariantCulture);
         }
         var jobs = DriveSession.Current.Jobs;
-        var job = jobs?.RunningMission;
+        var job = DriveSession.Current.RunningJob;
         bool loaded = FuelController.truckLoaded;
         bool delivering = jobs is not null && jobs.DeliverKmh >= 0f;
         if (job is not null && loaded && !wasLoaded && !IsBusy()) { Flash(LocalizationManager.GetText("MSG_LOADED")); wasLoaded = true; }

@@ -21,6 +21,7 @@ public sealed class KeyboardBot : Component
     PlayerDriver? player;
     float untilDecision;
     VehicleControls wanted;
+    bool pressReverse;
 
     /// <summary>The keys this bot ever presses.</summary>
     public static readonly Key[] Keys = [Key.W, Key.S, Key.A, Key.D, Key.R];
@@ -48,13 +49,15 @@ public sealed class KeyboardBot : Component
         {
             untilDecision += DECISION_SECONDS;
             wanted = brain.Drive(vehicle, DECISION_SECONDS);
+            pressReverse = wanted.Reverse;
         }
         var input = Runtime.Input;
         input.SetKey(Key.D, wanted.Steer > player.Steer + SteerSlack);
         input.SetKey(Key.A, wanted.Steer < player.Steer - SteerSlack);
         input.SetKey(Key.W, wanted.Throttle > 0.02f && vehicle.ThrottleInput < wanted.Throttle);
         input.SetKey(Key.S, wanted.Brake > 0.05f);
-        // R chooses reverse (and forward again) at a standstill; one press a decision.
-        input.SetKey(Key.R, wanted.Reverse && untilDecision > DECISION_SECONDS - Runtime.Time.DeltaTime * 1.5f);
+        // R chooses reverse (and forward again) at a standstill: pressed in the step after the decision, then let go.
+        input.SetKey(Key.R, pressReverse);
+        pressReverse = false;
     }
 }

@@ -62,7 +62,7 @@ public sealed class MissionController : Component
     {
         missionCompleted = false;
         missionId = UserProfile.GetInstance().lastMissionId;
-        Runtime.Settings.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, 0);
+        DriveSession.TicketsThisJob = 0;
         RunningMission = missionPack.GetCurrentMission(missionId);
         LoadKmh = DeliverKmh = -1f;
         RunningMission?.StartMission();
@@ -118,7 +118,7 @@ public sealed class MissionController : Component
         string placed = vehicle?.Name.Trim().ToLowerInvariant() ?? "";
         if (placed != mission.compatibleTruckType.ToString().ToLowerInvariant())
             penalty = (vehicle?.GetComponent<TruckCargoController>()?.GetWrongTruckPenalty(missionId) ?? 0f) * reward;
-        int tickets = Runtime.Settings.GetInt(Constants.KEY_TOTAL_TICKETS_VALUE);
+        int tickets = DriveSession.TicketsThisJob;
         if (textJobCompleted is not null) textJobCompleted.text = Summary(reward, penalty, tickets);
         canvasMissionCompleted?.Show(reward, penalty, tickets);
         var profile = UserProfile.GetInstance();

@@ -189,7 +189,7 @@ public sealed class RouteCalculator : Component
         float best = float.MaxValue;
         for (int i = 0; i + 1 < route.Length; i++)
         {
-            var q = ClosestOnSegment(at, Flat(route[i]), Flat(route[i + 1]));
+            var q = WorldLayout.ClosestOnSegment(at, Flat(route[i]), Flat(route[i + 1]));
             float d = Vector2.DistanceSquared(at, q);
             if (d < best) { best = d; bestSegment = i; bestPoint = q; }
         }
@@ -213,14 +213,6 @@ public sealed class RouteCalculator : Component
     }
 
     static Vector2 Flat(Waypoint w) => new(w.Transform.Position.X, w.Transform.Position.Z);
-
-    static Vector2 ClosestOnSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float len = ab.LengthSquared();
-        if (len < 1e-6f) return a;
-        return a + ab * Math.Clamp(Vector2.Dot(p - a, ab) / len, 0f, 1f);
-    }
 
     /// <summary>The nodes of the drawn route from its start to its finish; empty when none is drawn.</summary>
     public static IReadOnlyList<Waypoint> CurrentRoute => instance?.route ?? [];

@@ -24,8 +24,7 @@ public sealed class PanelSpeedingTicketController : Component
     {
         int value = Fine(lastOverSpeed, lastSpeedLimit);
         Wallet.Current.Charge(value, CashReason.Ticket, notBelowZero: true);
-        var store = Runtime.Settings;
-        store.SetInt(Constants.KEY_TOTAL_TICKETS_VALUE, store.GetInt(Constants.KEY_TOTAL_TICKETS_VALUE) + value);
+        DriveSession.TicketsThisJob += value;
         return value;
     }
 

@@ -87,7 +87,6 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         bool building = target != 0f && (current == 0f || MathF.Sign(current) == MathF.Sign(target));
         float rate = building ? KEY_STEER_RISE : KEY_STEER_RETURN;
         float goal = building ? target : 0f;
-        float next = current + Math.Clamp(goal - current, -rate * dt, rate * dt);
-        return next;
+        return current + Math.Clamp(goal - current, -rate * dt, rate * dt);
     }
 }

@@ -14,6 +14,8 @@ public sealed class SignalLamps : Component
     public UiImage? left, right;
     public UiText? limiter;
     UiImage? arrowLeft, arrowRight;
+    VehicleController? truck;
+    PlayerDriver? player;
 
     protected override void OnFrame()
     {
@@ -21,7 +23,12 @@ public sealed class SignalLamps : Component
         arrowRight ??= Runtime.Find("ImageDirectionalLightRight")?.GetComponent<UiImage>();
         if (left is not null) left.color = arrowLeft is { color: var l } && l == DashBoardCabin.Green ? DashBoardCabin.Green : Off;
         if (right is not null) right.color = arrowRight is { color: var r } && r == DashBoardCabin.Green ? DashBoardCabin.Green : Off;
-        bool limiting = DriveSession.Current.TruckObject?.GetComponent<PlayerDriver>() is { LimiterOn: true };
+        if (!ReferenceEquals(truck, DriveSession.Current.Truck))
+        {
+            truck = DriveSession.Current.Truck;
+            player = truck?.GetComponent<PlayerDriver>();
+        }
+        bool limiting = player is { LimiterOn: true };
         if (limiter is not null) limiter.color = limiting ? Limiter : Off;
     }
 }
