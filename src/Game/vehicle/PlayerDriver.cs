@@ -22,6 +22,7 @@ public sealed class PlayerDriver : Component, IVehicleDriver
 
     float keyThrottle, keyBrake, keySteer;
     long reverseFrame = -1;
+    bool reverseWaiting;
 
     /// <summary>Whether the speed limiter holds the truck at the posted limit.</summary>
     public bool LimiterOn { get; set; }
@@ -32,6 +33,8 @@ public sealed class PlayerDriver : Component, IVehicleDriver
     protected override void OnFrame()
     {
         if (Runtime.Input.WasPressed(LIMITER_KEY)) LimiterOn = !LimiterOn;
+        // A window frame shorter than a physics step may hold no step at all: its press of R waits for the next one.
+        if (Runtime.Input.WasPressed(Key.R) && reverseFrame != Runtime.Time.FrameCount) reverseWaiting = true;
     }
 
     public VehicleControls Drive(VehicleController vehicle, float dt)
@@ -66,9 +69,9 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         }
         if (LimiterOn && vehicle.Direction == 1) gas *= LimiterShare(vehicle.SpeedKmh, DashBoard.currentSpeedLimit);
         Steer = steer;
-        // A press of R is one request, however many physics steps its frame holds.
-        bool reverse = input.WasPressed(Key.R) && reverseFrame != Runtime.Time.FrameCount;
-        if (reverse) reverseFrame = Runtime.Time.FrameCount;
+        // A press of R is one request, however many physics steps its frame holds, or none.
+        bool reverse = reverseWaiting || (input.WasPressed(Key.R) && reverseFrame != Runtime.Time.FrameCount);
+        if (reverse) { reverseFrame = Runtime.Time.FrameCount; reverseWaiting = false; }
         return new VehicleControls { Throttle = gas, Brake = brake, Steer = steer, Reverse = reverse };
     }
 

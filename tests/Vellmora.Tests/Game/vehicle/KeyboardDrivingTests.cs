@@ -9,9 +9,9 @@ public class KeyboardDrivingTests
 {
     sealed record Rig(TestRuntime T, VehicleController Truck, PlayerDriver Player);
 
-    static Rig Build()
+    static Rig Build(float frameTime = 0.02f)
     {
-        var t = new TestRuntime();
+        var t = new TestRuntime(frameTime: frameTime);
         VellmoraGame.Install(t.Runtime);
         var ground = t.Scene.CreateObject("Ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
@@ -96,18 +96,21 @@ public class KeyboardDrivingTests
         }
     }
 
-    [Fact]
-    public void R_at_a_standstill_chooses_reverse_and_again_forward()
+    // A window at 120 fps runs a physics step every other frame: a press in a frame without one still counts once.
+    [Theory]
+    [InlineData(0.02f, 0.05)]
+    [InlineData(0.008f, 0.008)]
+    public void R_at_a_standstill_chooses_reverse_and_again_forward(float frameTime, double press)
     {
-        var r = Build();
+        var r = Build(frameTime);
         using (r.T)
         {
-            Hold(r.T, Key.R, 0.05);
-            r.T.Frame(3);
-            Assert.Equal(-1, r.Truck.Direction);
-            Hold(r.T, Key.R, 0.05);
-            r.T.Frame(3);
-            Assert.Equal(1, r.Truck.Direction);
+            for (int i = 0; i < 8; i++)
+            {
+                Hold(r.T, Key.R, press);
+                r.T.GameSeconds(0.1);
+                Assert.Equal(i % 2 == 0 ? -1 : 1, r.Truck.Direction);
+            }
         }
     }
 
