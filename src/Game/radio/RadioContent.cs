@@ -31,10 +31,12 @@ public sealed class RadioContent
             using var document = JsonDocument.Parse(File.ReadAllText(path));
             var root = document.RootElement;
             string Text(JsonElement e, string language) => e.TryGetProperty(language, out var v) ? v.GetString() ?? "" : "";
-            RadioTrack[] Songs(string language) => root.GetProperty("songs").EnumerateArray()
-                .Select(s => new RadioTrack(Path.Combine(folder, s.GetProperty("file").GetString()!), Text(s.GetProperty("title"), language))).ToArray();
+            var songs = root.GetProperty("songs").EnumerateArray()
+                .Select(s => (file: ClipPath(folder, s.GetProperty("file"), log), title: s.GetProperty("title")))
+                .Where(s => s.file is not null).ToArray();
+            RadioTrack[] Songs(string language) => songs.Select(s => new RadioTrack(s.file!, Text(s.title, language))).ToArray();
             RadioTrack[] Locutions(string language) => root.GetProperty("locutions").TryGetProperty(language, out var list)
-                ? list.EnumerateArray().Select((f, i) => new RadioTrack(Path.Combine(folder, f.GetString()!), "")).ToArray()
+                ? list.EnumerateArray().Select(f => ClipPath(folder, f, log) is { } file ? new RadioTrack(file, "") : null).OfType<RadioTrack>().ToArray()
                 : [];
             var station = root.GetProperty("station");
             return new RadioContent
@@ -52,5 +54,19 @@ public sealed class RadioContent
             log.Warning($"The radio's list {path} could not be read ({e.Message}); the radio stays silent.");
             return new RadioContent();
         }
+    }
+
+    /// <summary>
+    /// The clip's file inside the radio's folder, or null (said in the log) for an entry that names no file or one outside
+    /// the folder: the list is content that anyone can edit, and the radio has no business reading anything else.
+    /// </summary>
+    static string? ClipPath(string folder, JsonElement entry, GameLog log)
+    {
+        string? name = entry.ValueKind == JsonValueKind.String ? entry.GetString() : null;
+        string root = Path.GetFullPath(folder);
+        string? full = string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) ? null : Path.GetFullPath(Path.Combine(root, name));
+        if (full is not null && full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return full;
+        log.Warning($"The radio's list names {entry.GetRawText()}, which is not a file in {folder}: it is left out.");
+        return null;
     }
 }

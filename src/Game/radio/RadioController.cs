@@ -36,7 +36,19 @@ public sealed class RadioController : Component
     int lastSelectedLocutionIndex = -1, lastSelectedSongIndex = -1;
     AudioType audioType;
     RadioTrack? waitingFor;
-    bool silentTold;
+    bool silentTold, skipPending;
+    int unreadableInARow;
+    // The radio's draws come when a clip ends, and that depends on how fast the clip was decoded off the game
+    // thread: drawn from the game's shared stream they would shift the traffic's draws from run to run.
+    GameRandom? draws;
+    readonly HashSet<RadioTrack> toldUnreadable = new();
+
+    /// <summary>The radio's own random draws, seeded once from the game's stream when the radio is made.</summary>
+    public GameRandom Draws
+    {
+        get => draws ??= new GameRandom(Runtime.Platform.Random.Range(0, int.MaxValue));
+        set => draws = value;
+    }
 
     public AudioType Playing => audioType;
     public RadioTrack? Current { get; private set; }
@@ -59,6 +71,8 @@ public sealed class RadioController : Component
     }
 
     bool listening;
+
+    protected override void OnCreated() => _ = Draws;
 
     protected override void OnFirstFrame()
     {
@@ -96,6 +110,7 @@ public sealed class RadioController : Component
     {
         Runtime.Settings.SetInt(Constants.KEY_RADIO_STATUS, Constants.RADIO_STATUS_OFF);
         waitingFor = null;
+        skipPending = false;
         audioSourceController?.Stop();
     }
 
@@ -135,10 +150,19 @@ public sealed class RadioController : Component
         waitingFor = null;
         if (track.Clip is not { } clip)
         {
-            Runtime.Log.Warning($"The radio skips {track.File}: it could not be read.");
-            OnFinishPlay();
+            // Skipped on the next frame, not from here: with nothing readable a skip from inside the skip never ends.
+            unreadableInARow++;
+            if (unreadableInARow >= listOfLocutions.Length + listOfSongs.Length)
+            {
+                if (!silentTold) Runtime.Log.Warning("The radio is silent: none of its clips could be read.");
+                silentTold = true;
+                return;
+            }
+            if (toldUnreadable.Add(track)) Runtime.Log.Warning($"The radio skips {track.File}: it could not be read.");
+            skipPending = true;
             return;
         }
+        unreadableInARow = 0;
         Current = track;
         audioSourceController.SetAudioClip(clip);
         audioSourceController.Play();
@@ -146,7 +170,15 @@ public sealed class RadioController : Component
         if (textNowPlaying is not null) textNowPlaying.text = audioType == AudioType.song ? track.Title : ""; // the HUD font has no note sign
     }
 
-    protected override void OnFrame() => StartWhenReady();
+    protected override void OnFrame()
+    {
+        if (skipPending)
+        {
+            skipPending = false;
+            OnFinishPlay();
+        }
+        StartWhenReady();
+    }
 
     /// <summary>A clip has ended (or there was none): after a song an announcement, after an announcement a song.</summary>
     public void OnFinishPlay()
@@ -163,7 +195,7 @@ public sealed class RadioController : Component
     public RadioTrack? GetLocution()
     {
         if (listOfLocutions.Length == 0) return null;
-        int index = Runtime.Platform.Random.Range(0, listOfLocutions.Length);
+        int index = Draws.Range(0, listOfLocutions.Length);
         if (index == lastSelectedLocutionIndex) index++;
         if (index == listOfLocutions.Length) index = 0;
         lastSelectedLocutionIndex = index;
@@ -177,7 +209,7 @@ public sealed class RadioController : Component
         int index = 0;
         if (listOfSongs.Length > 1)
         {
-            do index = Runtime.Platform.Random.Range(0, listOfSongs.Length);
+            do index = Draws.Range(0, listOfSongs.Length);
             while (index == lastSelectedSongIndex);
         }
         lastSelectedSongIndex = index;

@@ -14,6 +14,14 @@ public sealed class TrafficStopVolume : Component
     /// <summary>The single signal that governs it, if any; a crossing switches the volume itself.</summary>
     public TraficLightController? signal;
 
+    /// <summary>How far ahead of <paramref name="position"/> the stretch lies along <paramref name="forward"/> (negative once passed).</summary>
+    public float AheadOf(Vector3 position, Vector3 forward)
+    {
+        var heading = new Vector2(forward.X, forward.Z);
+        if (heading.LengthSquared() < 1e-4f) return 0f;
+        return Vector2.Dot(new Vector2(Transform.Position.X - position.X, Transform.Position.Z - position.Z), Vector2.Normalize(heading));
+    }
+
     public bool Holds => signal is null ? SceneObject.ActiveInHierarchy : signal.currentStatus == TraficLightController.TraficLightStatus.red;
 
     /// <summary>
@@ -22,14 +30,19 @@ public sealed class TrafficStopVolume : Component
     /// <paramref name="maxAhead"/> in front and within <paramref name="halfWidth"/> of the line ahead; none when there is none.
     /// </summary>
     public static float? NearestHolding(TrafficStopVolume[] stops, Vector3 position, Vector3 forward, float minAhead, float maxAhead,
-        float halfWidth, float alignment = 0.8f, Func<TrafficStopVolume, bool>? accept = null)
+        float halfWidth, float alignment = 0.8f, Func<TrafficStopVolume, bool>? accept = null) =>
+        NearestHoldingStop(stops, position, forward, minAhead, maxAhead, halfWidth, alignment, accept)?.ahead;
+
+    /// <summary>As <see cref="NearestHolding"/>, with the stretch itself.</summary>
+    public static (TrafficStopVolume stop, float ahead)? NearestHoldingStop(TrafficStopVolume[] stops, Vector3 position, Vector3 forward,
+        float minAhead, float maxAhead, float halfWidth, float alignment = 0.8f, Func<TrafficStopVolume, bool>? accept = null)
     {
         var heading = new Vector2(forward.X, forward.Z);
         if (heading.LengthSquared() < 1e-4f) return null;
         heading = Vector2.Normalize(heading);
         var side = new Vector2(heading.Y, -heading.X);
         var at = new Vector2(position.X, position.Z);
-        float? nearest = null;
+        (TrafficStopVolume stop, float ahead)? nearest = null;
         foreach (var stop in stops)
         {
             if (stop.IsDestroyed || Vector2.Dot(stop.direction, heading) < alignment || !stop.Holds) continue;
@@ -37,7 +50,7 @@ public sealed class TrafficStopVolume : Component
             float ahead = Vector2.Dot(offset, heading);
             if (ahead < minAhead || ahead > maxAhead || MathF.Abs(Vector2.Dot(offset, side)) > halfWidth) continue;
             if (accept is not null && !accept(stop)) continue;
-            if (nearest is null || ahead < nearest) nearest = ahead;
+            if (nearest is null || ahead < nearest.Value.ahead) nearest = (stop, ahead);
         }
         return nearest;
     }

@@ -29,6 +29,11 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     bool driving = true;
     int trafficMask = -1;
     TrafficStopVolume[]? stops;
+    TrafficStopVolume? heldAt;
+    /// <summary>The braking a car counts on when it decides to stop for a red light, m/s².</summary>
+    const float BRAKING = 6f;
+    /// <summary>How far past the start of a waiting stretch a car may come to rest and still be short of the crossing, m.</summary>
+    const float STOP_OVERRUN = 6f;
 
     public bool IsDriving => driving;
     public bool ObstacleAhead { get; private set; }
@@ -90,7 +95,7 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         CheckArrival();
         SenseAhead(controller.SpeedKmh);
         var controls = new VehicleControls();
-        bool stop = !driving || ObstacleAhead || HeldAtLight();
+        bool stop = !driving || ObstacleAhead || HeldAtLight(controller.SpeedKmh / 3.6f);
         float speed = controller.SpeedKmh / 3.6f;
         float angle = 0f, bend = 0f;
         if (nextWaypoint is not null)
@@ -130,10 +135,23 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         crashingVehicle = ObstacleAhead ? hit.collider.Transform.Parent?.SceneObject.GetComponent<TrafficSystemVehicle>() ?? hit.collider.SceneObject.GetComponent<TrafficSystemVehicle>() : null;
     }
 
-    /// <summary>A red light's waiting stretch within braking reach ahead in the lane.</summary>
-    bool HeldAtLight()
+    /// <summary>
+    /// A red light's waiting stretch ahead in the lane. Once the car has chosen to stop for it, it waits until the light
+    /// lets it go, even if the braking carries it onto or a little past the stretch (it used to drive on from there, into
+    /// the crossing). A light that turns red too close to stop before the crossing is driven through, as drivers do.
+    /// </summary>
+    bool HeldAtLight(float speed)
     {
         stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
-        return TrafficStopVolume.NearestHolding(stops, Transform.Position, Transform.Forward, 2f, 30f, 2.5f) is not null;
+        if (heldAt is not null)
+        {
+            if (!heldAt.IsDestroyed && heldAt.Holds && heldAt.AheadOf(Transform.Position, Transform.Forward) > -STOP_OVERRUN * 2f) return true;
+            heldAt = null;
+        }
+        float reach = MathF.Max(30f, speed * speed / (2f * BRAKING) + 10f);
+        if (TrafficStopVolume.NearestHoldingStop(stops, Transform.Position, Transform.Forward, 2f, reach, 2.5f) is not { } found) return false;
+        if (speed * speed / (2f * BRAKING) > found.ahead + STOP_OVERRUN) return false;
+        heldAt = found.stop;
+        return true;
     }
 }

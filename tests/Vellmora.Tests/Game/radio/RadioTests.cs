@@ -72,7 +72,7 @@ public class RadioTests
         radio.listOfLocutions = [a, b, c];
         // A seed whose first two draws from three are both the last: C, then C again, which gives A.
         int seed = Enumerable.Range(0, 10_000).First(s => { var r = new GameRandom(s); return r.Range(0, 3) == 2 && r.Range(0, 3) == 2; });
-        t.Runtime.Platform.Random = new GameRandom(seed);
+        radio.Draws = new GameRandom(seed);
         Assert.Same(c, radio.GetLocution());
         Assert.Same(a, radio.GetLocution());
     }
@@ -150,6 +150,52 @@ public class RadioTests
         Assert.Single(t.Runtime.Log.Entries, e => e.Message.Contains("missing-"));
         Assert.Equal(RadioController.AudioType.locution, radio.Playing);
         Assert.True(radio.audioSourceController.IsPlaying);
+    }
+
+    [Fact]
+    public void With_nothing_readable_the_radio_goes_silent_with_one_warning_and_the_game_goes_on()
+    {
+        using var t = new TestRuntime();
+        var radio = Radio(t, new RadioContent());
+        RadioTrack Missing(string name) => new(Path.Combine(Path.GetTempPath(), $"gone-{name}-{Guid.NewGuid():N}.ogg"), name);
+        radio.listOfSongsEn = [Missing("a"), Missing("b")];
+        radio.listOfLocutionsEn = [Missing("c")];
+        foreach (var track in radio.listOfSongsEn.Concat(radio.listOfLocutionsEn)) track.Wait();
+        t.Frame(60);
+        Assert.Single(t.Runtime.Log.Entries, e => e.Message.Contains("silent"));
+        Assert.False(radio.audioSourceController!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_list_leaves_out_entries_that_name_no_file_or_one_outside_its_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("radio-list-").FullName;
+        File.WriteAllText(Path.Combine(folder, "radio.json"), """
+            { "station": { "en": "Test FM" },
+              "songs": [ { "file": null, "title": { "en": "None" } },
+                         { "file": "../outside.ogg", "title": { "en": "Up" } },
+                         { "file": "/etc/hostname", "title": { "en": "Rooted" } },
+                         { "file": "songs/kept.ogg", "title": { "en": "Kept" } } ],
+              "locutions": { "en": [ 7, "sub/../ok.ogg", "../../x.ogg" ] } }
+            """);
+        var log = new GameLog();
+        var content = RadioContent.Load(folder, log);
+        Assert.Equal(["Kept"], content.SongsEn.Select(s => s.Title));
+        Assert.Equal([Path.Combine(folder, "ok.ogg")], content.LocutionsEn.Select(l => l.File));
+        Assert.Equal(5, log.Entries.Count(e => e.Message.Contains("left out")));
+    }
+
+    [Fact]
+    public void The_radio_draws_from_a_stream_of_its_own_and_leaves_the_games_draws_as_they_were()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Platform.Random = new GameRandom(7);
+        var expected = new GameRandom(7);
+        expected.Range(0, int.MaxValue); // the radio's seed, drawn once when it is made
+        var radio = Radio(t);
+        t.Frame();
+        for (int i = 0; i < 20; i++) { radio.GetSong(); radio.GetLocution(); }
+        Assert.Equal(expected.Value, t.Runtime.Platform.Random.Value);
     }
 }
 
