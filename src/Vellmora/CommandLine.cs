@@ -169,10 +169,14 @@ public static class CommandLine
         string full = Resolved(Path.GetFullPath(file));
         store = Resolved(store);
         if (Directory.Exists(full)) problems.Add($"{name} \"{file}\" is a folder, not a file.");
-        else if (string.Equals(full, store, StringComparison.Ordinal) || full.StartsWith(store + "-", StringComparison.Ordinal))
+        else if (string.Equals(full, store, StringComparison.Ordinal) || full.StartsWith(store + "-", StringComparison.Ordinal)
+            || StoreFiles(store).Any(part => FileIdentity.Same(full, part)))
             problems.Add($"{name} \"{file}\" is the game's own store; it would be overwritten.");
         else if (!CanWriteIn(Path.GetDirectoryName(full)!)) problems.Add($"{name} \"{file}\" cannot be written: its folder is not writable.");
     }
+
+    /// <summary>The store and the files SQLite keeps beside it.</summary>
+    static IEnumerable<string> StoreFiles(string store) => [store, store + "-wal", store + "-shm", store + "-journal"];
 
     /// <summary>Where a path leads once its links are followed: a link named as the report must not lead onto the store.</summary>
     static string Resolved(string path)

@@ -21,7 +21,6 @@ public static class HeadlessRunner
         double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? Math.Max(TrialLimitSeconds, (options.Autoplay ?? 0) * 600.0) : DefaultSeconds);
         var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, maxSeconds, RunFigures.ClockMs));
         run.Loop.RunToEnd(options.FixedDt ?? DefaultFrameTime);
-        run.WriteReport(drawn: false);
-        return 0;
+        return run.WriteReport(drawn: false) ? 0 : 1;
     }
 }

@@ -34,12 +34,22 @@ public sealed class RunFigures
     public static double ClockMs() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Writes the report when the command line asked for one.</summary>
-    public void WriteReport(bool drawn, IDictionary<string, object>? hostFigures = null)
+    /// <summary>Writes the report when one was asked for; false (said on the error stream) when it could not be written.</summary>
+    public bool WriteReport(bool drawn, IDictionary<string, object>? hostFigures = null)
     {
-        if (options.Report is not { } path) return;
+        if (options.Report is not { } path) return true;
         var extras = driving.Report();
         if (soak.Minutes.Count > 0) extras["soak"] = soak.Minutes;
         if (hostFigures is not null) foreach (var (k, v) in hostFigures) extras[k] = v;
-        stats.WriteReport(path, Loop.Frames, runtime.Scenes.ActiveSceneName, drawn, wall.Elapsed.TotalSeconds, extras);
+        try
+        {
+            stats.WriteReport(path, Loop.Frames, runtime.Scenes.ActiveSceneName, drawn, wall.Elapsed.TotalSeconds, extras);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vellmora: the report {path} could not be written: {e.Message}");
+            return false;
+        }
     }
 }

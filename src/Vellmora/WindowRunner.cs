@@ -27,7 +27,7 @@ public static class WindowRunner
                 maxDrawCalls = Math.Max(maxDrawCalls, calls);
             },
         });
-        run.WriteReport(drawn: true, new Dictionary<string, object>
+        bool reported = run.WriteReport(drawn: true, new Dictionary<string, object>
         {
             ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles,
             ["drawCalls"] = drawCalls, ["drawCallsMax"] = maxDrawCalls,
@@ -38,6 +38,6 @@ public static class WindowRunner
             Console.Error.WriteLine($"vellmora: the screenshot {shot} could not be written.");
             return 1;
         }
-        return 0;
+        return reported ? 0 : 1;
     }
 }

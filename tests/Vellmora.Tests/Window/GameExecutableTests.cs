@@ -55,6 +55,12 @@ public sealed class GameExecutableTests : IDisposable
         Directory.CreateDirectory(data);
         var link = Path.Combine(folder, "report-link.json");
         File.CreateSymbolicLink(link, Path.Combine(data, "settings.db"));
+        // Hard links are other names of the same file: told by device and inode.
+        File.WriteAllText(Path.Combine(data, "settings.db"), "store");
+        File.WriteAllText(Path.Combine(data, "settings.db-wal"), "journal");
+        string hard = Path.Combine(folder, "hard.json"), hardWal = Path.Combine(folder, "hard-wal.png");
+        HardLink(Path.Combine(data, "settings.db"), hard);
+        HardLink(Path.Combine(data, "settings.db-wal"), hardWal);
         foreach (var (args, named) in new[]
         {
             (new[] { "--data-dir", data, "--report", link }, "store"),
@@ -62,6 +68,8 @@ public sealed class GameExecutableTests : IDisposable
             (new[] { "--data-dir", file }, "--data-dir"),
             (new[] { "--data-dir", data, "--report", folder }, "--report"),
             (new[] { "--data-dir", data, "--report", Path.Combine(data, "settings.db") }, "store"),
+            (new[] { "--data-dir", data, "--report", hard }, "store"),
+            (new[] { "--data-dir", data, "--screenshot", hardWal }, "store"),
             (new[] { "--data-dir", data, "--report", Path.Combine(file, "report.json") }, "--report"),
         })
         {
@@ -70,6 +78,24 @@ public sealed class GameExecutableTests : IDisposable
             Assert.Contains(named, result.Errors);
         }
         Assert.Equal("x", File.ReadAllText(file));
+        Assert.Equal("store", File.ReadAllText(hard));
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_ends_the_run_with_code_1_and_says_so()
+    {
+        if (!File.Exists("/dev/full")) return; // the device that is always full is Linux's
+        var result = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--headless", "--frames", "2", "--data-dir", Path.Combine(folder, "data"), "--report", "/dev/full");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("could not be written", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    static void HardLink(string target, string name)
+    {
+        using var ln = System.Diagnostics.Process.Start("ln", [target, name])!;
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
     }
 
     [Fact]
