@@ -49,6 +49,7 @@ public static class GameSession
         runtime.Rendering.ForcedQualityLevel = options.Quality;
         VellmoraGame.Install(runtime);
         StartupNotice.Tell(runtime, opened.MovedAsidePath, opened.Unsaved);
+        SaveTroubleNotice.Watch(runtime);
         return runtime;
     }
 }

@@ -15,6 +15,9 @@ public interface ISettingsStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
 
+    /// <summary>Why writes cannot be made now, if they cannot; they are kept and tried again meanwhile.</summary>
+    SaveTrouble Trouble => SaveTrouble.None;
+
     /// <summary>Copies the value under <paramref name="from"/> to <paramref name="to"/> exactly as stored (a backup that keeps every byte).</summary>
     void CopyKey(string from, string to)
     {

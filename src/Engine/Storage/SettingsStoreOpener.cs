@@ -52,10 +52,13 @@ public static class SettingsStoreOpener
         }
         catch (Exception e) when (IsReadOnly(e))
         {
-            log.Error($"The settings store {path} cannot be written ({e.Message}); the game runs without saving.");
-            return new OpenedStore(new MemorySettingsStore(), null, true);
+            // Read-only, immutable, a full disk or a failing one: the file is left as it is, and the game plays on
+            // with what it holds, saving nothing.
+            var copy = SqliteSettingsStore.ReadOnlyCopy(path);
+            log.Error($"The settings store {path} cannot be written ({e.Message}); the game runs without saving{(copy is null ? "" : ", with the progress it holds")}.");
+            return new OpenedStore(copy ?? new MemorySettingsStore(), null, true);
         }
-        catch (Exception e) when (e is SqliteException { SqliteErrorCode: not (5 or 6) } or InvalidDataException) // busy is not broken
+        catch (Exception e) when (e is SqliteException { SqliteErrorCode: 11 or 26 } or InvalidDataException) // damaged, not a database
         {
             string aside = path + ".broken-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try
@@ -95,6 +98,7 @@ public static class SettingsStoreOpener
     /// <summary>SQLite's busy and locked: the file is in use, not damaged.</summary>
     static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6;
 
+    /// <summary>Anything but a damaged file, a file that is not a database and a busy one: the file cannot be written now.</summary>
     static bool IsReadOnly(Exception e) =>
-        e is UnauthorizedAccessException or IOException || e is SqliteException { SqliteErrorCode: 8 or 14 }; // read-only, cannot open
+        e is UnauthorizedAccessException or IOException || e is SqliteException { SqliteErrorCode: not (5 or 6 or 11 or 26) };
 }

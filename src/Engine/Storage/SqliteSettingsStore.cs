@@ -69,6 +69,48 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// What a store holds, read without writing anything, into a store in memory: a game that cannot save still
+    /// starts with the player's progress. Null when the file cannot be read either.
+    /// </summary>
+    public static MemorySettingsStore? ReadOnlyCopy(string filePath)
+    {
+        if (!File.Exists(filePath)) return null;
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = filePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            connection.Open();
+            var copy = new MemorySettingsStore();
+            using var rows = connection.CreateCommand();
+            rows.CommandText = "SELECT key, kind, value FROM settings;";
+            using (var reader = rows.ExecuteReader())
+                while (reader.Read())
+                {
+                    string key = reader.GetString(0);
+                    switch (reader.GetInt64(1), reader.GetValue(2))
+                    {
+                        case (KindInt, long l): copy.SetInt(key, (int)l); break;
+                        case (KindFloat, double d): copy.SetFloat(key, (float)d); break;
+                        case (KindFloat, long l): copy.SetFloat(key, l); break;
+                        case (KindText, string text): copy.SetString(key, text); break;
+                    }
+                }
+            using var large = connection.CreateCommand();
+            large.CommandText = "SELECT key, value FROM large_texts;";
+            try
+            {
+                using var reader = large.ExecuteReader();
+                while (reader.Read()) copy.SetString(reader.GetString(0), reader.GetString(1));
+            }
+            catch (SqliteException) { /* an older store without the table */ }
+            return copy;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Takes the write lock for a moment: a file or folder that cannot be written fails here, not at the first save.</summary>
     public void CheckWritable()
     {
@@ -188,12 +230,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
     void Store(string key, int kind, object? value)
     {
         pending.Remove(key);
-        if (!TryWrite(key, kind, value))
+        bool resting = Trouble != SaveTrouble.None && Environment.TickCount64 - lastFailure < TroubleRetryMs;
+        if (resting || !TryWrite(key, kind, value))
         {
             pending[key] = (kind, value);
-            Report("(writes)", "are kept in memory while the store is locked by another program; they are written when it is free again");
+            if (Trouble == SaveTrouble.None) Report("(writes)", "are kept in memory while the store is locked by another program; they are written when it is free again");
             return;
         }
+        Trouble = SaveTrouble.None;
         FlushPending();
     }
 
@@ -220,7 +264,36 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             return false;
         }
+        catch (SqliteException e) when (TroubleOf(e.SqliteErrorCode) is { } trouble and not SaveTrouble.None)
+        {
+            Trouble = trouble;
+            lastFailure = Environment.TickCount64;
+            Report("(writes)", $"cannot be made ({Describe(trouble)}, SQLite error {e.SqliteErrorCode}); they are kept in memory and written when the store can take them");
+            return false;
+        }
     }
+
+    long lastFailure;
+    /// <summary>A store that failed with the disk or the file (not a lock) is tried again at most this often, not at every write.</summary>
+    public const int TroubleRetryMs = 2000;
+
+    public SaveTrouble Trouble { get; private set; }
+
+    /// <summary>The disk's and the file's errors: read-only, I/O error, full, cannot open, no permission.</summary>
+    static SaveTrouble? TroubleOf(int code) => code switch
+    {
+        13 => SaveTrouble.DiskFull,
+        8 or 3 or 23 => SaveTrouble.ReadOnly,
+        10 or 14 => SaveTrouble.DiskError,
+        _ => null,
+    };
+
+    static string Describe(SaveTrouble trouble) => trouble switch
+    {
+        SaveTrouble.DiskFull => "the disk is full",
+        SaveTrouble.ReadOnly => "the file cannot be written",
+        _ => "the disk reported an error",
+    };
 
     void WriteLarge(string key, string value) => InWriteTransaction(() =>
     {

@@ -6,7 +6,9 @@ namespace Vellmora.Game.Traffic;
 /// <summary>
 /// A town vehicle that drives from node to node of a traffic path through its character mover: it turns towards
 /// the next node, pauses at pause points, holds while something is close ahead (a sphere swept forward) or its lane
-/// waits at a red light, and at the end of the path stops, goes round again or turns back.
+/// waits at a red light, and at the end of the path stops, goes round again or turns back. Held for a few seconds by a
+/// vehicle that stands facing it or across its way (not one it queues behind), it gives way as a driver does: it pulls
+/// over to its right when there is room there, else backs up a few metres, and then lets the other go first.
 /// </summary>
 public sealed class NPCPathFollow : Component
 {
@@ -44,8 +46,29 @@ public sealed class NPCPathFollow : Component
     bool pathStarted, startpointOk, stopMove, forceStop, heldAtLight;
     int indexStep = 1;
     TrafficStopVolume[]? stops;
+    SceneObject? obstacle;
+    float heldByStanding, givingWay, ownPatience, yieldFor;
+    SceneObject? yieldingTo, passing;
+    Vector3 passingOffset;
+    float passFor;
+    /// <summary>The longest it lets the other go first before it waits for it as for anything else, seconds.</summary>
+    public const float YIELD_SECONDS = 10f;
+    static readonly RuntimeLocal<int> made = new(() => 0);
+    Vector3 giveWayVelocity;
 
-    public bool IsHeld => forceStop || heldAtLight;
+    /// <summary>Seconds held by a standing vehicle that faces this one or crosses its way before it gives way; each
+    /// vehicle adds up to two seconds of its own, so that of two that wait for each other one moves first.</summary>
+    public const float GIVE_WAY_AFTER = 3f;
+    public const float GIVE_WAY_SECONDS = 2f;
+    /// <summary>How far it pulls over to its right, and how far it backs up when there is no room there, metres.</summary>
+    public const float PULL_OVER = 3.5f, BACK_UP = 6f;
+    /// <summary>Past the other by this much, it goes back onto its lane; the longest it drives beside one, seconds.</summary>
+    const float PASSED = 6f, PASS_SECONDS = 20f;
+
+    /// <summary>How often it has given way (the soak counts them).</summary>
+    public int GaveWay { get; private set; }
+
+    public bool IsHeld => forceStop || heldAtLight || yieldingTo is not null;
     public bool HeldByObstacle => forceStop;
     public bool HeldAtLight => heldAtLight;
 
@@ -53,6 +76,7 @@ public sealed class NPCPathFollow : Component
     {
         if (autostartPath) pathStarted = true;
         indexStep = reverse ? -1 : 1;
+        ownPatience = made.Value++ % 5 * 0.4f;
     }
 
     public void StartPath() => pathStarted = true;
@@ -66,7 +90,17 @@ public sealed class NPCPathFollow : Component
     public void DetectCollision()
     {
         var origin = raycastOrigem?.Position ?? Transform.Position;
-        forceStop = Runtime.Physics.SphereCast(origin, PROBE_RADIUS, Transform.Forward, out _, PROBE_DISTANCE, layersToCollisionDetection);
+        forceStop = Runtime.Physics.SphereCast(origin, PROBE_RADIUS, Transform.Forward, out var hit, PROBE_DISTANCE, layersToCollisionDetection);
+        obstacle = forceStop ? Root(hit.collider?.Transform) : null;
+        // One that gives way to this vehicle has stopped for it to go first; one it pulled over for is beside it.
+        if (obstacle?.GetComponent<NPCPathFollow>() is { } other && other.yieldingTo == SceneObject) forceStop = false;
+        if (passing is not null)
+        {
+            bool passed = passing.IsDestroyed || Vector3.Dot(passing.Transform.Position - Transform.Position, Transform.Forward) < -PASSED || (passFor -= Runtime.Time.DeltaTime) <= 0f;
+            if (passed) passing = null;
+            else if (obstacle == passing) forceStop = false;
+        }
+        if (yieldingTo is not null && (yieldingTo.IsDestroyed || obstacle != yieldingTo || (yieldFor -= Runtime.Time.DeltaTime) <= 0f)) yieldingTo = null;
         StopWheels(IsHeld);
     }
 
@@ -83,11 +117,72 @@ public sealed class NPCPathFollow : Component
             if (wheel.Enabled == stop) wheel.Enabled = !stop;
     }
 
+    static SceneObject? Root(Transform? t)
+    {
+        while (t?.Parent is not null) t = t.Parent;
+        return t?.SceneObject;
+    }
+
     protected override void OnFrame()
     {
+        float dt = Runtime.Time.DeltaTime;
+        if (givingWay > 0f)
+        {
+            givingWay -= dt;
+            Step(giveWayVelocity * dt);
+            return;
+        }
+        heldByStanding = forceStop && !heldAtLight && obstacle is not null && WaitsForThis(obstacle) ? heldByStanding + dt : 0f;
+        if (heldByStanding > GIVE_WAY_AFTER + ownPatience) GiveWay();
         if (IsHeld) return;
         if (pathStarted && !pathFinished && startpointOk) Move();
         else if (npcPath is { listOfWaypoints.Length: > 0 } && !startpointOk) RecalcStartPoint();
+    }
+
+    /// <summary>
+    /// A vehicle that stands and waits for this one: a town vehicle held by it (facing it or across its way), or the
+    /// truck or a road car standing with this one in its lane ahead of it. One that merely stands across the lane is
+    /// waited for; one going the same way is a queue.
+    /// </summary>
+    bool WaitsForThis(SceneObject other)
+    {
+        if (other == SceneObject || Vector3.Dot(other.Transform.Forward, Transform.Forward) > 0.5f) return false;
+        if (other.GetComponent<NPCPathFollow>() is { } town) return town.IsHeld && town.obstacle == SceneObject && town.givingWay <= 0f && town.yieldingTo is null;
+        if (other.GetComponent<Rigidbody>() is { } body && body.Velocity.Length() > 1f) return false;
+        var offset = Transform.Position - other.Transform.Position;
+        float ahead = Vector3.Dot(offset, other.Transform.Forward), aside = MathF.Abs(Vector3.Dot(offset, other.Transform.Right));
+        return ahead > 0f && ahead < PROBE_DISTANCE + 10f && aside < 3f;
+    }
+
+    void GiveWay()
+    {
+        heldByStanding = 0f;
+        givingWay = GIVE_WAY_SECONDS;
+        yieldingTo = obstacle;
+        yieldFor = YIELD_SECONDS + GIVE_WAY_SECONDS;
+        GaveWay++;
+        // Facing the other, pulling over to the right leaves it the lane; across its way, backing up leaves it the crossing.
+        bool headOn = obstacle is not null && Vector3.Dot(obstacle.Transform.Forward, Transform.Forward) < -0.5f;
+        var origin = Transform.Position + Vector3.UnitY * 1.2f;
+        int walls = ~layersToCollisionDetection & ~(1 << Math.Max(0, Runtime.Layers.NameToLayer(GameLayers.MINIMAP)));
+        bool roomOnTheRight = headOn && !Runtime.Physics.SphereCast(origin, 1.0f, Transform.Right, out _, PULL_OVER + 1.5f, walls);
+        giveWayVelocity = (roomOnTheRight ? Transform.Right * PULL_OVER : -Transform.Forward * BACK_UP) / GIVE_WAY_SECONDS;
+        if (roomOnTheRight)
+        {
+            // Pulled over, it drives on beside the other, its way kept off the lane until it is past.
+            passing = obstacle;
+            passingOffset = Transform.Right * PULL_OVER;
+            passFor = PASS_SECONDS;
+            yieldingTo = null;
+        }
+    }
+
+    /// <summary>Moves on the ground by a displacement on the ground plane.</summary>
+    void Step(Vector3 flat)
+    {
+        var next = Transform.Position + new Vector3(flat.X, 0f, flat.Z);
+        if (Runtime.Physics.Raycast(next + new Vector3(0f, 2.5f, 0f), -Vector3.UnitY, out var ground, 6f, groundLayers)) next.Y = ground.point.Y;
+        Transform.Position = next;
     }
 
     public void RecalcStartPoint()
@@ -133,7 +228,7 @@ public sealed class NPCPathFollow : Component
             Schedule(nameof(moveAgain), w.pauseTime);
         }
         if (stopMove) return;
-        var goal = w.Transform.Position + offset;
+        var goal = w.Transform.Position + offset + (passing is not null ? passingOffset : Vector3.Zero);
         float dt = Runtime.Time.DeltaTime;
         var flat = new Vector3(goal.X - Transform.Position.X, 0f, goal.Z - Transform.Position.Z);
         if (flat.LengthSquared() > 1e-4f)

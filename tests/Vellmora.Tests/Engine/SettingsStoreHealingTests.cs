@@ -228,3 +228,64 @@ public sealed class SettingsStoreHealingTests : IDisposable
         Assert.Equal("7B22FF61FE22", read.ExecuteScalar());
     }
 }
+
+public sealed class SettingsStoreTroubleTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("vellmora-trouble-").FullName;
+    string StorePath => Path.Combine(folder, "settings.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Runs SQL on the store's own connection, as a disk that fills up or a file made read-only would act on it.</summary>
+    static void OnItsConnection(SqliteSettingsStore store, string sql) =>
+        typeof(SqliteSettingsStore).GetMethod("Execute", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(store, [sql]);
+
+    [Theory]
+    [InlineData("full", SaveTrouble.DiskFull)]
+    [InlineData("read-only", SaveTrouble.ReadOnly)]
+    public void A_store_that_stops_taking_writes_keeps_them_in_memory_says_so_once_and_writes_them_when_it_can(string what, SaveTrouble trouble)
+    {
+        var warnings = new List<string>();
+        var store = new SqliteSettingsStore(StorePath) { Warn = warnings.Add };
+        store.SetInt("cash", 100);
+        if (what == "full")
+        {
+            long pages = 0;
+            using (var c = new SqliteConnection($"Data Source={StorePath};Pooling=False")) { c.Open(); using var q = c.CreateCommand(); q.CommandText = "PRAGMA page_count;"; pages = (long)q.ExecuteScalar()!; }
+            OnItsConnection(store, $"PRAGMA max_page_count={pages};");
+        }
+        else OnItsConnection(store, "PRAGMA query_only=1;");
+        string big = new('x', 200_000);
+        store.SetString("design", big); // needs pages the disk does not have
+        store.SetInt("cash", 250);
+        Assert.Equal(trouble, store.Trouble);
+        Assert.Equal((250, big), (store.GetInt("cash"), store.GetString("design")));
+        Assert.Equal(2, store.PendingWrites);
+        Assert.Single(warnings);
+        OnItsConnection(store, what == "full" ? "PRAGMA max_page_count=1073741823;" : "PRAGMA query_only=0;");
+        store.Dispose(); // the exit writes what was kept back
+        using var fresh = new SqliteSettingsStore(StorePath);
+        Assert.Equal((250, big.Length), (fresh.GetInt("cash"), fresh.GetString("design").Length));
+    }
+
+    [Fact]
+    public void A_read_only_copy_holds_every_value_of_the_store_and_none_for_a_file_that_is_none()
+    {
+        using (var store = new SqliteSettingsStore(StorePath))
+        {
+            store.SetInt("cash", 14500);
+            store.SetFloat("volume", 0.5f);
+            store.SetString("profile", "{}");
+            store.SetString("design", new string('d', SqliteSettingsStore.LargeTextLength + 10));
+        }
+        var copy = SqliteSettingsStore.ReadOnlyCopy(StorePath)!;
+        Assert.Equal((14500, 0.5f, "{}", SqliteSettingsStore.LargeTextLength + 10),
+            (copy.GetInt("cash"), copy.GetFloat("volume"), copy.GetString("profile"), copy.GetString("design").Length));
+        File.WriteAllText(Path.Combine(folder, "text.db"), "not a database at all, just some words");
+        Assert.Null(SqliteSettingsStore.ReadOnlyCopy(Path.Combine(folder, "text.db")));
+    }
+}

@@ -314,3 +314,86 @@ public class SmallTrafficPartsTests
         Assert.True(second.Transform.Position.X > 3f, "the second passes without a pause");
     }
 }
+
+/// <summary>Town vehicles that meet another vehicle waiting for them: neither waits for ever.</summary>
+public class RightOfWayTests
+{
+    /// <summary>A town vehicle of the game's first model on a straight one-way path of nodes every 10 m from <paramref name="from"/> along <paramref name="way"/>.</summary>
+    static NPCPathFollow TownCar(TestRuntime t, string name, Vector3 from, Vector3 way)
+    {
+        var obj = t.Scene.CreateObject(name + "Path");
+        var path = obj.AddComponent<NPCPath>();
+        path.pathName = name;
+        var nodes = Enumerable.Range(0, 13).Select(i =>
+        {
+            var n = obj.CreateChild($"{name}-w-{i + 1}");
+            n.Transform.Position = from + way * (i * 10f);
+            return n.AddComponent<WayPoint>();
+        }).ToArray();
+        for (int i = 0; i + 1 < nodes.Length; i++) nodes[i].nextWayPoint = nodes[i + 1];
+        var car = t.Runtime.Instantiate(t.Runtime.Resources.LoadTemplate(TownTraffic.PathOf(TownTraffic.Models[0]))!, t.Scene);
+        car.Name = name;
+        car.Transform.Position = from;
+        car.Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(new Vector2(way.X, way.Z)), 0f);
+        var follow = car.GetComponent<NPCPathFollow>()!;
+        (follow.npcPath, follow.pathType, follow.wayPointIndex) = (path, NPCPathFollow.PathType.oneWay, 1);
+        return follow;
+    }
+
+    static TestRuntime Flat()
+    {
+        var t = new TestRuntime();
+        VellmoraGame.Install(t.Runtime);
+        var ground = t.Scene.CreateObject("Ground");
+        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
+        return t;
+    }
+
+    [Fact]
+    public void A_town_car_nose_to_nose_with_the_standing_truck_pulls_over_and_passes_it_within_20_s()
+    {
+        using var t = Flat();
+        var car = TownCar(t, "Car", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 0f), 180f); // in the car's lane, facing it
+        var body = truck.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        t.GameSeconds(5.0);
+        Assert.True(car.HeldByObstacle || car.GaveWay > 0, "the car came up to the truck");
+        t.GameSeconds(15.0);
+        Assert.True(car.Transform.Position.Z > 8f, $"the car is at {car.Transform.Position} after 20 s");
+        Assert.Equal(1, car.GaveWay);
+        // The truck's lane ahead is clear: nothing of the traffic stands in front of it.
+        int traffic = 1 << t.Runtime.Layers.NameToLayer(GameLayers.TRAFFIC);
+        Assert.False(t.Runtime.Physics.SphereCast(truck.Transform.Position + truck.Transform.Forward * 5f + Vector3.UnitY * 2f, 1.6f, truck.Transform.Forward, out _, 28f, traffic));
+    }
+
+    // Their ways cross at the origin at this angle; both come to it at the same time.
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    public void Two_town_cars_that_meet_at_an_unsignalled_crossing_both_get_through_within_20_s(float angle)
+    {
+        using var t = Flat();
+        var way = new Vector3(MathF.Sin(angle * MathUtil.Deg2Rad), 0f, -MathF.Cos(angle * MathUtil.Deg2Rad));
+        var east = TownCar(t, "East", new Vector3(-30f, 0f, 0f), Vector3.UnitX);
+        var other = TownCar(t, "Other", -way * 30f, way);
+        t.GameSeconds(20.0);
+        Assert.True(east.Transform.Position.X > 10f && Vector3.Dot(other.Transform.Position, way) > 10f,
+            $"east at {east.Transform.Position}, the other at {other.Transform.Position}; gave way {east.GaveWay} and {other.GaveWay}");
+    }
+
+    [Fact]
+    public void A_town_car_waits_behind_one_it_queues_behind_and_for_a_truck_standing_across_its_lane()
+    {
+        using var t = Flat();
+        var ahead = TownCar(t, "Ahead", new Vector3(0f, 0f, 0f), Vector3.UnitZ);
+        var behind = TownCar(t, "Behind", new Vector3(0f, 0f, -12f), Vector3.UnitZ);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 14f), 90f);
+        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        t.GameSeconds(20.0);
+        Assert.Equal(0, ahead.GaveWay);
+        Assert.Equal(0, behind.GaveWay);
+        Assert.True(ahead.HeldByObstacle && behind.HeldByObstacle);
+    }
+}
