@@ -67,7 +67,9 @@ public sealed class PathFinder : Component
 
     static void RemoveFromPath(Waypoint w)
     {
-        arrayOfPath.Remove(w);
+        // The search takes off the node it appended last: no walk along the list for it.
+        if (arrayOfPath.Count > 0 && arrayOfPath[^1] == w) arrayOfPath.RemoveAt(arrayOfPath.Count - 1);
+        else arrayOfPath.Remove(w);
         inPath.Remove(w);
     }
 
@@ -107,6 +109,8 @@ public sealed class PathFinder : Component
         }
         startPoint.isInThePath = true;
         Append(startPoint);
+        // With no line to get back to there is nothing to look for: a search for no end walks the whole road graph.
+        if (lastWaypoint is null) return;
         if (instance is { IsDestroyed: false } finder) finder.StartRoutine(finder.FindPath());
         else Find(rootPoint, lastWaypoint, false);
     }

@@ -25,14 +25,16 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void Without_a_bus_line_a_re_route_marks_everything_reachable_dirty_and_only_the_start_on_the_path()
+    public void Without_a_bus_line_a_re_route_puts_only_the_start_on_the_path_and_searches_nothing()
     {
         using var t = new TestRuntime();
         var n = Nodes(t, "a>b", "b>c", "c>a", "b>d");
         PathFinder.Find(n["a"], PathFinder.nextWaypoint);
+        t.Frame(3);
         Assert.Equal([n["a"]], PathFinder.arrayOfPath);
         Assert.True(n["a"].isInThePath);
-        Assert.All(n.Values, w => Assert.True(w.isDirt));
+        // No search for an end that is not there: it would walk the whole road graph, a spike of 20 ms in the world's.
+        Assert.All(n.Values, w => Assert.False(w.isDirt));
         Assert.False(n["b"].isInThePath || n["c"].isInThePath || n["d"].isInThePath);
     }
 
