@@ -15,6 +15,9 @@ public interface ISettingsStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
 
+    /// <summary>Whether anything is stored under the key, also a value that cannot be read as any of the three kinds.</summary>
+    bool HasRow(string key) => HasKey(key);
+
     /// <summary>Why writes cannot be made now, if they cannot; they are kept and tried again meanwhile.</summary>
     SaveTrouble Trouble => SaveTrouble.None;
 

@@ -200,6 +200,22 @@ public sealed class SqliteSettingsStore : ISettingsStore
         catch (SqliteException) { return false; }
     }
 
+    /// <summary>A row that is there, also one whose value cannot be read (a blob another program wrote, say).</summary>
+    public bool HasRow(string key)
+    {
+        if (pending.TryGetValue(key, out var kept)) return kept.kind != KindDeleted;
+        try
+        {
+            select.Transaction = null;
+            select.Parameters["$key"].Value = key;
+            using (var reader = select.ExecuteReader())
+                if (reader.Read()) return true;
+            selectLarge.Parameters["$key"].Value = key;
+            return selectLarge.ExecuteScalar() is not null;
+        }
+        catch (SqliteException) { return false; }
+    }
+
     public void DeleteKey(string key) => Store(key, KindDeleted, null);
 
     public void CopyKey(string from, string to)

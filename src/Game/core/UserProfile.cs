@@ -40,10 +40,13 @@ public sealed class UserProfile
         string stored = store.GetString(USER_PROFILE_KEY);
         var profile = new UserProfile();
         instance = profile;
-        if (stored.Length == 0 && store.HasKey(USER_PROFILE_KEY))
+        if (stored.Length == 0 && store.HasRow(USER_PROFILE_KEY))
         {
-            // The row holds a number instead of the text: kept, and the profile starts anew.
-            KeepUnreadable(store, StoredNumber(store), "holds a number, not the profile's text", copyRow: false);
+            // The row holds a number, or something that is no text at all, instead of the text: kept as it is, and
+            // the profile starts anew.
+            if (store.GetInt(USER_PROFILE_KEY) != 0 || store.GetFloat(USER_PROFILE_KEY) != 0f)
+                KeepUnreadable(store, StoredNumber(store), "holds a number, not the profile's text", copyRow: false);
+            else KeepUnreadable(store, "", "holds no text it can read");
         }
         else if (!string.IsNullOrEmpty(stored) && !JsonRecords.Overwrite(stored, profile))
         {

@@ -74,6 +74,37 @@ public class UserProfileTests
         Assert.Equal("42", t.Runtime.Settings.GetString(UserProfile.UNREADABLE_PROFILE_KEY_PREFIX + "1"));
     }
 
+    // Rows another program wrote: a blob, an integer marked as a text. Each is kept byte for byte before the new game saves.
+    [Theory]
+    [InlineData("X'00FF10'", 2, "blob")]
+    [InlineData("7", 2, "integer")]
+    public void A_profile_row_the_game_cannot_read_as_text_is_kept_as_it_is_before_a_new_game_writes_over_it(string sqlValue, int kind, string type)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("vellmora-profile-row-").FullName, "settings.db");
+        new SqliteSettingsStore(file).Dispose();
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            c.Open();
+            using var put = c.CreateCommand();
+            put.CommandText = $"INSERT INTO settings (key, kind, value) VALUES ('USER_PROFILE_KEY', {kind}, {sqlValue});";
+            put.ExecuteNonQuery();
+        }
+        using (var t = new TestRuntime(new SqliteSettingsStore(file)))
+        {
+            UserProfile.ForgetLoaded();
+            var p = UserProfile.GetInstance();
+            Assert.Equal(6000, p.availableCache);
+            p.Save();
+        }
+        using var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        check.Open();
+        using var q = check.CreateCommand();
+        q.CommandText = $"SELECT typeof(value), quote(value) FROM settings WHERE key = '{UserProfile.UNREADABLE_PROFILE_KEY_PREFIX}1';";
+        using var r = q.ExecuteReader();
+        Assert.True(r.Read(), "the row was not kept");
+        Assert.Equal((type, sqlValue), (r.GetString(0), r.GetString(1)));
+    }
+
     [Fact]
     public void An_unreadable_profile_gives_a_new_one_and_keeps_the_old_text()
     {
