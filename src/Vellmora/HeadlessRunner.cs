@@ -21,6 +21,7 @@ public static class HeadlessRunner
         double maxSeconds = options.Seconds ?? (options.Frames is not null ? double.MaxValue : endsItself ? Math.Max(TrialLimitSeconds, (options.Autoplay ?? 0) * 600.0) : DefaultSeconds);
         var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, maxSeconds, RunFigures.ClockMs));
         run.Loop.RunToEnd(options.FixedDt ?? DefaultFrameTime);
-        return run.WriteReport(drawn: false) ? 0 : 1;
+        bool reported = run.WriteReport(drawn: false);
+        return runtime.ExitCode != 0 ? runtime.ExitCode : reported ? 0 : 1;
     }
 }

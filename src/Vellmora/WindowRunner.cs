@@ -38,6 +38,6 @@ public static class WindowRunner
             Console.Error.WriteLine($"vellmora: the screenshot {shot} could not be written.");
             return 1;
         }
-        return reported ? 0 : 1;
+        return runtime.ExitCode != 0 ? runtime.ExitCode : reported ? 0 : 1;
     }
 }

@@ -92,7 +92,14 @@ public sealed class Runtime : IDisposable
 
     public bool IsAppPaused => appPaused;
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>The code the process ends with once the game has quit: 0 unless the game asked for another.</summary>
+    public int ExitCode { get; private set; }
+
+    public void RequestQuit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = Math.Max(ExitCode, exitCode);
+    }
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds (clamped to 0.1).</summary>
     public void RunFrame(float realDeltaTime)

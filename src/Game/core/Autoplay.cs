@@ -96,6 +96,11 @@ public sealed class Autoplay : Component
     {
         if (StoreController.Instance is not { } store) return;
         var wanted = Wanted();
+        if (!StoreController.IsTruckOwned(wanted) && UserProfile.GetInstance().availableCache < ListOfTruckInfo.Instance!.GetTruckPrice(wanted))
+        {
+            GiveUp($"no truck is owned and the cash ({UserProfile.GetInstance().availableCache}) buys none");
+            return;
+        }
         if (StoreController.GetSelectedVehicleType() != wanted)
         {
             store.ShowTruck(wanted);
@@ -103,6 +108,14 @@ public sealed class Autoplay : Component
         }
         if (!StoreController.IsTruckOwned(wanted)) store.OnButtonBuyClicked();
         else store.OnButtonSelectClicked();
+    }
+
+    /// <summary>No job can be taken: said, and a headless run ends with code 1 instead of waiting for ever.</summary>
+    void GiveUp(string why)
+    {
+        Runtime.Log.Error($"Autoplay: {why}; no job can be taken, and it stops.");
+        Enabled = false;
+        if (quitWhenDone) Runtime.RequestQuit(1);
     }
 
     void InWorkshop()
@@ -116,8 +129,12 @@ public sealed class Autoplay : Component
         }
         var truck = UserProfile.GetInstance().lastSelectedVehicle;
         // The truck's own jobs, the first one not yet done with it if there is one.
-        if (!panel.ShowFirst(m => m.compatibleTruckType == truck && !MissionController.IsCompleted(m.missionId, truck)))
-            panel.ShowFirst(m => m.compatibleTruckType == truck);
+        if (!panel.ShowFirst(m => m.compatibleTruckType == truck && !MissionController.IsCompleted(m.missionId, truck))
+            && !panel.ShowFirst(m => m.compatibleTruckType == truck))
+        {
+            GiveUp($"the {truck} has no job of its own");
+            return;
+        }
         panel.OnButtoSelectMissionClicked();
     }
 

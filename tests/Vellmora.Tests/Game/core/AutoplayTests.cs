@@ -31,6 +31,17 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void With_no_truck_owned_and_no_cash_to_buy_one_autoplay_says_so_and_ends_the_run_with_code_1()
+    {
+        using var t = TestRuntime.WithGame(firstScene: Constants.SCENE_TRUCK_STORE);
+        UserProfile.GetInstance().availableCache = 10;
+        Autoplay.Start(t.Runtime, 2, quitWhenDone: true);
+        Assert.True(t.RunUntil(() => t.Runtime.QuitRequested, 30f), "autoplay waited for ever in the store");
+        Assert.Equal(1, t.Runtime.ExitCode);
+        Assert.Contains(t.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no job can be taken"));
+    }
+
+    [Fact]
     public void A_driver_at_the_keyboard_finishes_the_first_job_with_the_keys_alone_in_under_ten_minutes_without_a_recovery()
     {
         using var t = TestRuntime.WithGame();
