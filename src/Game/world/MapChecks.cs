@@ -10,6 +10,10 @@ public sealed class MapChecks(MapData map)
 {
     public const float MaxSize = 16000f;
     public const int MaxBlocks = 40;
+    /// <summary>Bounds that keep the world's build within a few seconds and a few hundred megabytes; the shipped map is far inside them.</summary>
+    public const int MaxTowns = 40, MaxRoads = 200, MaxRoadPoints = 400;
+    /// <summary>Towns keep this far apart: their edge streets, gates and traffic loops would tangle.</summary>
+    public const float TownGap = 40f;
     static readonly string[] Sides = ["north", "south", "east", "west"];
 
     readonly List<string> problems = new();
@@ -23,6 +27,9 @@ public sealed class MapChecks(MapData map)
         var names = map.towns.Select(t => t.name).ToList();
         foreach (var dup in names.GroupBy(n => n).Where(g => g.Count() > 1)) problems.Add($"towns has the name \"{dup.Key}\" more than once");
         for (int i = 0; i < map.roads.Length; i++) Road($"roads[{i}]", map.roads[i], names);
+        if (map.towns.Length > MaxTowns) problems.Add($"towns has {map.towns.Length} entries; the world takes at most {MaxTowns}");
+        if (map.roads.Length > MaxRoads) problems.Add($"roads has {map.roads.Length} entries; the world takes at most {MaxRoads}");
+        Overlaps();
         if (map.lake is { } lake)
         {
             Pair("lake.center", lake.center, -map.size, map.size);
@@ -85,6 +92,19 @@ public sealed class MapChecks(MapData map)
             problems.Add($"{path} ({t.name}) reaches beyond the edge of the world");
     }
 
+    /// <summary>Two towns whose grounds, with the gap between towns, overlap.</summary>
+    void Overlaps()
+    {
+        var sized = map.towns.Select((t, i) => (t, i)).Where(x => x.t.center.Length == 2 && x.t.blocks.Length == 2 && x.t.blocks.All(b => b is >= 1 and <= MaxBlocks)).Take(MaxTowns).ToList();
+        foreach (var (a, i) in sized)
+            foreach (var (b, j) in sized.Where(x => x.i > i))
+            {
+                if (MathF.Abs(a.center[0] - b.center[0]) < a.HalfWidth + b.HalfWidth + TownGap
+                    && MathF.Abs(a.center[1] - b.center[1]) < a.HalfDepth + b.HalfDepth + TownGap)
+                    problems.Add($"towns[{i}] ({a.name}) and towns[{j}] ({b.name}) overlap or stand closer than {TownGap.ToString(CultureInfo.InvariantCulture)} m");
+            }
+    }
+
     void Road(string path, MapRoad r, List<string> towns)
     {
         foreach (var (field, end) in new[] { ("from", r.from), ("to", r.to) })
@@ -94,6 +114,7 @@ public sealed class MapChecks(MapData map)
             else if (!Sides.Contains(side)) problems.Add($"{path}.{field} is \"{end}\"; the side must be north, south, east or west");
         }
         WholeRange(path + ".speedLimit", r.speedLimit, 10, 150);
+        if (r.via.Length > MaxRoadPoints) { problems.Add($"{path}.via has {r.via.Length} points; a road takes at most {MaxRoadPoints}"); return; }
         for (int i = 0; i < r.via.Length; i++) Pair($"{path}.via[{i}]", r.via[i], -map.size / 2f, map.size / 2f);
     }
 

@@ -117,13 +117,18 @@ public class WorldMapTests
     [InlineData("{\"towns\":[{\"name\":\"A\"}],\"hills\":[{\"center\":[0]}]}", "hills[0].center has 1 entries")]
     [InlineData("{\"towns\":[{\"name\":\"A\"}],\"spawn\":{\"town\":\"B\"}}", "spawn.town is \"B\"")]
     [InlineData("[1,2,3]", "an object")]
+    [InlineData("{\"towns\":[{\"name\":\"A\"},{\"name\":\"B\",\"center\":[100,50]}]}", "towns[0] (A) and towns[1] (B) overlap")]
+    [InlineData("{\"towns\":[{\"name\":\"A\"},{\"name\":\"B\",\"center\":[1000,0]}],\"roads\":[{\"from\":\"A:east\",\"to\":\"B:west\",\"via\":#MANY#}]}", "roads[0].via has 20000 points")]
     public void A_broken_map_is_a_clear_error_naming_the_file(string text, string message)
     {
         var file = Path.Combine(Path.GetTempPath(), "vellmora-map-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(file, text);
+        // A road of 20,000 points along a line between the two towns.
+        File.WriteAllText(file, text.Replace("#MANY#", "[" + string.Join(",", Enumerable.Range(0, 20_000).Select(i => FormattableString.Invariant($"[{100 + i * 0.04:0.00},0]"))) + "]"));
         try
         {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             var e = Assert.Throws<InvalidDataException>(() => MapData.Load(file));
+            Assert.True(watch.Elapsed.TotalSeconds < 5, $"the check took {watch.Elapsed.TotalSeconds:0.0} s");
             Assert.Contains(message, e.Message);
             Assert.Contains(file, e.Message);
         }
