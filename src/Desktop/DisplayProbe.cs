@@ -1,13 +1,43 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Vellmora.Desktop;
 
 /// <summary>Asks whether the display a window would open on is there, without opening one.</summary>
 public static class DisplayProbe
 {
-    /// <summary>An X display "[host]:N[.S]": a local one by its socket, a remote one by TCP port 6000 + N.</summary>
-    public static bool XDisplayAnswers(string? display)
+    /// <summary>
+    /// An X display "[host]:N[.S]" that answers and lets this program in: its socket (local) or TCP port 6000 + N
+    /// (remote) first, then a real connection through the X library, which also refuses a screen the server does not
+    /// have and a server that refuses the authorisation (the window library crashes on both).
+    /// </summary>
+    public static bool XDisplayAnswers(string? display) => XServerListens(display) && XLibraryConnects(display!) != false;
+
+    [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    static extern IntPtr XOpenDisplay(string display);
+
+    [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>Whether the X library can open the display; null when there is no X library to ask.</summary>
+    static bool? XLibraryConnects(string display)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var handle = XOpenDisplay(display);
+            if (handle == IntPtr.Zero) return false;
+            XCloseDisplay(handle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    static bool XServerListens(string? display)
     {
         if (string.IsNullOrWhiteSpace(display)) return false;
         int colon = display.LastIndexOf(':');

@@ -126,6 +126,20 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Contains("no display", noDisplay.Errors);
     }
 
+    // A server that is there but has no such screen: the window library crashed on it (a segmentation fault).
+    [WindowFact]
+    public void A_screen_the_display_server_does_not_have_is_refused_as_no_display()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24", "sh", "-c", "DISPLAY=\"$DISPLAY.5\" exec dotnet \"$0\" --frames 2 --data-dir \"$1\"", GameProcess.GameAssembly, Path.Combine(folder, "data") })
+            start.ArgumentList.Add(a);
+        using var run = System.Diagnostics.Process.Start(start)!;
+        string errors = run.StandardError.ReadToEnd();
+        Assert.True(run.WaitForExit(60_000));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("no display", errors);
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
