@@ -78,3 +78,49 @@ public class LoaderFuzzTests
         Assert.InRange(refused, 1, 300);
     }
 }
+
+/// <summary>Store files damaged at random (seeded): the game always starts, and a file it cannot use is kept byte for byte.</summary>
+public class StoreFuzzTests
+{
+    [Fact]
+    public void A_store_file_with_bytes_flipped_or_cut_opens_or_is_kept_aside_whole_and_the_game_starts()
+    {
+        var folder = Directory.CreateTempSubdirectory("vellmora-store-fuzz-").FullName;
+        try
+        {
+            string pristine = Path.Combine(folder, "pristine.db");
+            using (var store = new SqliteSettingsStore(pristine))
+            {
+                store.SetString("USER_PROFILE_KEY", "{\"userProfileInitialized\":true,\"availableCache\":48250}");
+                for (int i = 0; i < 40; i++) store.SetInt("KEY_" + i, i);
+                store.SetString("DESIGN", new string('d', SqliteSettingsStore.LargeTextLength + 100));
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            byte[] original = File.ReadAllBytes(pristine);
+            var random = new Random(20261226);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (int round = 0; round < 60; round++)
+            {
+                byte[] bytes = (byte[])original.Clone();
+                if (round % 5 == 4) bytes = bytes[..random.Next(bytes.Length)]; // cut short, as a full disk leaves it
+                else for (int e = 0; e < 1 + random.Next(8); e++) bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
+                string path = Path.Combine(folder, $"round-{round}", "settings.db");
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, bytes);
+                var opened = SettingsStoreOpener.Open(path, new DateTime(2026, 12, 26, 9, 0, 0), new GameLog());
+                using (opened.Store)
+                {
+                    opened.Store.SetInt("AFTER", 1); // the game plays on and saves
+                    Assert.Equal(1, opened.Store.GetInt("AFTER"));
+                }
+                if (opened.MovedAsidePath is { } aside) Assert.Equal(bytes, File.ReadAllBytes(aside));
+            }
+            Assert.True(watch.Elapsed.TotalSeconds < 30, $"the rounds took {watch.Elapsed.TotalSeconds:0.0} s");
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}
