@@ -14,6 +14,8 @@ public sealed record DesktopRunSettings
     public string Title { get; init; } = "Vellmora";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Opens the window where and as big as it was left (its place read from and kept in the settings); the size above is then only the first start's.</summary>
+    public bool KeepPlace { get; init; }
     /// <summary>Frames as fast as they come, whatever the level's cap (for measuring).</summary>
     public bool Uncapped { get; init; }
     /// <summary>Told after each frame: the triangles and the draw calls it took.</summary>
@@ -46,7 +48,11 @@ public static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (runtime.Rendering.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        var place = settings.KeepPlace ? WindowPlace.Read(runtime.Settings) : null;
+        Raylib.InitWindow(place?.Width ?? settings.Width, place?.Height ?? settings.Height, settings.Title);
+        if (place is not null && place.OnScreen(Screens())) Raylib.SetWindowPosition(place.X, place.Y);
+        var windowed = CurrentPlace();
+        if (place is { FullScreen: true }) ToggleFullScreen(windowed);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(640, 360);
         // raylib's own frame cap sleeps too long on some machines (52 fps for 60): the host paces frames itself.
@@ -99,7 +105,8 @@ public static class DesktopHost
                 lastFrame = loop.IsLastFrame(dt);
                 elapsed += dt;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized()) windowed = CurrentPlace();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(windowed);
                 runtime.Input.WindowFocused = Raylib.IsWindowFocused();
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized) { runtime.SetAppPaused(nowMinimized); minimized = nowMinimized; }
@@ -118,6 +125,7 @@ public static class DesktopHost
         finally
         {
             loop.Draw = null;
+            if (settings.KeepPlace) (windowed with { FullScreen = Raylib.IsWindowFullscreen() }).Write(runtime.Settings);
             runtime.Resources.UnusedAssetsReleased -= onRelease;
             runtime.Capture = null;
             audio.Dispose();
@@ -128,7 +136,8 @@ public static class DesktopHost
         return loop.Frames;
     }
 
-    static void ToggleFullScreen()
+    /// <summary>Into full screen at the monitor's size, or back to the window as it was (<paramref name="windowed"/>).</summary>
+    static void ToggleFullScreen(WindowPlace windowed)
     {
         if (!Raylib.IsWindowFullscreen())
         {
@@ -136,6 +145,25 @@ public static class DesktopHost
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         }
         Raylib.ToggleFullscreen();
-        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(1280, 720);
+        if (!Raylib.IsWindowFullscreen())
+        {
+            Raylib.SetWindowSize(windowed.Width, windowed.Height);
+            Raylib.SetWindowPosition(windowed.X, windowed.Y);
+        }
+    }
+
+    static WindowPlace CurrentPlace()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlace((int)at.X, (int)at.Y, Math.Max(WindowPlace.MinWidth, Raylib.GetScreenWidth()), Math.Max(WindowPlace.MinHeight, Raylib.GetScreenHeight()), false);
+    }
+
+    static IEnumerable<(int x, int y, int width, int height)> Screens()
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            yield return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
     }
 }

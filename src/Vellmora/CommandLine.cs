@@ -103,7 +103,7 @@ public static class CommandLine
                 var parts = wanted.Split('x', 'X');
                 if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
                     && w is >= 640 and <= 7680 && h is >= 360 and <= 4320)
-                    options = options with { Width = w, Height = h };
+                    options = options with { Width = w, Height = h, SizeGiven = true };
                 else problems.Add($"--size must be WIDTHxHEIGHT from 640x360 to 7680x4320, not \"{wanted}\".");
             }
             if (options.Keys && options.Autoplay is null) problems.Add("--keys drives autoplay with the keys: give --autoplay too.");

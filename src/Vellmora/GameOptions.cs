@@ -23,6 +23,8 @@ public sealed record GameOptions
     /// <summary>The window's size in pixels.</summary>
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Whether --size named the window's size (it then wins over the place the window was left in).</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Folder for the screen tour's pictures and contact sheet.</summary>
     public string? Tour { get; init; }
     /// <summary>The camera autoplay watches from; null: behind the truck.</summary>

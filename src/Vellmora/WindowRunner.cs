@@ -19,6 +19,8 @@ public static class WindowRunner
             Uncapped = options.Uncapped,
             Width = options.Width,
             Height = options.Height,
+            // A run that takes pictures or measures keeps its own size; a player's window opens as it was left.
+            KeepPlace = !options.SizeGiven && options.Screenshot is null && options.Tour is null,
             OnFrameDrawn = (n, calls) =>
             {
                 triangles = n;
@@ -32,6 +34,7 @@ public static class WindowRunner
             ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles,
             ["drawCalls"] = drawCalls, ["drawCallsMax"] = maxDrawCalls,
             ["qualityLevel"] = runtime.Rendering.QualityLevel,
+            ["windowSize"] = $"{(int)runtime.Ui.ScreenSize.X}x{(int)runtime.Ui.ScreenSize.Y}",
         });
         if (options.Screenshot is { } shot && !File.Exists(shot))
         {

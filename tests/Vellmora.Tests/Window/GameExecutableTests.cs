@@ -164,6 +164,26 @@ public sealed class GameExecutableTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_opens_as_big_as_it_was_left_and_a_size_given_for_a_run_wins()
+    {
+        string data = Path.Combine(folder, "data"), report = Path.Combine(folder, "place.json");
+        Directory.CreateDirectory(data);
+        using (var store = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, "settings.db"))) store.SetString(Vellmora.Desktop.WindowPlace.KEY, "0,0,1024,600,0");
+        string Size(params string[] extra)
+        {
+            var result = GameProcess.Run(true, TimeSpan.FromSeconds(120), ["--scene", "Splash", "--frames", "5", "--report", report, "--data-dir", data, .. extra]);
+            Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            return json.RootElement.GetProperty("windowSize").GetString()!;
+        }
+        Assert.Equal("1024x600", Size());
+        Assert.Equal("800x600", Size("--size", "800x600"));
+        Assert.Equal("1024x600", Size()); // the given size was for that run only
+        using var after = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, "settings.db"));
+        Assert.Equal((1024, 600, false), Vellmora.Desktop.WindowPlace.Parse(after.GetString(Vellmora.Desktop.WindowPlace.KEY)) is { } p ? (p.Width, p.Height, p.FullScreen) : default);
+    }
+
+    [WindowFact]
     public void The_splash_is_drawn_in_a_window_with_its_title()
     {
         var shot = Path.Combine(folder, "splash.png");
