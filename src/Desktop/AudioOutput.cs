@@ -41,10 +41,11 @@ sealed unsafe class AudioOutput : IDisposable
 
     public bool Ready { get; }
 
-    public void Sync(AudioSystem audio)
+    /// <param name="silent">The window is minimised: nothing is heard, though every sound goes on where it is.</param>
+    public void Sync(AudioSystem audio, bool silent = false)
     {
         if (!Ready) return;
-        Raylib.SetMasterVolume(1f);
+        Raylib.SetMasterVolume(silent ? 0f : 1f);
         foreach (var source in audio.Sources)
         {
             if (source.clip is null) continue;

@@ -115,7 +115,7 @@ public static class DesktopHost
                 runtime.Ui.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 loop.RunFrame(dt, () =>
                 {
-                    audio.Sync(runtime.Audio);
+                    audio.Sync(runtime.Audio, minimized);
                     return pacer.Wait(settings.Uncapped ? 0 : runtime.Rendering.TargetFrameRate);
                 });
                 settings.OnFrameDrawn?.Invoke(world.TrianglesDrawn, world.DrawCalls);
