@@ -16,6 +16,10 @@ public sealed record DesktopRunSettings
     public int Height { get; init; } = 720;
     /// <summary>Opens the window where and as big as it was left (its place read from and kept in the settings); the size above is then only the first start's.</summary>
     public bool KeepPlace { get; init; }
+    /// <summary>Writes down each frame's input (with --record).</summary>
+    public InputRecorder? Recorder { get; init; }
+    /// <summary>Frames to play in place of the devices' input (with --replay); the run ends after the last.</summary>
+    public IReadOnlyList<RecordedFrame>? Replay { get; init; }
     /// <summary>Frames as fast as they come, whatever the level's cap (for measuring).</summary>
     public bool Uncapped { get; init; }
     /// <summary>Told after each frame: the triangles and the draw calls it took.</summary>
@@ -102,16 +106,28 @@ public static class DesktopHost
             {
                 float dt = settings.FixedFrameTime ?? Raylib.GetFrameTime();
                 if (loop.Frames == 0 && settings.FixedFrameTime is null) dt = 1f / 60f;
+                RecordedFrame? replayed = null;
+                if (settings.Replay is { } frames)
+                {
+                    if (loop.Frames >= frames.Count) break;
+                    replayed = frames[loop.Frames];
+                    dt = replayed.Dt;
+                }
                 lastFrame = loop.IsLastFrame(dt);
                 elapsed += dt;
 
                 if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized()) windowed = CurrentPlace();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(windowed);
-                runtime.Input.WindowFocused = Raylib.IsWindowFocused();
-                bool nowMinimized = Raylib.IsWindowMinimized();
-                if (nowMinimized != minimized) { runtime.SetAppPaused(nowMinimized); minimized = nowMinimized; }
+                if (settings.Replay is null)
+                {
+                    runtime.Input.WindowFocused = Raylib.IsWindowFocused();
+                    bool nowMinimized = Raylib.IsWindowMinimized();
+                    if (nowMinimized != minimized) { runtime.SetAppPaused(nowMinimized); minimized = nowMinimized; }
+                }
 
-                input.Poll(runtime, dt);
+                if (replayed is not null) InputRecorder.Apply(runtime, replayed);
+                else input.Poll(runtime, dt);
+                settings.Recorder?.Capture(runtime, dt, input.PointerEvents);
                 runtime.Ui.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 loop.RunFrame(dt, () =>
                 {

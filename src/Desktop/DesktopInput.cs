@@ -59,10 +59,16 @@ sealed class DesktopInput
     /// <summary>Hands a frame's pointer to the UI: a press, a move, a release (a click inside one frame is a press and a release).</summary>
     internal void Pointer(UiSystem ui, Vector2 pointer, bool down, bool up)
     {
-        if (down) ui.PointerDown(pointer);
-        else if (!float.IsNaN(lastMouse.X) && pointer != lastMouse) ui.PointerMove(pointer);
-        if (up) ui.PointerUp(pointer);
+        pointerEvents.Clear();
+        if (down) { ui.PointerDown(pointer); pointerEvents.Add(new PointerEvent('d', pointer.X, pointer.Y)); }
+        else if (!float.IsNaN(lastMouse.X) && pointer != lastMouse) { ui.PointerMove(pointer); pointerEvents.Add(new PointerEvent('m', pointer.X, pointer.Y)); }
+        if (up) { ui.PointerUp(pointer); pointerEvents.Add(new PointerEvent('u', pointer.X, pointer.Y)); }
     }
+
+    readonly List<PointerEvent> pointerEvents = new();
+
+    /// <summary>The pointer events this frame handed to the interface (a recording keeps them).</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
 
     bool pressOnWidget;
 

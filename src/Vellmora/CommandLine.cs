@@ -58,10 +58,12 @@ public static class CommandLine
         var view = new Option<string?>("--view") { Description = "The camera autoplay watches the drive from (default: behind the truck).", HelpName = "seat|chase|left|right|roof|top|chopper|orbit" };
         view.AcceptOnlyFromAmong(Views.Keys.ToArray());
         var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
+        var record = new Option<string?>("--record") { Description = "Keep the run (how it started and every input, frame by frame) in FILE, to be played again with --replay.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, to the bit, in place of the keyboard, mouse and gamepad.", HelpName = "FILE" };
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, screenshotEvery, dataDir, lang, headless, fixedDt, report, autoplay, keys, quality, uncapped, tour, size, view,
+            scene, frames, seconds, screenshot, screenshotEvery, dataDir, lang, headless, fixedDt, report, autoplay, keys, quality, uncapped, tour, size, view, record, replay,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -97,7 +99,19 @@ public static class CommandLine
                 Uncapped = result.GetValue(uncapped),
                 Tour = result.GetValue(tour),
                 View = result.GetValue(view) is { } name ? Views[name] : null,
+                Record = result.GetValue(record),
+                Replay = result.GetValue(replay),
             };
+            if (options.Replay is { } played)
+            {
+                try
+                {
+                    var recording = DriveRecording.Read(played);
+                    options = options.WithRecorded(recording.Options) with { Replaying = recording };
+                }
+                catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentException) { problems.Add($"--replay: {e.Message}."); }
+                if (options.Record is not null) problems.Add("--record and --replay: a replay is not recorded again.");
+            }
             if (result.GetValue(size) is { } wanted)
             {
                 var parts = wanted.Split('x', 'X');
@@ -151,6 +165,7 @@ public static class CommandLine
         string store = Path.GetFullPath(Path.Combine(dataFolder, DataFolder.SettingsFileName));
         CheckOutput(options.Report, "--report", ".json", store, problems);
         CheckOutput(options.Screenshot, "--screenshot", ".png", store, problems);
+        CheckOutput(options.Record, "--record", ".json", store, problems);
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", true, CultureInfo.InvariantCulture))
             problems.Add("--screenshot must name a .png file.");
         if (options.ScreenshotEvery is not null && options.Screenshot is null) problems.Add("--screenshot-every needs --screenshot to name the pictures.");

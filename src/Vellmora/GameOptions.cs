@@ -31,4 +31,32 @@ public sealed record GameOptions
     public VehicleCameraType? View { get; init; }
     /// <summary>Graphics level for this run only.</summary>
     public int? Quality { get; init; }
+    /// <summary>Where to keep the run's recording (its start and its input), to be played again with --replay.</summary>
+    public string? Record { get; init; }
+    /// <summary>A recording to play again in place of the devices' input.</summary>
+    public string? Replay { get; init; }
+    /// <summary>The recording read from <see cref="Replay"/>.</summary>
+    public Vellmora.Engine.DriveRecording? Replaying { get; init; }
+
+    /// <summary>The options a recording keeps, so that a replay starts as the recorded run did.</summary>
+    public Dictionary<string, string> RecordedOptions() => new()
+    {
+        ["scene"] = Scene ?? "", ["lang"] = Lang ?? "", ["autoplay"] = Autoplay?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "",
+        ["keys"] = Keys ? "1" : "", ["quality"] = Quality?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "", ["view"] = View?.ToString() ?? "",
+    };
+
+    /// <summary>These options as the recording's run had them.</summary>
+    public GameOptions WithRecorded(Dictionary<string, string> recorded)
+    {
+        string? Get(string key) => recorded.TryGetValue(key, out var v) && v.Length > 0 ? v : null;
+        return this with
+        {
+            Scene = Get("scene"),
+            Lang = Get("lang"),
+            Autoplay = Get("autoplay") is { } a ? int.Parse(a, System.Globalization.CultureInfo.InvariantCulture) : null,
+            Keys = Get("keys") is not null,
+            Quality = Get("quality") is { } q ? int.Parse(q, System.Globalization.CultureInfo.InvariantCulture) : null,
+            View = Get("view") is { } v ? Enum.Parse<VehicleCameraType>(v) : null,
+        };
+    }
 }

@@ -19,6 +19,22 @@ public static class GameSession
         CultureInfo.DefaultThreadCurrentCulture = culture;
     }
 
+    /// <summary>The recording the run being made keeps (with --record), its start filled in.</summary>
+    public static DriveRecording? Recording { get; private set; }
+
+    static int? seed;
+
+    /// <summary>The run's random seed: the recording's in a replay, 1 in a fixed-step run, else one drawn for this run.</summary>
+    static int Seed(GameOptions options) => options.Replaying?.Seed ?? (options.FixedDt is not null ? 1 : seed ??= System.Random.Shared.Next());
+
+    /// <summary>What the store holds at the start, for the recording.</summary>
+    static IReadOnlyDictionary<string, object> Values(ISettingsStore store) => store switch
+    {
+        MemorySettingsStore memory => memory.Values,
+        SqliteSettingsStore sqlite => SqliteSettingsStore.ReadOnlyCopy(sqlite.FilePath)?.Values ?? new Dictionary<string, object>(),
+        _ => new Dictionary<string, object>(),
+    };
+
     public static Runtime Create(GameOptions options, TextWriter logOutput)
     {
         var dataFolder = DataFolder.Resolve(options.DataDir);
@@ -33,8 +49,9 @@ public static class GameSession
                 _ => SystemLanguage.FromEnvironment(),
             },
             Clock = new SystemClock(),
-            // A fixed-step run is a repeatable run: its traffic and radio draw the same numbers every time.
-            Random = options.FixedDt is not null ? new GameRandom(1) : new GameRandom(),
+            // A fixed-step run is a repeatable run: its traffic and radio draw the same numbers every time. A replay
+            // draws what its recording did.
+            Random = new GameRandom(Seed(options)),
             Links = options.Headless ? new RecordingLinkOpener() : new DesktopLinkOpener(),
             // Headless runs keep shared pictures in their own data folder, never in the user's pictures.
             Sharing = options.Headless ? new DesktopSharing(() => DateTime.Now, Path.Combine(dataFolder, "pictures")) : new DesktopSharing(() => DateTime.Now),
@@ -43,7 +60,11 @@ public static class GameSession
             Headless = options.Headless,
         };
         platform.Analytics.FilePath = Path.Combine(dataFolder, "analytics.log");
-        var opened = SettingsStoreOpener.Open(Path.Combine(dataFolder, DataFolder.SettingsFileName), DateTime.Now, log);
+        // A replay plays on a copy of the store its recording found, in memory: the player's own is not touched.
+        var opened = options.Replaying is { } replaying ? new OpenedStore(replaying.MakeStore(), null, false)
+            : SettingsStoreOpener.Open(Path.Combine(dataFolder, DataFolder.SettingsFileName), DateTime.Now, log);
+        if (options.Record is not null)
+            Recording = new DriveRecording { Game = PlatformConfig.applicationVersion, Seed = Seed(options), Options = options.RecordedOptions(), Store = DriveRecording.StoreOf(Values(opened.Store)) };
         UseCultureOf(platform.Language);
         var runtime = new Runtime(new RuntimeServices { Log = log, Settings = opened.Store, Platform = platform });
         runtime.Rendering.ForcedQualityLevel = options.Quality;

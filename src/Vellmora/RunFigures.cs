@@ -38,7 +38,9 @@ public sealed class RunFigures
     public bool WriteReport(bool drawn, IDictionary<string, object>? hostFigures = null)
     {
         if (options.Report is not { } path) return true;
+        string state = StateHash.Of(runtime); // before the figures below, which ask for a route once more
         var extras = driving.Report();
+        extras["stateHash"] = state;
         if (soak.Minutes.Count > 0) extras["soak"] = soak.Minutes;
         if (hostFigures is not null) foreach (var (k, v) in hostFigures) extras[k] = v;
         try

@@ -20,7 +20,9 @@ public static class WindowRunner
             Width = options.Width,
             Height = options.Height,
             // A run that takes pictures or measures keeps its own size; a player's window opens as it was left.
-            KeepPlace = !options.SizeGiven && options.Screenshot is null && options.Tour is null,
+            KeepPlace = !options.SizeGiven && options.Screenshot is null && options.Tour is null && options.Replaying is null,
+            Recorder = GameSession.Recording is { } recording ? new InputRecorder(recording) : null,
+            Replay = options.Replaying?.Frames,
             OnFrameDrawn = (n, calls) =>
             {
                 triangles = n;
@@ -29,6 +31,7 @@ public static class WindowRunner
                 maxDrawCalls = Math.Max(maxDrawCalls, calls);
             },
         });
+        bool kept = HeadlessRunner.RecordingKept(options);
         bool reported = run.WriteReport(drawn: true, new Dictionary<string, object>
         {
             ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles,
@@ -41,6 +44,6 @@ public static class WindowRunner
             Console.Error.WriteLine($"vellmora: the screenshot {shot} could not be written.");
             return 1;
         }
-        return runtime.ExitCode != 0 ? runtime.ExitCode : reported ? 0 : 1;
+        return runtime.ExitCode != 0 ? runtime.ExitCode : reported && kept ? 0 : 1;
     }
 }

@@ -5,6 +5,9 @@ public sealed class MemorySettingsStore : ISettingsStore
 {
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
+    /// <summary>Every value held, under its key.</summary>
+    public IReadOnlyDictionary<string, object> Values => values;
+
     public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? i : 0;
     public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? f : 0f;
     public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";

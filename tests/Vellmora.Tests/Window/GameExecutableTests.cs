@@ -91,6 +91,29 @@ public sealed class GameExecutableTests : IDisposable
         Assert.DoesNotContain("   at ", result.Errors);
     }
 
+    [Fact]
+    public void A_recorded_run_replays_to_the_same_state_and_leaves_the_players_store_alone()
+    {
+        string data = Path.Combine(folder, "data"), record = Path.Combine(folder, "drive.json");
+        string Hash(string report)
+        {
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            return json.RootElement.GetProperty("stateHash").GetString()!;
+        }
+        var made = GameProcess.Run(false, TimeSpan.FromSeconds(120), "--headless", "--autoplay", "1", "--data-dir", data, "--record", record, "--report", Path.Combine(folder, "made.json"));
+        Assert.True(made.ExitCode == 0, made.Errors);
+        var store = Path.Combine(data, "settings.db");
+        var before = File.GetLastWriteTimeUtc(store);
+        var again = GameProcess.Run(false, TimeSpan.FromSeconds(120), "--headless", "--replay", record, "--data-dir", data, "--report", Path.Combine(folder, "again.json"));
+        Assert.True(again.ExitCode == 0, again.Errors);
+        Assert.Equal(Hash(Path.Combine(folder, "made.json")), Hash(Path.Combine(folder, "again.json")));
+        Assert.Equal(before, File.GetLastWriteTimeUtc(store));
+        File.WriteAllText(record, "{\"format\":2,\"frames\":[]}");
+        var later = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--headless", "--replay", record, "--data-dir", data);
+        Assert.Equal(2, later.ExitCode);
+        Assert.Contains("later version", later.Errors);
+    }
+
     static void HardLink(string target, string name)
     {
         using var ln = System.Diagnostics.Process.Start("ln", [target, name])!;
