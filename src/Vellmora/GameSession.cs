@@ -63,12 +63,14 @@ public static class GameSession
         // A replay plays on a copy of the store its recording found, in memory: the player's own is not touched.
         var opened = options.Replaying is { } replaying ? new OpenedStore(replaying.MakeStore(), null, false)
             : SettingsStoreOpener.Open(Path.Combine(dataFolder, DataFolder.SettingsFileName), DateTime.Now, log);
-        if (options.Record is not null)
+        // The window always keeps its run, so that the pause panel can save it; headless only when asked.
+        if (options.Record is not null || (!options.Headless && options.Replaying is null))
             Recording = new DriveRecording { Game = PlatformConfig.applicationVersion, Seed = Seed(options), Options = options.RecordedOptions(), Store = DriveRecording.StoreOf(Values(opened.Store)) };
         UseCultureOf(platform.Language);
         var runtime = new Runtime(new RuntimeServices { Log = log, Settings = opened.Store, Platform = platform });
         runtime.Rendering.ForcedQualityLevel = options.Quality;
         VellmoraGame.Install(runtime);
+        runtime.Service<DriveRecorder>().Recording = Recording;
         StartupNotice.Tell(runtime, opened.MovedAsidePath, opened.Unsaved);
         SaveTroubleNotice.Watch(runtime);
         return runtime;

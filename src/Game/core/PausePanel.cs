@@ -73,6 +73,24 @@ public sealed class PausePanel : Component
     public void OnButtonStoreClicked() => Leave("LEAVE_MISSION_QUESTION", () => gameController?.LeaveForStore());
 
     /// <summary>Asks first, as the other ways out do: a job under way is lost with the game (all else is kept as it happens).</summary>
+    /// <summary>Keeps the run so far as a recording in the data folder (to be played with --replay) and says where.</summary>
+    public void OnButtonSaveDriveClicked()
+    {
+        string text;
+        try
+        {
+            text = Runtime.Service<DriveRecorder>().SaveTo(Runtime.Platform.DataFolder, Runtime.Platform.LocalNow) is { } path
+                ? LocalizationManager.GetText("DRIVE_SAVED").Replace("#FILE#", path, StringComparison.Ordinal)
+                : LocalizationManager.GetText("DRIVE_NOT_KEPT");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning($"The drive could not be saved: {e.Message}");
+            text = LocalizationManager.GetText("DRIVE_NOT_SAVED");
+        }
+        Runtime.Platform.Sharing.ShowToast(text, true);
+    }
+
     public void OnButtonQuitClicked() => AskFirst("QUIT", "QUIT_QUESTION", () => Runtime.Platform.Quit());
 
     void Leave(string questionKey, Action leave)

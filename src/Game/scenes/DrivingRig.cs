@@ -39,7 +39,7 @@ public static class DrivingRig
         var root = UiFactory.Canvas(scene.CreateObject("CanvasPause"), 50);
         var pause = root.AddComponent<PausePanel>();
         pause.gameController = controller;
-        var (panel, card) = UiFactory.DimmedPanel(root, "PanelPause", new Vector2(420f, 600f), dim: 0.6f);
+        var (panel, card) = UiFactory.DimmedPanel(root, "PanelPause", new Vector2(420f, 670f), dim: 0.6f);
         UiFactory.LocalizedText(card, "Title", "PAUSED", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(380f, 50f), color: UiFactory.Accent, bold: true);
         var rows = new (string name, string key, Color color, Action click)[]
         {
@@ -48,11 +48,12 @@ public static class DrivingRig
             ("ButtonRecover", "RECOVER_TRUCK", UiFactory.Neutral, pause.OnButtonRecoverClicked),
             ("ButtonPauseWorkshop", "WORKSHOP_TITLE", UiFactory.Neutral, pause.OnButtonWorkshopClicked),
             ("ButtonPauseStore", "STORE_TITLE", UiFactory.Neutral, pause.OnButtonStoreClicked),
+            ("ButtonSaveDrive", "SAVE_DRIVE", UiFactory.Neutral, pause.OnButtonSaveDriveClicked),
             ("ButtonQuit", "QUIT", UiFactory.Negative, pause.OnButtonQuitClicked),
         };
         for (int i = 0; i < rows.Length; i++)
         {
-            UiFactory.LocalizedButton(card, rows[i].name, rows[i].key, new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 80f), new Vector2(320f, 64f), rows[i].color, rows[i].click, 26f);
+            UiFactory.LocalizedButton(card, rows[i].name, rows[i].key, new Vector2(0.5f, 1f), new Vector2(0f, -116f - i * 76f), new Vector2(320f, 62f), rows[i].color, rows[i].click, 26f);
         }
         MixerCard(panel);
         pause.panel = panel;

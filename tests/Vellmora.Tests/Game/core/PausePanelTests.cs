@@ -7,6 +7,27 @@ namespace Vellmora.Tests.Game.Core;
 public class PausePanelTests
 {
     [Fact]
+    public void Save_the_last_drive_keeps_the_run_so_far_in_the_data_folder_and_says_where()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntilDriving());
+        t.Runtime.Platform.DataFolder = Directory.CreateTempSubdirectory("vellmora-drives-").FullName;
+        var pause = t.Runtime.FindComponent<PausePanel>()!;
+        var toasts = ((DesktopSharing)t.Runtime.Platform.Sharing).Toasts;
+        pause.OnButtonSaveDriveClicked(); // a run that keeps no recording says so
+        Assert.Equal(LocalizationManager.GetText("DRIVE_NOT_KEPT"), toasts.Last().Text);
+
+        var recording = new DriveRecording { Seed = 5 };
+        var recorder = new InputRecorder(recording);
+        for (int i = 0; i < 10; i++) recorder.Capture(t.Runtime, 0.02f, []);
+        t.Runtime.Service<DriveRecorder>().Recording = recording;
+        pause.OnButtonSaveDriveClicked();
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(t.Runtime.Platform.DataFolder, "drives")));
+        Assert.Contains(saved, toasts.Last().Text);
+        Assert.Equal((5, 10), (DriveRecording.Read(saved).Seed, DriveRecording.Read(saved).Frames.Count));
+    }
+
+    [Fact]
     public void Escape_pauses_the_drive_the_truck_is_recovered_onto_the_road_and_the_store_is_reached_after_asking()
     {
         using var t = TestRuntime.WithDrive();
