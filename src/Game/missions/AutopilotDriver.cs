@@ -56,6 +56,14 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
 
         if (BackOff(vehicle, dt, speed, ref controls)) return controls;
         var path = PathAhead(position);
+        if (Overshot(path, t.Forward))
+        {
+            // Past the gate: stop, then back up into it a little at a time, as a driver who missed the mark does.
+            TargetKmh = 0f;
+            controls.Brake = Halt(speed);
+            if (speed < 1.2f) backingOff = 1f;
+            return controls;
+        }
         controls.Steer = SteerTowards(vehicle, PointAlong(LineAhead(vehicle), Lookahead(speed)));
 
         TargetKmh = TargetSpeed(path, speed);
@@ -149,9 +157,29 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         path.Clear();
         path.Add(Flat(position));
         for (int i = nextNode; i < route.Count; i++) path.Add(Flat(route[i].Transform.Position));
-        if (StopPoint() is { } stop) path.Add(Flat(stop));
+        if (StopPoint() is { } stop)
+        {
+            // The route runs to the checkpoint's node, which may lie beyond the gate's middle: the way ends at the
+            // gate, not at the node and back (a path that folds back on itself has the truck drive away from it).
+            var s = Flat(stop);
+            if (path.Count >= 2 && OnLeg(s, path[^2], path[^1])) path.RemoveAt(path.Count - 1);
+            path.Add(s);
+        }
         return path;
     }
+
+    /// <summary>Whether <paramref name="p"/> lies beside the leg from <paramref name="a"/> to <paramref name="b"/>, within a road's width of it.</summary>
+    static bool OnLeg(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        if (ab.LengthSquared() < 0.01f) return false;
+        float t = Vector3.Dot(p - a, ab) / ab.LengthSquared();
+        return t is >= 0f and <= 1f && Vector3.Distance(a + ab * t, p) < 8f;
+    }
+
+    /// <summary>The gate the way ends at is behind the truck, close by: it rolled past it.</summary>
+    bool Overshot(List<Vector3> path, Vector3 forward) =>
+        path.Count == 2 && StopPoint() is not null && Vector3.Dot(path[1] - path[0], Flat(forward)) < 0f && Vector3.Distance(path[0], path[1]) < 25f;
 
     readonly List<Vector3> lineAhead = new();
     readonly List<Vector2> arc = new();
