@@ -65,6 +65,8 @@ public sealed class MissionController : Component
         DriveSession.TicketsThisJob = 0;
         RunningMission = missionPack.GetCurrentMission(missionId);
         LoadKmh = DeliverKmh = -1f;
+        // The last job's route must not lead the truck (or the player) in the moments before this job's is drawn.
+        RouteCalculator.HidePath();
         RunningMission?.StartMission();
         DriveSession.Current.Cargo?.OnStartMisson(missionId);
     }

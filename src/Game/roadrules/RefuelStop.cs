@@ -102,7 +102,12 @@ public sealed class RefuelStop : Component
             if (d < best) { best = d; nearest = site; }
         }
         Wallet.Current.Charge(TOW_COST, CashReason.Tow);
-        if (nearest is not null) TruckRecovery.SetTruckDown(truck, nearest.Transform.Position, 0f);
+        if (nearest is not null)
+        {
+            TruckRecovery.SetTruckDown(truck, nearest.Transform.Position, 0f);
+            // The way on starts at the station now: the route from where the tank ran dry would lead through the town.
+            if (Drive?.currentWaypoint is { } destination) Drive.CauculateRoute(destination);
+        }
         Drive?.canvasOutOfGas?.SetActive(false);
         Runtime.Audio.Paused = false;
     }

@@ -19,6 +19,9 @@ public class AutoplayTests
 
         Assert.True(t.RunUntil(() => game.canvasOutOfGas!.ActiveSelf, 20f));
         Assert.True(t.RunUntil(() => !game.canvasOutOfGas!.ActiveSelf, 5f), "the tow is called");
+        // The route on starts where the tow left the truck, not where the tank ran dry.
+        float fromRoute = System.Numerics.Vector3.Distance(RouteCalculator.CurrentRoute[0].Transform.Position, truck.Transform.Position);
+        Assert.True(fromRoute < 60f, $"the route starts {fromRoute:0} m from the towed truck");
         var pump = game.gasPumpController!;
         Assert.True(t.RunUntil(() => pump.SceneObject.ActiveSelf, 5f), "the pump at the station the tow brought it to");
         Assert.True(t.RunUntil(() => pump.IsScheduled(nameof(GasPumpController.CloseGasPump)), 150f));

@@ -28,4 +28,15 @@ public class AutopilotTests
         Assert.True(t.RunUntil(() => FuelController.truckLoaded, 60f), $"the truck is at {truck.Transform.Position}, the gate at {gate.Transform.Position}");
         Assert.Equal(0, truck.GetComponent<AutopilotDriver>()!.Recoveries);
     }
+
+    [Fact]
+    public void A_job_that_starts_forgets_the_last_jobs_route()
+    {
+        using var t = TestRuntime.WithDrive();
+        Assert.True(t.RunUntilDriving());
+        Assert.True(t.RunUntil(() => RouteCalculator.CurrentRoute.Count > 0, 15f));
+        DriveSession.Current.Jobs!.StartMission(); // Next job: the same world, a new job, its route drawn a few seconds on
+        Assert.Empty(RouteCalculator.CurrentRoute);
+        Assert.Null(RouteCalculator.RouteLine);
+    }
 }
