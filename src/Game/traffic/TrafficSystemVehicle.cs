@@ -7,7 +7,9 @@ namespace Vellmora.Game.Traffic;
 /// A traffic vehicle driven by the physics along the road graph: it drives the shared vehicle controller as its
 /// driver, takes a random link at every node, and every 5 s decides to drive on or to brake: it brakes while its
 /// light shows red or a vehicle is close ahead. Between decisions it brakes at once for a red light or a vehicle just
-/// ahead (a vehicle at 50 km/h covers 70 m in 5 s), and it always steers for its next node.
+/// ahead (a vehicle at 50 km/h covers 70 m in 5 s), and it always steers for its next node. Held for some seconds
+/// nose to nose with a vehicle that stands facing it, it pulls over to its right and creeps past, as drivers do
+/// (the other, if it is a road car, does the same to its own right).
 /// </summary>
 public sealed class TrafficSystemVehicle : Component, IVehicleDriver
 {
@@ -36,6 +38,18 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     const float STOP_OVERRUN = 6f;
 
     public bool IsDriving => driving;
+
+    /// <summary>Seconds nose to nose with a standing vehicle before it pulls over; each car adds up to 1.6 s of its own.</summary>
+    public const float GIVE_WAY_AFTER = 4f;
+    const float PULL_OVER_SECONDS = 3.5f;
+    float headOnFor, pullingOver, ownPatience = -1f;
+    static readonly RuntimeLocal<int> made = new(() => 0);
+
+    /// <summary>How often it has pulled over for a vehicle facing it.</summary>
+    public int PulledOver { get; private set; }
+    SceneObject? obstacleRoot, passing;
+    Vector3 passingOffset;
+    float passFor;
     public bool ObstacleAhead { get; private set; }
 
     protected override void OnCreated()
@@ -94,13 +108,37 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     {
         CheckArrival();
         SenseAhead(controller.SpeedKmh);
+        if (ownPatience < 0f) ownPatience = made.Value++ % 5 * 0.4f;
+        if (pullingOver > 0f)
+        {
+            // Over to the right at a walking pace, whatever stands ahead: the one facing it does the same.
+            pullingOver -= dt;
+            float walk = controller.SpeedKmh / 3.6f;
+            return new VehicleControls { Steer = pullingOver > PULL_OVER_SECONDS / 2f ? 0.7f : -0.3f, Throttle = walk < 2f ? 0.3f : 0f, Brake = walk > 3f ? 0.3f : 0f };
+        }
+        headOnFor = ObstacleAhead && FacesAndStands(obstacleRoot) ? headOnFor + dt : 0f;
+        if (headOnFor > GIVE_WAY_AFTER + ownPatience)
+        {
+            headOnFor = 0f;
+            pullingOver = PULL_OVER_SECONDS;
+            PulledOver++;
+            // Then on beside it, its way kept a lane's width to the right until it is past.
+            passing = obstacleRoot;
+            passingOffset = Transform.Right * 3.2f;
+            passFor = 20f;
+        }
+        if (passing is not null)
+        {
+            if (passing.IsDestroyed || Vector3.Dot(passing.Transform.Position - Transform.Position, Transform.Forward) < -8f || (passFor -= dt) <= 0f) passing = null;
+            else if (obstacleRoot == passing) { ObstacleAhead = false; crashingVehicle = null; }
+        }
         var controls = new VehicleControls();
         bool stop = !driving || ObstacleAhead || HeldAtLight(controller.SpeedKmh / 3.6f);
         float speed = controller.SpeedKmh / 3.6f;
         float angle = 0f, bend = 0f;
         if (nextWaypoint is not null)
         {
-            var local = nextWaypoint.Transform.Position - Transform.Position;
+            var local = nextWaypoint.Transform.Position + (passing is not null ? passingOffset : Vector3.Zero) - Transform.Position;
             float x = Vector3.Dot(local, Transform.Right), z = Vector3.Dot(local, Transform.Forward);
             angle = MathF.Atan2(x, MathF.Max(z, 0.5f)) * MathUtil.Rad2Deg;
             controls.Steer = Math.Clamp(angle / MathF.Max(controller.maxSteerAngle, 1f) * rotationSpeed, -1f, 1f);
@@ -133,6 +171,17 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         var origin = Transform.Position + Transform.Forward * 3.6f + Vector3.UnitY * 0.9f;
         ObstacleAhead = Runtime.Physics.SphereCast(origin, 1.1f, Transform.Forward, out var hit, reach, trafficMask);
         crashingVehicle = ObstacleAhead ? hit.collider.Transform.Parent?.SceneObject.GetComponent<TrafficSystemVehicle>() ?? hit.collider.SceneObject.GetComponent<TrafficSystemVehicle>() : null;
+        var root = ObstacleAhead ? hit.collider.Transform : null;
+        while (root?.Parent is not null) root = root.Parent;
+        obstacleRoot = root?.SceneObject;
+    }
+
+    /// <summary>A vehicle facing this one (nose to nose, not one it queues behind) that stands, or a town vehicle that is held.</summary>
+    bool FacesAndStands(SceneObject? other)
+    {
+        if (other is null || Vector3.Dot(other.Transform.Forward, Transform.Forward) > -0.5f) return false;
+        if (other.GetComponent<NPCPathFollow>() is { } town) return town.IsHeld;
+        return other.GetComponent<Rigidbody>() is not { } body || body.Velocity.Length() < 1f;
     }
 
     /// <summary>

@@ -234,6 +234,63 @@ public class RoadCarAtRedTests
     }
 }
 
+public class RoadCarHeadOnTests
+{
+    /// <summary>A road car on a straight line of nodes 30 m apart from <paramref name="from"/> along <paramref name="way"/>.</summary>
+    static TrafficSystemVehicle Car(TestRuntime t, string name, Vector3 from, Vector3 way)
+    {
+        Waypoint? previous = null, first = null;
+        for (int i = 1; i <= 12; i++)
+        {
+            var node = t.Scene.CreateObject(name + "Node" + i).AddComponent<Waypoint>();
+            node.Transform.Position = from + way * (i * 30f);
+            if (previous is not null) previous.next = node;
+            previous = node;
+            first ??= node;
+        }
+        var car = t.Runtime.Instantiate(t.Runtime.Resources.LoadTemplate(RoadTraffic.TEMPLATE)!);
+        car.Name = name;
+        car.Transform.Position = from + new Vector3(0f, 0.6f, 0f);
+        car.Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(new Vector2(way.X, way.Z)), 0f);
+        var driver = car.GetComponent<TrafficSystemVehicle>()!;
+        driver.nextWaypoint = first;
+        driver.maxSpeed = 30f / 3.6f;
+        return driver;
+    }
+
+    static TestRuntime Flat()
+    {
+        var t = new TestRuntime();
+        VellmoraGame.Install(t.Runtime);
+        var ground = t.Scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 900f);
+        return t;
+    }
+
+    [Fact]
+    public void Two_road_cars_nose_to_nose_in_one_lane_pull_over_and_pass_each_other()
+    {
+        using var t = Flat();
+        var north = Car(t, "North", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
+        var south = Car(t, "South", new Vector3(0f, 0f, 40f), -Vector3.UnitZ);
+        t.GameSeconds(30.0);
+        Assert.True(north.Transform.Position.Z > 20f && south.Transform.Position.Z < -20f,
+            $"north at {north.Transform.Position}, south at {south.Transform.Position}; pulled over {north.PulledOver} and {south.PulledOver}");
+    }
+
+    [Fact]
+    public void A_road_car_facing_the_standing_truck_in_its_lane_pulls_over_and_goes_by()
+    {
+        using var t = Flat();
+        var car = Car(t, "Car", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 0f), 180f);
+        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        t.GameSeconds(30.0);
+        Assert.True(car.Transform.Position.Z > 12f, $"the car is at {car.Transform.Position}; pulled over {car.PulledOver}");
+    }
+}
+
 public class SmallTrafficPartsTests
 {
     [Fact]
