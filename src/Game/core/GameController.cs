@@ -136,6 +136,12 @@ public sealed class GameController : Component
         if (GetVehicle() is { } truck) vehicleCameraController?.SetupCamera(truck.Transform, VehicleCameraType.previous);
     }
 
+    /// <summary>The route to the job's checkpoint again, from where the truck stands now (after a tow).</summary>
+    public void RouteOnFromHere()
+    {
+        if (currentWaypoint is { } destination) CauculateRoute(destination);
+    }
+
     /// <summary>
     /// Asks for the route to <paramref name="waypointEnd"/> from the node nearest to the truck; when that node cannot
     /// reach it, from the next nearest, and so on. When none can, nothing is drawn.

@@ -104,9 +104,9 @@ public sealed class RefuelStop : Component
         Wallet.Current.Charge(TOW_COST, CashReason.Tow);
         if (nearest is not null)
         {
-            TruckRecovery.SetTruckDown(truck, nearest.Transform.Position, 0f);
+            TruckRecovery.SetTruckDown(truck, nearest.Transform.Position, 0f); // between the pumps, the shop behind
             // The way on starts at the station now: the route from where the tank ran dry would lead through the town.
-            if (Drive?.currentWaypoint is { } destination) Drive.CauculateRoute(destination);
+            Drive?.RouteOnFromHere();
         }
         Drive?.canvasOutOfGas?.SetActive(false);
         Runtime.Audio.Paused = false;
