@@ -25,12 +25,13 @@ public sealed class PausePanel : Component
         // Keys wait while a dialog asks something (it has the game paused for its own answer), and while the
         // screen fades: pausing then would stop the fade and leave the screen black.
         if (!ScreenFader.IsScreenClear || MessageDialog.AnyShown) return;
-        if (Runtime.Input.WasPressed(Key.Escape))
+        var keys = ControlBindings.Current;
+        if (keys.WasPressed(ControlAction.Pause))
         {
             if (IsOpen) OnButtonResumeClicked();
             else Open();
         }
-        else if (Runtime.Input.WasPressed(Key.Backspace) && !IsOpen)
+        else if (keys.WasPressed(ControlAction.Recover) && !IsOpen)
         {
             gameController?.RecoverTruck();
         }

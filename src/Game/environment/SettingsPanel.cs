@@ -12,7 +12,8 @@ public static class SettingsPanel
     public static readonly string[] LevelKeys = ["QUALITY_SIMPLE", "QUALITY_GOOD", "QUALITY_BEAUTIFUL", "QUALITY_FANTASTIC"];
     public static readonly string[] TimeKeys = ["TIME_DAY", "TIME_DUSK", "TIME_NIGHT"];
 
-    public static QualityController Build(Scene scene, SceneObject hud, Terrain terrain, Light sun, Light sunWithoutShadow)
+    /// <param name="openControls">What the Controls button does (the controls panel is built beside this one).</param>
+    public static QualityController Build(Scene scene, SceneObject hud, Terrain terrain, Light sun, Light sunWithoutShadow, Action? openControls = null)
     {
         var holder = scene.CreateObject("QualityController");
         var quality = holder.AddComponent<QualityController>();
@@ -63,7 +64,9 @@ public static class SettingsPanel
 
         var fps = UiFactory.Text(card, "TextFps", "", 18f, new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(560f, 26f), color: new Color(0.7f, 0.75f, 0.8f, 1f));
         card.AddComponent<FPSDisplay>().text = fps;
-        UiFactory.LocalizedButton(card, "ButtonCloseSettings", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 60f), UiFactory.Positive, quality.OnButtonCloseSettingsClicked, 24f);
+        UiFactory.LocalizedButton(card, "ButtonCloseSettings", "OK", new Vector2(0.5f, 0f), new Vector2(110f, 50f), new Vector2(200f, 60f), UiFactory.Positive, quality.OnButtonCloseSettingsClicked, 24f);
+        if (openControls is not null)
+            UiFactory.LocalizedButton(card, "ButtonControls", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(-110f, 50f), new Vector2(200f, 60f), UiFactory.Neutral, openControls, 22f);
         panel.SetActive(false);
         quality.panelSettings = panel;
         return quality;

@@ -108,7 +108,10 @@ public static class WorldScene
         day.lightWithShadow = sun;
         day.lightWithoutShadow = twinLight;
 
-        SettingsPanel.Build(scene, rig.Hud.Canvas, terrain, sun, twinLight);
+        ControlsPanel? controls = null;
+        var quality = SettingsPanel.Build(scene, rig.Hud.Canvas, terrain, sun, twinLight, () => controls?.Open());
+        controls = ControlsPanel.Build(scene, quality.panelSettings);
+        KeysHelp.Build(rig.Hud.Canvas);
         var vegetation = scene.CreateObject("Vegetation").AddComponent<TerrainVegetationController>();
         vegetation.treeDistance = 650;
         vegetation.listOfTerrains = [terrain];

@@ -93,8 +93,8 @@ public static class DrivingHud
         // Turn signals: two buttons (Q and E), their arrows, and the lever between them.
         var signals = touch.CreateChild("TurnSignals");
         UiFactory.Rect(signals).At(new Vector2(0.5f, 0f), new Vector2(-150f, 24f), new Vector2(300f, 90f));
-        SignalButton(signals, "ButtonDirectionalLightLeft", "ImageDirectionalLightLeft", HudArt.ArrowLeft, Key.Q, new Vector2(-105f, 0f));
-        SignalButton(signals, "ButtonDirectionalLightRight", "ImageDirectionalLightRight", HudArt.ArrowRight, Key.E, new Vector2(105f, 0f));
+        SignalButton(signals, "ButtonDirectionalLightLeft", "ImageDirectionalLightLeft", HudArt.ArrowLeft, ControlAction.SignalLeft, new Vector2(-105f, 0f));
+        SignalButton(signals, "ButtonDirectionalLightRight", "ImageDirectionalLightRight", HudArt.ArrowRight, ControlAction.SignalRight, new Vector2(105f, 0f));
         // The lever on a plate of its own, so that it reads as a control and not as part of the road behind.
         UiFactory.Box(signals, "LeverPlate", new Vector2(0.5f), new Vector2(0f, 38f), new Vector2(60f, 88f), new Color(0.08f, 0.09f, 0.11f, 0.85f), 14f);
         var lever = signals.CreateChild("PivotDirectionalLightKey");
@@ -188,7 +188,7 @@ public static class DrivingHud
         return obj;
     }
 
-    static void SignalButton(SceneObject parent, string buttonName, string imageName, Sprite arrow, Key key, Vector2 position)
+    static void SignalButton(SceneObject parent, string buttonName, string imageName, Sprite arrow, ControlAction action, Vector2 position)
     {
         var button = parent.CreateChild(buttonName);
         UiFactory.Rect(button).At(new Vector2(0.5f), position, new Vector2(90f, 80f));
@@ -196,7 +196,7 @@ public static class DrivingHud
         plate.color = new Color(0.08f, 0.09f, 0.11f, 0.85f); // dark enough for the grey arrow on light concrete
         plate.cornerRadius = 14f;
         button.AddComponent<CustomEventTrigger>();
-        button.AddComponent<CustomKeyboardEventTrigger>().keycode = key;
+        button.AddComponent<CustomKeyboardEventTrigger>().pressed = () => ControlBindings.Current.WasPressed(action);
         var image = button.CreateChild(imageName);
         UiFactory.Rect(image).At(new Vector2(0.5f), Vector2.Zero, new Vector2(60f, 60f));
         var img = image.AddComponent<UiImage>();

@@ -3,8 +3,9 @@ using Vellmora.Engine;
 namespace Vellmora.Game.Vehicle;
 
 /// <summary>
-/// The player at the wheel: keyboard (W/S or arrows, A/D or arrows, R for reverse, K for the speed limiter),
-/// gamepad (triggers and left stick), the on-screen pedal buttons, and in touch mode the on-screen wheel or the
+/// The player at the wheel: keyboard (the keys chosen for gas, brake, steering, reverse and the speed limiter, W/S,
+/// A/D, R and K unless changed, and the arrows), gamepad (triggers, left stick, a button each for reverse and the
+/// limiter), the on-screen pedal buttons, and in touch mode the on-screen wheel or the
 /// device tilt. A key is all or nothing, so the keys are shaped the way drivers at a keyboard expect: steering
 /// builds up over about half a second (a tap is a small correction) and comes back quickly when let go, and the
 /// gas rises over about a second (a tap is a little gas).
@@ -15,7 +16,6 @@ public sealed class PlayerDriver : Component, IVehicleDriver
     public const float KEY_STEER_RISE = 2f, KEY_STEER_RETURN = 6f;
     /// <summary>Share of full gas a held gas key adds a second.</summary>
     public const float KEY_GAS_RISE = 1f;
-    public const Key LIMITER_KEY = Key.K;
 
     /// <summary>The on-screen wheel read in touch mode when the steering source is the wheel.</summary>
     public ISteeringInput? steeringWheel;
@@ -32,28 +32,31 @@ public sealed class PlayerDriver : Component, IVehicleDriver
 
     protected override void OnFrame()
     {
-        if (Runtime.Input.WasPressed(LIMITER_KEY)) LimiterOn = !LimiterOn;
-        // A window frame shorter than a physics step may hold no step at all: its press of R waits for the next one.
-        if (Runtime.Input.WasPressed(Key.R) && reverseFrame != Runtime.Time.FrameCount) reverseWaiting = true;
+        var controls = ControlBindings.Current;
+        if (controls.WasPressed(ControlAction.Limiter)) LimiterOn = !LimiterOn;
+        // A window frame shorter than a physics step may hold no step at all: its press of reverse waits for the next one.
+        if (controls.WasPressed(ControlAction.Reverse) && reverseFrame != Runtime.Time.FrameCount) reverseWaiting = true;
     }
 
     public VehicleControls Drive(VehicleController vehicle, float dt)
     {
         var input = Runtime.Input;
         var settings = Runtime.Service<VehicleSettings>();
-        float gasKey = input.IsHeld(Key.W) || input.IsHeld(Key.UpArrow) ? 1f : 0f;
-        float brakeKey = input.IsHeld(Key.S) || input.IsHeld(Key.DownArrow) ? 1f : 0f;
+        var keys = ControlBindings.Current;
+        float gasKey = KeyHeld(keys, ControlAction.Gas) ? 1f : 0f;
+        float brakeKey = KeyHeld(keys, ControlAction.Brake) ? 1f : 0f;
         keyThrottle = Ramp(keyThrottle, gasKey, KEY_GAS_RISE, settings.ButtonGravity, dt);
         keyBrake = Ramp(keyBrake, brakeKey, settings.ButtonSensitivity, settings.ButtonGravity, dt);
         float gas = keyThrottle, brake = keyBrake;
-        float steerKey = (input.IsHeld(Key.D) || input.IsHeld(Key.RightArrow) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.LeftArrow) ? 1f : 0f);
+        float steerKey = (KeyHeld(keys, ControlAction.SteerRight) ? 1f : 0f) - (KeyHeld(keys, ControlAction.SteerLeft) ? 1f : 0f);
         keySteer = SteerRamp(keySteer, steerKey, dt);
         // The square keeps the first part of a press gentle: a tap moves the wheels a degree or so.
         float steer = keySteer * MathF.Abs(keySteer);
         if (input.GamepadConnected)
         {
-            gas = MathF.Max(gas, input.RightTrigger);
-            brake = MathF.Max(brake, input.LeftTrigger);
+            // A trigger at rest seldom reads exactly 0: a small dead zone, then the whole travel.
+            gas = MathF.Max(gas, DeadZone(input.RightTrigger, 0.06f));
+            brake = MathF.Max(brake, DeadZone(input.LeftTrigger, 0.06f));
             if (MathF.Abs(input.LeftStick.X) > 0.12f) steer = input.LeftStick.X;
         }
         foreach (var pedal in Runtime.Service<PedalButtons>().Shown)
@@ -70,10 +73,16 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         if (LimiterOn && vehicle.Direction == 1) gas *= LimiterShare(vehicle.SpeedKmh, DashBoard.currentSpeedLimit);
         Steer = steer;
         // A press of R is one request, however many physics steps its frame holds, or none.
-        bool reverse = reverseWaiting || (input.WasPressed(Key.R) && reverseFrame != Runtime.Time.FrameCount);
+        bool reverse = reverseWaiting || (keys.WasPressed(ControlAction.Reverse) && reverseFrame != Runtime.Time.FrameCount);
         if (reverse) { reverseFrame = Runtime.Time.FrameCount; reverseWaiting = false; }
         return new VehicleControls { Throttle = gas, Brake = brake, Steer = steer, Reverse = reverse };
     }
+
+    static float DeadZone(float value, float zone) => value <= zone ? 0f : (value - zone) / (1f - zone);
+
+    /// <summary>The action's key or its arrow held (the gamepad's analogue parts are read apart).</summary>
+    static bool KeyHeld(ControlBindings keys, ControlAction action) =>
+        Engine.Runtime.Current.Input.IsHeld(keys.KeyOf(action)) || (ControlBindings.Arrows.TryGetValue(action, out var arrow) && Engine.Runtime.Current.Input.IsHeld(arrow));
 
     /// <summary>The share of the gas the limiter lets through: all of it 4 km/h under the limit, none at the limit.</summary>
     public static float LimiterShare(float kmh, float limitKmh) => Math.Clamp((limitKmh - kmh) / 4f, 0f, 1f);

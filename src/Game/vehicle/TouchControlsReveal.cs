@@ -12,7 +12,7 @@ namespace Vellmora.Game.Vehicle;
 public sealed class TouchControlsReveal : Component
 {
     public const float IDLE_SECONDS = 10f;
-    static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.UpArrow, Key.DownArrow, Key.LeftArrow, Key.RightArrow];
+    static readonly ControlAction[] Driving = [ControlAction.Gas, ControlAction.Brake, ControlAction.SteerLeft, ControlAction.SteerRight];
 
     public CanvasGroup? group;
     /// <summary>The controls whose places bring them back when pressed.</summary>
@@ -49,7 +49,7 @@ public sealed class TouchControlsReveal : Component
     protected override void OnFrame()
     {
         if (!keyboardMode || !Shown || Runtime.Time.RealTime - lastPointer < IDLE_SECONDS) return;
-        foreach (var key in DrivingKeys)
+        foreach (var key in Driving.Select(ControlBindings.Current.KeyOf).Concat(ControlBindings.Arrows.Values))
         {
             if (!Runtime.Input.WasPressed(key)) continue;
             Show(false);

@@ -86,7 +86,7 @@ public sealed class TruckSounds : Component
         }
 
         bool player = vehicle.driver is PlayerDriver || (vehicle.driver is null && GetComponent<PlayerDriver>() is not null);
-        Keep(horn, player && Runtime.Input.IsHeld(Key.H), 0.7f);
+        Keep(horn, player && ControlBindings.Current.IsHeld(ControlAction.Horn), 0.7f);
     }
 
     static void Keep(AudioSource? source, bool on, float level)

@@ -18,7 +18,6 @@ public sealed class VehicleCameraController : Component
     public SceneObject? minimap, tachometer, orbitTouchArea;
     public Transform? target;
     public Transform? targetFixedPosition;
-    public Key changeCameraKey = Key.C;
     public CameraOrbitSettings orbitSettings = new();
     public CameraSmoothFollowSettings smoothFollowSettings = new();
     public CameraChopperFollowSettings chopperFollowSettings = new();
@@ -196,7 +195,7 @@ public sealed class VehicleCameraController : Component
 
     protected override void OnAfterFrame()
     {
-        if (Runtime.Input.WasPressed(changeCameraKey)) vehicleCameraType = Next(vehicleCameraType);
+        if (ControlBindings.Current.WasPressed(ControlAction.Camera)) vehicleCameraType = Next(vehicleCameraType);
         if (vehicleCameraType != lastCameraType)
         {
             lastCameraType = vehicleCameraType;

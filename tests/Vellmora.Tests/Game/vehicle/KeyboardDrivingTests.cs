@@ -121,18 +121,18 @@ public class KeyboardDrivingTests
         using (r.T)
         {
             DashBoard.currentSpeedLimit = 50f;
-            r.T.Runtime.Input.SetKey(PlayerDriver.LIMITER_KEY, true);
+            r.T.Runtime.Input.SetKey(Key.K, true);
             r.T.Frame();
-            r.T.Runtime.Input.SetKey(PlayerDriver.LIMITER_KEY, false);
+            r.T.Runtime.Input.SetKey(Key.K, false);
             Assert.True(r.Player.LimiterOn);
             Hold(r.T, Key.W, 25);
             r.T.Runtime.Input.SetKey(Key.W, true);
             float most = 0f;
             for (double end = r.T.Time.Time + 5; r.T.Time.Time < end;) { r.T.Frame(); most = MathF.Max(most, r.Truck.SpeedKmh); }
             Assert.InRange(most, 45f, 51.5f);
-            r.T.Runtime.Input.SetKey(PlayerDriver.LIMITER_KEY, true);
+            r.T.Runtime.Input.SetKey(Key.K, true);
             r.T.Frame();
-            r.T.Runtime.Input.SetKey(PlayerDriver.LIMITER_KEY, false);
+            r.T.Runtime.Input.SetKey(Key.K, false);
             r.T.GameSeconds(8);
             Assert.True(r.Truck.SpeedKmh > 55f);
         }
