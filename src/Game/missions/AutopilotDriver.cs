@@ -65,13 +65,8 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             return controls;
         }
         controls.Steer = SteerTowards(vehicle, PointAlong(LineAhead(vehicle), Lookahead(speed)));
-        // Between the pumps with the way on behind or beside it (after a tow), it first pulls out straight: turned
-        // there, it meets the canopy's pillars.
-        bool pullingOut = DriveSession.Current.Controller is { IsInsideStation: true } && path.Count > 1
-            && Vector3.Dot(Vector3.Normalize(path[1] - path[0]), Flat(t.Forward)) < 0.5f;
-        if (pullingOut) controls.Steer = 0f;
 
-        TargetKmh = pullingOut ? MathF.Min(TargetSpeed(path, speed), 8f) : TargetSpeed(path, speed);
+        TargetKmh = TargetSpeed(path, speed);
         float error = TargetKmh - speed;
         if (TargetKmh <= 0.5f)
         {
