@@ -107,6 +107,12 @@ public sealed class GameExecutableTests : IDisposable
         var again = GameProcess.Run(false, TimeSpan.FromSeconds(120), "--headless", "--replay", record, "--data-dir", data, "--report", Path.Combine(folder, "again.json"));
         Assert.True(again.ExitCode == 0, again.Errors);
         Assert.Equal(Hash(Path.Combine(folder, "made.json")), Hash(Path.Combine(folder, "again.json")));
+        string Jobs(string report)
+        {
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            return json.RootElement.GetProperty("jobs").GetRawText();
+        }
+        Assert.Equal(Jobs(Path.Combine(folder, "made.json")), Jobs(Path.Combine(folder, "again.json")));
         Assert.Equal(before, File.GetLastWriteTimeUtc(store));
         File.WriteAllText(record, "{\"format\":2,\"frames\":[]}");
         var later = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--headless", "--replay", record, "--data-dir", data);
@@ -191,7 +197,7 @@ public sealed class GameExecutableTests : IDisposable
     {
         string data = Path.Combine(folder, "data"), report = Path.Combine(folder, "place.json");
         Directory.CreateDirectory(data);
-        using (var store = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, "settings.db"))) store.SetString(Vellmora.Desktop.WindowPlace.KEY, "0,0,1024,600,0");
+        using (var store = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, "settings.db"))) store.SetString(Vellmora.Desktop.WindowPlace.KEY, "120,80,1024,600,0");
         string Size(params string[] extra)
         {
             var result = GameProcess.Run(true, TimeSpan.FromSeconds(120), ["--scene", "Splash", "--frames", "5", "--report", report, "--data-dir", data, .. extra]);
@@ -203,7 +209,8 @@ public sealed class GameExecutableTests : IDisposable
         Assert.Equal("800x600", Size("--size", "800x600"));
         Assert.Equal("1024x600", Size()); // the given size was for that run only
         using var after = new Vellmora.Engine.SqliteSettingsStore(Path.Combine(data, "settings.db"));
-        Assert.Equal((1024, 600, false), Vellmora.Desktop.WindowPlace.Parse(after.GetString(Vellmora.Desktop.WindowPlace.KEY)) is { } p ? (p.Width, p.Height, p.FullScreen) : default);
+        // Where it was put is where it stood when it closed: kept again for the next start.
+        Assert.Equal((120, 80, 1024, 600, false), Vellmora.Desktop.WindowPlace.Parse(after.GetString(Vellmora.Desktop.WindowPlace.KEY)) is { } p ? (p.X, p.Y, p.Width, p.Height, p.FullScreen) : default);
     }
 
     [WindowFact]

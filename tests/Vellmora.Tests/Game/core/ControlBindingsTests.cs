@@ -34,15 +34,19 @@ public class ControlBindingsTests
         var (t, truck) = Rig(store);
         using (t)
         {
-            Assert.True(ControlBindings.Current.TryBind(ControlAction.Gas, Key.G, out _));
+            Assert.True(ControlBindings.Current.TryBind(ControlAction.Gas, Key.I, out _));
             Hold(t, Key.W, 2);
             Assert.True(truck.SpeedKmh < 1f, $"W still drives: {truck.SpeedKmh:0.0} km/h");
-            Hold(t, Key.G, 2);
-            Assert.True(truck.SpeedKmh > 5f, $"G does not drive: {truck.SpeedKmh:0.0} km/h");
+            Hold(t, Key.I, 2);
+            Assert.True(truck.SpeedKmh > 5f, $"I does not drive: {truck.SpeedKmh:0.0} km/h");
         }
-        using var next = new TestRuntime(store);
-        Assert.Equal(Key.G, ControlBindings.Current.KeyOf(ControlAction.Gas));
-        Assert.Equal(Key.S, ControlBindings.Current.KeyOf(ControlAction.Brake));
+        var (again, nextTruck) = Rig(store); // the next start
+        using (again)
+        {
+            Assert.Equal((Key.I, Key.S), (ControlBindings.Current.KeyOf(ControlAction.Gas), ControlBindings.Current.KeyOf(ControlAction.Brake)));
+            Hold(again, Key.I, 2);
+            Assert.True(nextTruck.SpeedKmh > 5f, $"I does not drive after the restart: {nextTruck.SpeedKmh:0.0} km/h");
+        }
     }
 
     [Theory]
