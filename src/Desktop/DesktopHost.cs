@@ -18,6 +18,8 @@ public sealed record DesktopRunSettings
     public bool KeepPlace { get; init; }
     /// <summary>Writes down each frame's input (with --record).</summary>
     public InputRecorder? Recorder { get; init; }
+    /// <summary>Asked once the loop has ended, the window still open: a message to show before it closes (what could not be saved), or null.</summary>
+    public Func<string?>? BeforeClose { get; init; }
     /// <summary>Frames to play in place of the devices' input (with --replay); the run ends after the last.</summary>
     public IReadOnlyList<RecordedFrame>? Replay { get; init; }
     /// <summary>Frames as fast as they come, whatever the level's cap (for measuring).</summary>
@@ -142,6 +144,7 @@ public static class DesktopHost
         {
             loop.Draw = null;
             if (settings.KeepPlace) (windowed with { FullScreen = Raylib.IsWindowFullscreen() }).Write(runtime.Settings);
+            if (settings.BeforeClose?.Invoke() is { } last) ShowLastWord(last, fonts);
             runtime.Resources.UnusedAssetsReleased -= onRelease;
             runtime.Capture = null;
             audio.Dispose();
@@ -150,6 +153,45 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return loop.Frames;
+    }
+
+    /// <summary>A message on a dark screen before the window closes, until a key or a click, or for 20 s.</summary>
+    static void ShowLastWord(string message, Fonts fonts)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!Raylib.WindowShouldClose() && DateTime.UtcNow < until)
+        {
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+            var lines = Wrap(message, fonts, 24f, width - 160f);
+            float y = height / 2f - lines.Count * 17f;
+            foreach (var line in lines)
+            {
+                var size = Raylib.MeasureTextEx(fonts.Bold, line, 24f, 1f);
+                Raylib.DrawTextEx(fonts.Bold, line, new System.Numerics.Vector2((width - size.X) / 2f, y), 24f, 1f, new Raylib_cs.Color(240, 240, 240, 255));
+                y += 34f;
+            }
+            Raylib.EndDrawing();
+            if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
+        }
+    }
+
+    static List<string> Wrap(string text, Fonts fonts, float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            string line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string tried = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(fonts.Bold, tried, size, 1f).X > width) { lines.Add(line); line = word; }
+                else line = tried;
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     /// <summary>Into full screen at the monitor's size, or back to the window as it was (<paramref name="windowed"/>).</summary>

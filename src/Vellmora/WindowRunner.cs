@@ -23,6 +23,10 @@ public static class WindowRunner
             KeepPlace = !options.SizeGiven && options.Screenshot is null && options.Tour is null && options.Replaying is null,
             Recorder = GameSession.Recording is { } recording ? new InputRecorder(recording) : null,
             Replay = options.Replaying?.Frames,
+            // What a lock or the disk kept back is tried again while the window is open; what still cannot be written is said.
+            BeforeClose = () => runtime.Settings is SqliteSettingsStore store && !store.WriteKeptBack()
+                ? LocalizationManager.GetText("NOT_SAVED_AT_EXIT").Replace("#KEYS#", string.Join(", ", store.PendingKeys), StringComparison.Ordinal)
+                : null,
             OnFrameDrawn = (n, calls) =>
             {
                 triangles = n;

@@ -429,18 +429,27 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public const int ExitTries = 10;
     const int ExitPauseMs = 250;
 
-    public void Dispose()
+    /// <summary>The keys of the values written in memory that the file has not taken yet.</summary>
+    public IReadOnlyList<string> PendingKeys => pending.Keys.Order(StringComparer.Ordinal).ToList();
+
+    /// <summary>Tries to write what was kept back, a pause between tries, for at most <see cref="ExitTries"/> tries; true when all is written.</summary>
+    public bool WriteKeptBack()
     {
-        if (disposed) return;
-        disposed = true;
-        // What a lock kept back is written now, waiting a while for the lock to go, or told: never dropped unsaid.
         for (int i = 0; i < ExitTries && pending.Count > 0; i++)
         {
             FlushPending();
             if (pending.Count > 0) Thread.Sleep(ExitPauseMs);
         }
-        if (pending.Count > 0)
-            Warn?.Invoke($"The settings store {FilePath} stayed locked by another program: these values were not saved: {string.Join(", ", pending.Keys.Order(StringComparer.Ordinal))}.");
+        return pending.Count == 0;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // What a lock kept back is written now, waiting a while for the lock to go, or told: never dropped unsaid.
+        if (!WriteKeptBack())
+            Warn?.Invoke($"The settings store {FilePath} could not take these values (locked by another program, or the disk): they were not saved: {string.Join(", ", PendingKeys)}.");
         try { Execute("PRAGMA wal_checkpoint(TRUNCATE);"); }
         catch (SqliteException) { /* another process holds the file; the log is checkpointed on its next open */ }
         foreach (var c in new[] { select, selectLarge, upsert, upsertLarge, delete, deleteLarge }) c.Dispose();
