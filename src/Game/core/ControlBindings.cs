@@ -4,7 +4,7 @@ using Vellmora.Engine;
 namespace Vellmora.Game.Core;
 
 /// <summary>What the player does with a key or a gamepad button in the drive.</summary>
-public enum ControlAction { Gas, Brake, SteerLeft, SteerRight, Reverse, Limiter, Camera, Horn, SignalLeft, SignalRight, Recover, Pause }
+public enum ControlAction { Gas, Brake, SteerLeft, SteerRight, Reverse, Limiter, Camera, Horn, SignalLeft, SignalRight, Headlights, Recover, Pause }
 
 /// <summary>
 /// Which key does what in the drive, and which gamepad button. The keys can be changed in the controls panel
@@ -18,7 +18,8 @@ public sealed class ControlBindings
     {
         [ControlAction.Gas] = Key.W, [ControlAction.Brake] = Key.S, [ControlAction.SteerLeft] = Key.A, [ControlAction.SteerRight] = Key.D,
         [ControlAction.Reverse] = Key.R, [ControlAction.Limiter] = Key.K, [ControlAction.Camera] = Key.C, [ControlAction.Horn] = Key.H,
-        [ControlAction.SignalLeft] = Key.Q, [ControlAction.SignalRight] = Key.E, [ControlAction.Recover] = Key.Backspace, [ControlAction.Pause] = Key.Escape,
+        [ControlAction.SignalLeft] = Key.Q, [ControlAction.SignalRight] = Key.E, [ControlAction.Headlights] = Key.L,
+        [ControlAction.Recover] = Key.Backspace, [ControlAction.Pause] = Key.Escape,
     };
 
     /// <summary>The arrows, which drive as well as the keys chosen: they cannot be given to anything else.</summary>
@@ -32,7 +33,7 @@ public sealed class ControlBindings
     {
         [ControlAction.Reverse] = GamepadButton.B, [ControlAction.Limiter] = GamepadButton.X, [ControlAction.Camera] = GamepadButton.Y,
         [ControlAction.Horn] = GamepadButton.LeftStick, [ControlAction.SignalLeft] = GamepadButton.LeftShoulder, [ControlAction.SignalRight] = GamepadButton.RightShoulder,
-        [ControlAction.Recover] = GamepadButton.Back, [ControlAction.Pause] = GamepadButton.Start,
+        [ControlAction.Headlights] = GamepadButton.DPadUp, [ControlAction.Recover] = GamepadButton.Back, [ControlAction.Pause] = GamepadButton.Start,
     };
 
     /// <summary>Keys kept for the game itself: the help overlay and full screen.</summary>
@@ -124,6 +125,7 @@ public sealed class ControlBindings
     public static string NameOf(GamepadButton button) => button switch
     {
         GamepadButton.LeftShoulder => "LB", GamepadButton.RightShoulder => "RB", GamepadButton.LeftStick => "L3", GamepadButton.RightStick => "R3",
+        GamepadButton.DPadUp => "D-pad ↑",
         _ => button.ToString(),
     };
 

@@ -102,13 +102,13 @@ public sealed class ControlsPanel : Component
         for (int i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            int column = i / 6, row = i % 6;
-            float x = 40f + column * 410f, y = -96f - row * 58f;
+            int column = i / 7, row = i % 7;
+            float x = 40f + column * 410f, y = -92f - row * 52f;
             // Label, key and gamepad part side by side, each box as tall as the key's button, so that their middles line up.
-            UiFactory.LocalizedText(card, "Label" + action, LabelKey(action), 20f, new Vector2(0f, 1f), new Vector2(x, y), new Vector2(170f, 48f), TextAlign.MiddleLeft);
-            var (_, label) = UiFactory.Button(card, "Key" + action, "", new Vector2(0f, 1f), new Vector2(x + 175f, y), new Vector2(150f, 48f), UiFactory.Neutral, () => controls.OnButtonKeyClicked(action), 19f);
+            UiFactory.LocalizedText(card, "Label" + action, LabelKey(action), 20f, new Vector2(0f, 1f), new Vector2(x, y), new Vector2(170f, 44f), TextAlign.MiddleLeft);
+            var (_, label) = UiFactory.Button(card, "Key" + action, "", new Vector2(0f, 1f), new Vector2(x + 175f, y), new Vector2(150f, 44f), UiFactory.Neutral, () => controls.OnButtonKeyClicked(action), 19f);
             controls.keyLabels[action] = label;
-            UiFactory.Text(card, "Pad" + action, ControlBindings.PadPart(action), 18f, new Vector2(0f, 1f), new Vector2(x + 335f, y), new Vector2(70f, 48f), color: new Color(0.7f, 0.75f, 0.8f, 1f));
+            UiFactory.Text(card, "Pad" + action, ControlBindings.PadPart(action), 18f, new Vector2(0f, 1f), new Vector2(x + 335f, y), new Vector2(80f, 44f), color: new Color(0.7f, 0.75f, 0.8f, 1f));
         }
         controls.textHint = UiFactory.Text(card, "TextHint", "", 20f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(780f, 30f), color: UiFactory.Accent);
         UiFactory.LocalizedText(card, "TextGamepad", "CONTROLS_GAMEPAD", 17f, new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(780f, 26f), color: new Color(0.7f, 0.75f, 0.8f, 1f));

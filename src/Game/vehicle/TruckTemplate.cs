@@ -288,8 +288,7 @@ public static class TruckTemplate
         public void Lamps()
         {
             // Lamps: headlamps, tail lamps, brake, reversing and the four indicators.
-            var lampOn = WorldKit.Paint("Headlamp", new Color(1f, 0.97f, 0.85f));
-            lampOn.Emission = new Color(1f, 0.95f, 0.8f, 0.6f);
+            var lampOn = new Material("Headlamp", new Color(1f, 0.97f, 0.85f)) { Emission = new Color(1f, 0.95f, 0.8f, 0.35f) }; // its own: the lights switch it
             var tail = WorldKit.Paint("TailLamp", new Color(0.5f, 0.05f, 0.05f));
             var brakeMat = WorldKit.Paint("BrakeLamp", new Color(1f, 0.1f, 0.08f));
             brakeMat.Emission = new Color(1f, 0.1f, 0.05f, 0.9f);
@@ -319,6 +318,16 @@ public static class TruckTemplate
             var reverseLight = reverseLights.AddComponent<Light>();
             reverseLight.kind = LightKind.Point;
             reverseLight.range = 6f;
+            // The light the headlamps throw on the road ahead: a pool on the ground, widening from the bumper.
+            var beamObj = lamps.CreateChild("HeadlightBeam");
+            var beamLight = new Material("HeadlightBeam", new Color(1f, 0.9f, 0.65f, 0.3f)) { Transparent = true, Emission = new Color(0.95f, 0.82f, 0.55f, 1f) };
+            float groundY = -m.WheelRadius + 0.45f; // the road under a truck at rest on its springs
+            var near = WorldKit.Box(beamObj, "BeamNear", new Vector3(0f, groundY, frontLampZ + 5f), new Vector3(halfW * 2.4f, 0.02f, 8f), beamLight);
+            var far = WorldKit.Box(beamObj, "BeamFar", new Vector3(0f, groundY, frontLampZ + 17f), new Vector3(halfW * 3.6f, 0.02f, 16f), beamLight);
+            foreach (var part in new[] { near, far }) part.GetComponent<MeshRenderer>()!.castShadows = false;
+            var headlights = root.AddComponent<Headlights>();
+            headlights.beam = beamObj;
+            headlights.glass = lampOn;
             brakeLights.SetActive(false);
             reverseLights.SetActive(false);
             flashLeft.SetActive(false);

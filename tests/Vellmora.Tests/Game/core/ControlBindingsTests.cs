@@ -123,7 +123,7 @@ public class ControlBindingsTests
 
         panel.OnButtonResetClicked();
         Assert.Equal(Key.H, ControlBindings.Current.KeyOf(ControlAction.Horn));
-        Assert.Equal("Gas=W;Brake=S;SteerLeft=A;SteerRight=D;Reverse=R;Limiter=K;Camera=C;Horn=H;SignalLeft=Q;SignalRight=E;Recover=Backspace;Pause=Escape",
+        Assert.Equal("Gas=W;Brake=S;SteerLeft=A;SteerRight=D;Reverse=R;Limiter=K;Camera=C;Horn=H;SignalLeft=Q;SignalRight=E;Headlights=L;Recover=Backspace;Pause=Escape",
             t.Runtime.Settings.GetString(ControlBindings.KEY_BINDINGS));
     }
 

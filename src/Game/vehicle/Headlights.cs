@@ -1,0 +1,30 @@
+using Vellmora.Engine;
+
+namespace Vellmora.Game.Vehicle;
+
+/// <summary>
+/// The truck's headlights: the light they throw on the road ahead (a pool drawn on the ground, cheap for a software
+/// renderer) and their glass lit. On by themselves at dusk and night; the player's switch (L unless changed) turns
+/// them on or off for the drive.
+/// </summary>
+public sealed class Headlights : Component
+{
+    public SceneObject? beam;
+    public Material? glass;
+    bool? chosen;
+
+    /// <summary>Whether the lights are on now: the player's choice, else on at dusk and night.</summary>
+    public bool On => chosen ?? Environment.DayTimeController.nightLightsOn;
+
+    public void Toggle() => chosen = !On;
+
+    protected override void OnFrame()
+    {
+        var vehicle = GetComponent<VehicleController>();
+        bool player = vehicle is not null && (vehicle.driver is PlayerDriver || GetComponent<PlayerDriver>() is not null);
+        if (player && ControlBindings.Current.WasPressed(ControlAction.Headlights)) Toggle();
+        bool on = On;
+        if (beam is not null && beam.ActiveSelf != on) beam.SetActive(on);
+        if (glass is not null) glass.Emission = on ? new Color(1f, 0.95f, 0.8f, 1f) : new Color(1f, 0.95f, 0.8f, 0.35f);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Vellmora.Engine;
+using Vellmora.Game;
+
+namespace Vellmora.Tests.Game.Vehicle;
+
+public class HeadlightsTests
+{
+    [Fact]
+    public void At_night_the_headlights_light_the_road_ahead_and_the_switch_turns_them_off_and_on()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(DayTimeController.KEY_TIME_OF_DAY, (int)DayTimeController.TimeOfDay.night);
+        using var t = TestRuntime.WithDrive(settings: store);
+        Assert.True(t.RunUntilDriving());
+        var truck = GameController.Instance!.GetVehicle()!;
+        var lights = truck.GetComponent<Headlights>()!;
+        var beam = truck.Transform.FindDeep("HeadlightBeam")!.SceneObject;
+        t.Frame(2);
+        Assert.True(lights.On && beam.ActiveInHierarchy, "the lights are off at night");
+        // The pool lies on the road in front of the truck, a little above it.
+        var pool = beam.Transform.Find("BeamFar")!;
+        Assert.True(Vector3.Dot(pool.Position - truck.Transform.Position, truck.Transform.Forward) > 10f);
+        Assert.True(t.Runtime.Physics.Raycast(pool.Position + Vector3.UnitY * 5f, -Vector3.UnitY, out var ground, 20f, 1));
+        Assert.InRange(pool.Position.Y - ground.point.Y, 0.01f, 0.4f);
+        t.Host.Press(ControlBindings.Current.KeyOf(ControlAction.Headlights));
+        Assert.False(lights.On || beam.ActiveInHierarchy);
+        t.Host.Press(ControlBindings.Current.KeyOf(ControlAction.Headlights));
+        Assert.True(lights.On && beam.ActiveInHierarchy);
+    }
+}
