@@ -37,6 +37,7 @@ public static class RoadTraffic
             WorldKit.Box(trim, "Headlamp", new Vector3(s * 0.6f, Wheel + 0.45f, length / 2f + 0.01f), new Vector3(0.3f, 0.14f, 0.03f), WorldKit.Paint("TrafficHeadlamp", new Color(1f, 0.97f, 0.85f)));
             WorldKit.Box(trim, "TailLamp", new Vector3(s * 0.65f, Wheel + 0.45f, -length / 2f - 0.01f), new Vector3(0.28f, 0.14f, 0.03f), WorldKit.Paint("TailLamp", new Color(0.5f, 0.05f, 0.05f)));
         }
+        VehicleLamps.Add(root, width, length, groundY: 0.06f, lampY: Wheel + 0.45f);
         var hull = root.CreateChild("Body");
         hull.Tag = "NPC";
         var box = hull.AddComponent<BoxCollider>();

@@ -58,6 +58,7 @@ public static class TownTraffic
             WorldKit.Box(trim, "Headlamp", new Vector3(s * m.Width * 0.35f, bodyY + 0.1f, m.Length / 2f + 0.01f), new Vector3(0.3f, 0.14f, 0.03f), lamp);
             WorldKit.Box(trim, "TailLamp", new Vector3(s * m.Width * 0.38f, bodyY + 0.1f, -m.Length / 2f - 0.01f), new Vector3(0.28f, 0.14f, 0.03f), WorldKit.Paint("TailLamp", new Color(0.5f, 0.05f, 0.05f)));
         }
+        VehicleLamps.Add(root, m.Width, m.Length, groundY: 0.06f, lampY: bodyY + 0.1f);
         var spinners = new List<RotateSceneObject>();
         float axle = m.Length / 2f - (m.Name == "Bus" ? 2.2f : 0.8f);
         foreach (var z in new[] { axle, -axle })

@@ -29,3 +29,26 @@ public class HeadlightsTests
         Assert.True(lights.On && beam.ActiveInHierarchy);
     }
 }
+
+public class TrafficLightsAtNightTests
+{
+    [Fact]
+    public void At_night_the_traffic_throws_its_light_on_the_road_ahead()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(DayTimeController.KEY_TIME_OF_DAY, (int)DayTimeController.TimeOfDay.night);
+        using var t = TestRuntime.WithDrive(settings: store);
+        Assert.True(t.RunUntilDriving());
+        t.GameSeconds(3.0);
+        var vehicles = t.Runtime.FindComponents<TrafficSystemVehicle>().Select(c => c.SceneObject)
+            .Concat(t.Runtime.FindComponents<NPCPathFollow>().Select(c => c.SceneObject)).ToList();
+        Assert.NotEmpty(vehicles);
+        foreach (var vehicle in vehicles)
+        {
+            var beam = vehicle.Transform.FindDeep("Beam")!;
+            Assert.True(beam.SceneObject.ActiveInHierarchy, $"{vehicle.Name} has no lights at night");
+            if (!t.Runtime.Physics.Raycast(beam.Position + Vector3.UnitY * 4f, -Vector3.UnitY, out var ground, 10f, 1)) continue;
+            Assert.InRange(beam.Position.Y - ground.point.Y, -0.05f, 0.4f);
+        }
+    }
+}
