@@ -48,8 +48,10 @@ public sealed class ControlBindings
 
     public Key KeyOf(ControlAction action) => keys[action];
 
+    /// <summary>Held now; nothing is while the controls panel takes the keys (a key pressed to bind it does not also act).</summary>
     public bool IsHeld(ControlAction action)
     {
+        if (ControlsPanel.HasTheKeys) return false;
         var input = Runtime.Current.Input;
         return input.IsHeld(keys[action]) || (Arrows.TryGetValue(action, out var arrow) && input.IsHeld(arrow))
             || (input.GamepadConnected && Buttons.TryGetValue(action, out var button) && input.IsHeld(button));
@@ -57,6 +59,7 @@ public sealed class ControlBindings
 
     public bool WasPressed(ControlAction action)
     {
+        if (ControlsPanel.HasTheKeys) return false;
         var input = Runtime.Current.Input;
         return input.WasPressed(keys[action]) || (Arrows.TryGetValue(action, out var arrow) && input.WasPressed(arrow))
             || (input.GamepadConnected && Buttons.TryGetValue(action, out var button) && input.WasPressed(button));
@@ -125,7 +128,7 @@ public sealed class ControlBindings
     public static string NameOf(GamepadButton button) => button switch
     {
         GamepadButton.LeftShoulder => "LB", GamepadButton.RightShoulder => "RB", GamepadButton.LeftStick => "L3", GamepadButton.RightStick => "R3",
-        GamepadButton.DPadUp => "D-pad ↑",
+        GamepadButton.DPadUp => "D-pad",
         _ => button.ToString(),
     };
 

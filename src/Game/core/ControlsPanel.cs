@@ -17,7 +17,11 @@ public sealed class ControlsPanel : Component
     public UiText? textHint;
     public readonly Dictionary<ControlAction, UiText> keyLabels = new();
     ControlAction? waitingFor;
-    long waitingSince = -1;
+    long waitingSince = -1, lastOpenFrame = -1;
+    static readonly RuntimeLocal<ControlsPanel?> built = new();
+
+    /// <summary>Whether the panel has the keys in this frame (open, or closed by a key in it): the drive's keys wait then.</summary>
+    public static bool HasTheKeys => built.Value is { IsDestroyed: false } p && (p.IsOpen || p.lastOpenFrame == Engine.Runtime.Current.Time.FrameCount);
 
     public bool IsOpen => panel?.ActiveSelf ?? false;
     public ControlAction? WaitingFor => waitingFor;
@@ -56,7 +60,14 @@ public sealed class ControlsPanel : Component
 
     protected override void OnFrame()
     {
-        if (waitingFor is not { } action || !IsOpen || Runtime.Time.FrameCount == waitingSince) return;
+        if (!IsOpen) return;
+        lastOpenFrame = Runtime.Time.FrameCount;
+        if (waitingFor is null && Runtime.Input.WasPressed(Key.Escape))
+        {
+            OnButtonOkClicked(); // Escape leaves the panel, back to the settings
+            return;
+        }
+        if (waitingFor is not { } action || Runtime.Time.FrameCount == waitingSince) return;
         var input = Runtime.Input;
         var key = Enum.GetValues<Key>().FirstOrDefault(k => k != Key.None && input.WasPressed(k));
         if (key == Key.None) return;
@@ -96,6 +107,7 @@ public sealed class ControlsPanel : Component
     {
         var canvas = UiFactory.Canvas(scene.CreateObject("CanvasControls"), 47);
         var controls = canvas.AddComponent<ControlsPanel>();
+        built.Value = controls;
         var (panel, card) = UiFactory.DimmedPanel(canvas, "PanelControls", new Vector2(860f, 600f));
         UiFactory.LocalizedText(card, "Title", "CONTROLS", 32f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 46f), color: UiFactory.Accent, bold: true);
         var actions = Enum.GetValues<ControlAction>();

@@ -24,7 +24,7 @@ public sealed class PausePanel : Component
         hadFocus = focused;
         // Keys wait while a dialog asks something (it has the game paused for its own answer), and while the
         // screen fades: pausing then would stop the fade and leave the screen black.
-        if (!ScreenFader.IsScreenClear || MessageDialog.AnyShown) return;
+        if (!ScreenFader.IsScreenClear || MessageDialog.AnyShown || ControlsPanel.HasTheKeys) return;
         var keys = ControlBindings.Current;
         if (keys.WasPressed(ControlAction.Pause))
         {

@@ -120,6 +120,14 @@ public class ControlBindingsTests
         Press(Key.Escape);
         Assert.Equal(Key.J, ControlBindings.Current.KeyOf(ControlAction.Horn));
         Assert.Null(panel.WaitingFor);
+        Assert.True(panel.IsOpen, "Escape while waiting only keeps the key");
+        // While the panel has the keys, the drive does not hear them: a key pressed to bind it does not also act.
+        input.SetKey(Key.C, true);
+        t.Frame();
+        Assert.False(ControlBindings.Current.WasPressed(ControlAction.Camera) || ControlBindings.Current.IsHeld(ControlAction.Camera));
+        input.SetKey(Key.C, false);
+        Press(Key.Escape); // not waiting: Escape leaves the panel
+        Assert.False(panel.IsOpen);
 
         panel.OnButtonResetClicked();
         Assert.Equal(Key.H, ControlBindings.Current.KeyOf(ControlAction.Horn));
