@@ -65,11 +65,19 @@ public sealed class LocalizationManager : Component
             && list.EnumerateArray().All(e => e.ValueKind == System.Text.Json.JsonValueKind.Object);
     }
 
-    /// <summary>The text for <paramref name="key"/>; "#key#" when the table lacks it; "" when there is no manager.</summary>
+    /// <summary>
+    /// The text for <paramref name="key"/>; "#key#" when the table lacks it; "" when there is no manager. A text that
+    /// names a key of the drive says it as "#KEY_GAS#" and the like, and reads the key the player has for it.
+    /// </summary>
     public static string GetText(string key)
     {
         var manager = instance;
         if (manager is null) return "";
-        return manager.byKey.TryGetValue(key, out var text) ? ToolBox.FormatText(text) : "#" + key + "#";
+        if (!manager.byKey.TryGetValue(key, out var text)) return "#" + key + "#";
+        text = ToolBox.FormatText(text);
+        if (text.Contains("#KEY_", StringComparison.Ordinal))
+            foreach (var action in Enum.GetValues<ControlAction>())
+                text = text.Replace("#KEY_" + action.ToString().ToUpperInvariant() + "#", ControlBindings.NameOf(ControlBindings.Current.KeyOf(action)), StringComparison.Ordinal);
+        return text;
     }
 }

@@ -149,3 +149,22 @@ public class ControlBindingsTests
         Assert.False(help.Shown);
     }
 }
+
+public class KeysInTextsTests
+{
+    [Theory]
+    [InlineData("en", "Time to drive! I drives, S brakes")]
+    [InlineData("pt", "Hora de dirigir! I anda, S freia")]
+    public void The_drives_tutorial_names_the_keys_the_player_has(string language, string begins)
+    {
+        using var t = new TestRuntime(language: language == "pt" ? SystemLanguage.Portuguese : SystemLanguage.English);
+        var texts = t.Scene.CreateObject("Texts");
+        texts.SetActive(false);
+        texts.AddComponent<LocalizationManager>().listOfLocalizationFiles = GameContent.TextTables();
+        texts.SetActive(true);
+        ControlBindings.Current.TryBind(ControlAction.Gas, Key.I, out _);
+        string text = LocalizationManager.GetText("TUTORIAL_DRIVE_WELCOME");
+        Assert.StartsWith(begins, text);
+        Assert.DoesNotContain("#KEY_", text);
+    }
+}
