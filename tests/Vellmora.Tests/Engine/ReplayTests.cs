@@ -9,14 +9,7 @@ public class ReplayTests
     /// <summary>A brivo on a flat apron, the player's keys driving it.</summary>
     static (TestRuntime t, Rigidbody body) Rig()
     {
-        var t = new TestRuntime();
-        VellmoraGame.Install(t.Runtime);
-        var ground = t.Scene.CreateObject("Ground");
-        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
-        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
-        truck.driver = truck.SceneObject.AddComponent<PlayerDriver>();
-        t.Frame(10);
+        var (t, truck) = Apron.WithPlayer();
         return (t, truck.GetComponent<Rigidbody>()!);
     }
 

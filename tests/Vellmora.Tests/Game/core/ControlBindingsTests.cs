@@ -7,18 +7,7 @@ namespace Vellmora.Tests.Game.Core;
 public class ControlBindingsTests
 {
     /// <summary>A brivo on a flat apron, the player's driver at the wheel.</summary>
-    static (TestRuntime t, VehicleController truck) Rig(ISettingsStore? store = null)
-    {
-        var t = new TestRuntime(store);
-        VellmoraGame.Install(t.Runtime);
-        var ground = t.Scene.CreateObject("Ground");
-        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
-        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
-        truck.driver = truck.SceneObject.AddComponent<PlayerDriver>();
-        t.Frame(10);
-        return (t, truck);
-    }
+    static (TestRuntime t, VehicleController truck) Rig(ISettingsStore? store = null) => Apron.WithPlayer(store);
 
     static void Hold(TestRuntime t, Key key, double seconds)
     {

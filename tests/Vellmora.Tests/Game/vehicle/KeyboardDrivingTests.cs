@@ -11,16 +11,8 @@ public class KeyboardDrivingTests
 
     static Rig Build(float frameTime = 0.02f)
     {
-        var t = new TestRuntime(frameTime: frameTime);
-        VellmoraGame.Install(t.Runtime);
-        var ground = t.Scene.CreateObject("Ground");
-        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
-        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, Vector3.Zero, 0f);
-        var player = truck.SceneObject.AddComponent<PlayerDriver>();
-        truck.driver = player;
-        t.Frame(10);
-        return new Rig(t, truck, player);
+        var (t, truck) = Apron.WithPlayer(frameTime: frameTime);
+        return new Rig(t, truck, (PlayerDriver)truck.driver!);
     }
 
     static void Hold(TestRuntime t, Key key, double seconds)

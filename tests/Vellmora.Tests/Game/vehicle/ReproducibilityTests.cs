@@ -9,12 +9,8 @@ public class ReproducibilityTests
     /// <summary>A minute of scripted driving on flat ground: away, a turn each way, a stop, reverse.</summary>
     static ulong DriveAMinute()
     {
-        using var t = new TestRuntime();
-        VellmoraGame.Install(t.Runtime);
-        var ground = t.Scene.CreateObject("Ground");
-        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
-        var truck = TruckPlacement.PlaceTruck(VehicleType.tarvok, Vector3.Zero, 0f);
+        var (t, truck) = Apron.WithTruck(VehicleType.tarvok);
+        using var _ = t;
         var driver = truck.SceneObject.AddComponent<ScriptedDriver>();
         var hash = new StateHash();
         for (int step = 0; step < 3000; step++)
