@@ -55,6 +55,9 @@ public sealed class DriveSession
     /// <summary>Whether the truck carries its job's cargo.</summary>
     public bool Loaded { get; set; }
 
+    /// <summary>Where the last tow set the truck down (between a station's pumps), until it has driven off.</summary>
+    public System.Numerics.Vector3? TowedTo { get; set; }
+
     /// <summary>The tickets of the running job (kept in the settings store, where the summary reads them).</summary>
     public static int TicketsThisJob
     {

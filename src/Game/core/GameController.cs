@@ -146,12 +146,33 @@ public sealed class GameController : Component
     /// Asks for the route to <paramref name="waypointEnd"/> from the node nearest to the truck; when that node cannot
     /// reach it, from the next nearest, and so on. When none can, nothing is drawn.
     /// </summary>
-    public void CauculateRoute(Waypoint waypointEnd)
+    public void CauculateRoute(Waypoint waypointEnd) => CauculateRoute(waypointEnd, null);
+
+    /// <summary>
+    /// The route on to the job's checkpoint from the nearest node ahead of the truck: a truck that has just pulled out
+    /// of a station cannot turn round where it stands. From the nearest node when none ahead leads there.
+    /// </summary>
+    public void RouteOnAhead()
+    {
+        if (currentWaypoint is not { } destination || GetVehicle() is not { } vehicle) return;
+        var at = vehicle.Transform.Position;
+        var forward = vehicle.Transform.Forward;
+        var behind = Runtime.FindComponents<Waypoint>().Where(w =>
+        {
+            var to = w.Transform.Position - at;
+            to.Y = 0f;
+            return System.Numerics.Vector3.Dot(to, forward) < 0.5f * to.Length();
+        }).ToList();
+        CauculateRoute(destination, behind);
+        if (RouteCalculator.CurrentRoute.Count == 0) CauculateRoute(destination);
+    }
+
+    void CauculateRoute(Waypoint waypointEnd, List<Waypoint>? notFrom)
     {
         var vehicle = GetVehicle();
         if (vehicle is null) return;
         currentWaypoint = waypointEnd;
-        var deadStarts = new List<Waypoint>();
+        var deadStarts = notFrom ?? new List<Waypoint>();
         var position = vehicle.Transform.Position;
         while (true)
         {

@@ -65,8 +65,21 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             return controls;
         }
         controls.Steer = SteerTowards(vehicle, PointAlong(LineAhead(vehicle), Lookahead(speed)));
+        // Set down between the pumps by a tow, it first drives out from under the canopy straight, as a driver would:
+        // turned there, towards a way on that lies behind it, it meets the pillars.
+        bool pullingOut = false;
+        if (DriveSession.Current.TowedTo is { } towedTo)
+        {
+            if (Vector3.Distance(Flat(position), Flat(towedTo)) < PULL_OUT_METRES) { pullingOut = true; controls.Steer = 0f; }
+            else
+            {
+                // Out from under the canopy: on from the road ahead, round the block if need be, not by turning round here.
+                DriveSession.Current.TowedTo = null;
+                DriveSession.Current.Controller?.RouteOnAhead();
+            }
+        }
 
-        TargetKmh = TargetSpeed(path, speed);
+        TargetKmh = pullingOut ? MathF.Min(TargetSpeed(path, speed), 8f) : TargetSpeed(path, speed);
         float error = TargetKmh - speed;
         if (TargetKmh <= 0.5f)
         {
@@ -316,6 +329,9 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     // Held behind a vehicle that waits for the truck in its turn (across a crossing) is a standstill neither ends.
     bool blockedByTraffic, waitsForTruck;
     float backingOff;
+
+    /// <summary>How far a towed truck drives straight out of the station before it turns, metres.</summary>
+    const float PULL_OUT_METRES = 13f;
 
     /// <summary>After this long nose to nose with a vehicle that waits for the truck, the truck backs off to let it go.</summary>
     public const float BACK_OFF_AFTER_SECONDS = 6f;

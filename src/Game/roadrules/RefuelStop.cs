@@ -105,6 +105,7 @@ public sealed class RefuelStop : Component
         if (nearest is not null)
         {
             TruckRecovery.SetTruckDown(truck, nearest.Transform.Position, 0f); // between the pumps, the shop behind
+            DriveSession.Current.TowedTo = nearest.Transform.Position;
             // The way on starts at the station now: the route from where the tank ran dry would lead through the town.
             Drive?.RouteOnFromHere();
         }

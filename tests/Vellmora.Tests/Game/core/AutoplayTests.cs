@@ -31,6 +31,11 @@ public class AutoplayTests
 
         var filledAt = truck.Transform.Position;
         Assert.True(t.RunUntil(() => System.Numerics.Vector3.Distance(filledAt, truck.Transform.Position) > 10f, 30f), "it drives on");
+        // Off the forecourt and onto its way, without being put back on the road.
+        var autopilot = truck.GetComponent<AutopilotDriver>()!;
+        int before = autopilot.Recoveries;
+        Assert.True(t.RunUntil(() => System.Numerics.Vector3.Distance(filledAt, truck.Transform.Position) > 60f, 60f), $"still at {truck.Transform.Position}");
+        Assert.True(before == autopilot.Recoveries, string.Join("; ", t.Runtime.Log.Entries.Where(e => e.Message.StartsWith("Autopilot")).Select(e => e.Message)));
     }
 
     [Fact]
