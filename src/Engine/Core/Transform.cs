@@ -21,6 +21,17 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
+
+    /// <summary>The top of this transform's hierarchy (itself when it has no parent): the vehicle a collider belongs to, say.</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null) t = t.Parent;
+            return t;
+        }
+    }
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];

@@ -10,7 +10,11 @@ namespace Vellmora.Engine;
 public sealed class InputRecorder
 {
     static readonly string[] Axes = [InputState.MouseX, InputState.MouseY, InputState.MouseScrollWheel];
+    // Asked every frame: the lists are made once, not by each call.
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
     readonly HashSet<Key> held = new();
+    readonly List<Key> changed = new();
     bool focus = true, paused;
     PadState pad = Unplugged;
     static readonly PadState Unplugged = new(false, 0f, 0f, 0f, 0f, 0f, 0f, []);
@@ -24,12 +28,18 @@ public sealed class InputRecorder
     {
         var input = runtime.Input;
         var frame = new RecordedFrame { Dt = dt };
-        var down = Enum.GetValues<Key>().Where(k => k != Key.None && input.IsHeld(k) && !held.Contains(k)).ToArray();
-        var up = held.Where(k => !input.IsHeld(k)).Order().ToArray();
-        foreach (var k in down) held.Add(k);
-        foreach (var k in up) held.Remove(k);
-        if (down.Length > 0) frame.Down = down;
-        if (up.Length > 0) frame.Up = up;
+        // Most frames change no key: nothing is made for them but the frame itself.
+        changed.Clear();
+        foreach (var k in AllKeys) if (input.IsHeld(k) != held.Contains(k)) changed.Add(k);
+        if (changed.Count > 0)
+        {
+            var down = changed.Where(k => !held.Contains(k)).ToArray();
+            var up = changed.Where(held.Contains).ToArray();
+            foreach (var k in down) held.Add(k);
+            foreach (var k in up) held.Remove(k);
+            if (down.Length > 0) frame.Down = down;
+            if (up.Length > 0) frame.Up = up;
+        }
         foreach (var axis in Axes)
             if (input.GetAxis(axis) is var v && v != 0f) (frame.Axes ??= new())[axis] = v;
         if (pointer.Count > 0) frame.Pointer = pointer.ToList();
@@ -44,7 +54,7 @@ public sealed class InputRecorder
 
     static PadState PadOf(InputState input) => !input.GamepadConnected ? Unplugged : new PadState(true, input.LeftStick.X, input.LeftStick.Y,
         input.RightStick.X, input.RightStick.Y, input.LeftTrigger, input.RightTrigger,
-        Enum.GetValues<GamepadButton>().Where(input.IsHeld).ToArray());
+        AllButtons.Where(input.IsHeld).ToArray());
 
     /// <summary>Puts a recorded frame's input in place of the devices' before the frame runs.</summary>
     public static void Apply(Runtime runtime, RecordedFrame frame)
@@ -62,7 +72,7 @@ public sealed class InputRecorder
             input.RightStick = new Vector2(pad.RightX, pad.RightY);
             input.LeftTrigger = pad.LeftTrigger;
             input.RightTrigger = pad.RightTrigger;
-            foreach (var b in Enum.GetValues<GamepadButton>()) input.SetButton(b, pad.Held.Contains(b));
+            foreach (var b in AllButtons) input.SetButton(b, pad.Held.Contains(b));
         }
         foreach (var e in frame.Pointer ?? [])
         {

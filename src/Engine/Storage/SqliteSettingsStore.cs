@@ -87,12 +87,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 while (reader.Read())
                 {
                     string key = reader.GetString(0);
-                    switch (reader.GetInt64(1), reader.GetValue(2))
+                    switch (Decode((int)reader.GetInt64(1), reader.GetValue(2)))
                     {
-                        case (KindInt, long l): copy.SetInt(key, (int)l); break;
-                        case (KindFloat, double d): copy.SetFloat(key, (float)d); break;
-                        case (KindFloat, long l): copy.SetFloat(key, l); break;
-                        case (KindText, string text): copy.SetString(key, text); break;
+                        case long l: copy.SetInt(key, (int)l); break;
+                        case double d: copy.SetFloat(key, (float)d); break;
+                        case string text: copy.SetString(key, text); break;
                     }
                 }
             using var large = connection.CreateCommand();
@@ -191,7 +190,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public bool HasKey(string key)
     {
         if (pending.TryGetValue(key, out var kept)) return kept.kind != KindDeleted;
-        if (Read(key) is not null) return true;
+        return Read(key) is not null || InLarge(key);
+    }
+
+    /// <summary>Whether a large text is stored under the key.</summary>
+    bool InLarge(string key)
+    {
         try
         {
             selectLarge.Parameters["$key"].Value = key;
@@ -210,10 +214,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
             select.Parameters["$key"].Value = key;
             using (var reader = select.ExecuteReader())
                 if (reader.Read()) return true;
-            selectLarge.Parameters["$key"].Value = key;
-            return selectLarge.ExecuteScalar() is not null;
         }
         catch (SqliteException) { return false; }
+        return InLarge(key);
     }
 
     public void DeleteKey(string key) => Store(key, KindDeleted, null);
@@ -375,14 +378,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             if (!reader.Read()) return null;
             object kindValue = reader.GetValue(0), raw = reader.GetValue(1);
             int kind = kindValue is long k ? (int)k : -2;
-            object? value = (kind, raw) switch
-            {
-                (KindInt, long l) => l,
-                (KindFloat, double d) => d,
-                (KindFloat, long l) => (double)l,
-                (KindText, string s) => s,
-                _ => null,
-            };
+            object? value = Decode(kind, raw);
             if (value is null)
             {
                 Report(key, "is not of the kind it is marked as; it reads as missing");
@@ -396,6 +392,16 @@ public sealed class SqliteSettingsStore : ISettingsStore
             return null;
         }
     }
+
+    /// <summary>A row's value as the kind it is marked as (a float stored as a whole number reads as one); null when it is not.</summary>
+    static object? Decode(int kind, object raw) => (kind, raw) switch
+    {
+        (KindInt, long l) => l,
+        (KindFloat, double d) => d,
+        (KindFloat, long l) => (double)l,
+        (KindText, string s) => s,
+        _ => null,
+    };
 
     static void Bind(SqliteCommand command, string key)
     {

@@ -51,11 +51,21 @@ public sealed class ControlBindings
     /// <summary>Held now; nothing is while the controls panel takes the keys (a key pressed to bind it does not also act).</summary>
     public bool IsHeld(ControlAction action)
     {
+        var input = Runtime.Current.Input;
+        return KeyHeld(action) || (!ControlsPanel.HasTheKeys && input.GamepadConnected && Buttons.TryGetValue(action, out var button) && input.IsHeld(button));
+    }
+
+    /// <summary>The action's key or its arrow held, the gamepad left out (its analogue parts are read apart).</summary>
+    public bool KeyHeld(ControlAction action)
+    {
         if (ControlsPanel.HasTheKeys) return false;
         var input = Runtime.Current.Input;
-        return input.IsHeld(keys[action]) || (Arrows.TryGetValue(action, out var arrow) && input.IsHeld(arrow))
-            || (input.GamepadConnected && Buttons.TryGetValue(action, out var button) && input.IsHeld(button));
+        return input.IsHeld(keys[action]) || (Arrows.TryGetValue(action, out var arrow) && input.IsHeld(arrow));
     }
+
+    /// <summary>The action's key as the panel and the help show it, with its arrow when it has one ("W / ↑").</summary>
+    public string KeysText(ControlAction action) =>
+        NameOf(keys[action]) + (Arrows.TryGetValue(action, out var arrow) ? " / " + NameOf(arrow) : "");
 
     public bool WasPressed(ControlAction action)
     {

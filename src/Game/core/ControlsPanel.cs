@@ -93,12 +93,7 @@ public sealed class ControlsPanel : Component
     void Refresh(string hint)
     {
         var bindings = ControlBindings.Current;
-        foreach (var (action, label) in keyLabels)
-        {
-            string name = ControlBindings.NameOf(bindings.KeyOf(action));
-            if (ControlBindings.Arrows.TryGetValue(action, out var arrow)) name += " / " + ControlBindings.NameOf(arrow);
-            label.text = waitingFor == action ? "…" : name;
-        }
+        foreach (var (action, label) in keyLabels) label.text = waitingFor == action ? "…" : bindings.KeysText(action);
         if (textHint is not null) textHint.text = hint;
     }
 

@@ -157,26 +157,25 @@ public sealed class GameController : Component
         if (currentWaypoint is not { } destination || GetVehicle() is not { } vehicle) return;
         var at = vehicle.Transform.Position;
         var forward = vehicle.Transform.Forward;
-        var behind = Runtime.FindComponents<Waypoint>().Where(w =>
+        CauculateRoute(destination, w =>
         {
             var to = w.Transform.Position - at;
             to.Y = 0f;
-            return System.Numerics.Vector3.Dot(to, forward) < 0.5f * to.Length();
-        }).ToList();
-        CauculateRoute(destination, behind);
+            return System.Numerics.Vector3.Dot(to, forward) >= 0.5f * to.Length();
+        });
         if (RouteCalculator.CurrentRoute.Count == 0) CauculateRoute(destination);
     }
 
-    void CauculateRoute(Waypoint waypointEnd, List<Waypoint>? notFrom)
+    void CauculateRoute(Waypoint waypointEnd, Func<Waypoint, bool>? startAllowed)
     {
         var vehicle = GetVehicle();
         if (vehicle is null) return;
         currentWaypoint = waypointEnd;
-        var deadStarts = notFrom ?? new List<Waypoint>();
+        var deadStarts = new List<Waypoint>();
         var position = vehicle.Transform.Position;
         while (true)
         {
-            var start = RouteCalculator.GetNearestWaypoint(position, deadStarts);
+            var start = RouteCalculator.GetNearestWaypoint(position, deadStarts, startAllowed);
             if (start is null) return; // no node can reach the destination
             var route = RouteCalculator.ShortestPath(start, waypointEnd);
             if (route is not null)

@@ -8,7 +8,8 @@ public sealed class KeysHelp : Component
 {
     public const Key KEY = Key.F1;
     public SceneObject? card;
-    public UiText? text;
+    /// <summary>The card's three columns: the keys, what they do, the gamepad's parts.</summary>
+    public UiText? keys, text, pad;
 
     public bool Shown => card?.ActiveSelf ?? false;
 
@@ -23,14 +24,10 @@ public sealed class KeysHelp : Component
     {
         var bindings = ControlBindings.Current;
         var actions = Enum.GetValues<ControlAction>();
-        string Key(ControlAction a) => ControlBindings.NameOf(bindings.KeyOf(a))
-            + (ControlBindings.Arrows.TryGetValue(a, out var arrow) ? " / " + ControlBindings.NameOf(arrow) : "");
-        if (keys is not null) keys.text = string.Join("\n", actions.Select(Key));
+        if (keys is not null) keys.text = string.Join("\n", actions.Select(bindings.KeysText));
         if (text is not null) text.text = string.Join("\n", actions.Select(a => LocalizationManager.GetText(ControlsPanel.LabelKey(a))));
         if (pad is not null) pad.text = string.Join("\n", actions.Select(ControlBindings.PadPart));
     }
-
-    public UiText? keys, pad;
 
     /// <summary>The card in the middle of the drive's screen, hidden until F1.</summary>
     public static KeysHelp Build(SceneObject hud)

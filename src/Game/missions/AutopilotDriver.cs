@@ -348,9 +348,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         float room = hit.distance - 3f;
         // A town vehicle right at the truck's nose that is itself held by what is ahead of it is, most likely, held
         // by the truck: each waits for the other.
-        var root = hit.collider?.Transform;
-        while (root?.Parent is not null) root = root.Parent;
-        waitsForTruck = hit.distance < 2f && root?.SceneObject.GetComponent<NPCPathFollow>() is { HeldByObstacle: true };
+        waitsForTruck = hit.distance < 2f && hit.collider?.Transform.Root.SceneObject.GetComponent<NPCPathFollow>() is { HeldByObstacle: true };
         return room < 1f ? 0f : Approach(0f, room);
     }
 

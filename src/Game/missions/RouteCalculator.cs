@@ -108,7 +108,7 @@ public sealed class RouteCalculator : Component
     }
 
     /// <summary>The node nearest to a position, not among the dead starts; of equal distances the earlier child.</summary>
-    public static Waypoint? GetNearestWaypoint(Vector3 referencePosition, List<Waypoint> listOfDeadStart)
+    public static Waypoint? GetNearestWaypoint(Vector3 referencePosition, List<Waypoint> listOfDeadStart, Func<Waypoint, bool>? accept = null)
     {
         if (instance is null) return null;
         float best = float.MaxValue;
@@ -117,7 +117,7 @@ public sealed class RouteCalculator : Component
         foreach (var child in instance.Transform.Children)
         {
             var w = child.SceneObject.GetComponent<Waypoint>();
-            if (w is null || (dead?.Contains(w) ?? listOfDeadStart.Contains(w))) continue;
+            if (w is null || (dead?.Contains(w) ?? listOfDeadStart.Contains(w)) || (accept is not null && !accept(w))) continue;
             float d = Vector3.Distance(referencePosition, w.Transform.Position);
             if (best > d)
             {

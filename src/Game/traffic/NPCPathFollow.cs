@@ -91,7 +91,7 @@ public sealed class NPCPathFollow : Component
     {
         var origin = raycastOrigem?.Position ?? Transform.Position;
         forceStop = Runtime.Physics.SphereCast(origin, PROBE_RADIUS, Transform.Forward, out var hit, PROBE_DISTANCE, layersToCollisionDetection);
-        obstacle = forceStop ? Root(hit.collider?.Transform) : null;
+        obstacle = forceStop ? hit.collider?.Transform.Root.SceneObject : null;
         // One that gives way to this vehicle has stopped for it to go first; one it pulled over for is beside it.
         if (obstacle?.GetComponent<NPCPathFollow>() is { } other && other.yieldingTo == SceneObject) forceStop = false;
         if (passing is not null)
@@ -115,12 +115,6 @@ public sealed class NPCPathFollow : Component
     {
         foreach (var wheel in listOfWheels)
             if (wheel.Enabled == stop) wheel.Enabled = !stop;
-    }
-
-    static SceneObject? Root(Transform? t)
-    {
-        while (t?.Parent is not null) t = t.Parent;
-        return t?.SceneObject;
     }
 
     protected override void OnFrame()
@@ -243,12 +237,7 @@ public sealed class NPCPathFollow : Component
         }
         float pace = npcPath.cruiseSpeed > 0f ? npcPath.cruiseSpeed : speed;
         var displacement = (Transform.Forward * pace + new Vector3(0f, -gravity * dt, 0f)) * dt;
-        if (groundProbe)
-        {
-            var next = Transform.Position + new Vector3(displacement.X, 0f, displacement.Z);
-            if (Runtime.Physics.Raycast(next + new Vector3(0f, 2.5f, 0f), -Vector3.UnitY, out var ground, 6f, groundLayers)) next.Y = ground.point.Y;
-            Transform.Position = next;
-        }
+        if (groundProbe) Step(displacement);
         else if (characterMover is not null) characterMover.Move(displacement);
         else Transform.Position += displacement;
     }

@@ -170,10 +170,8 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         float reach = 8f + kmh / 3.6f * 1.2f;
         var origin = Transform.Position + Transform.Forward * 3.6f + Vector3.UnitY * 0.9f;
         ObstacleAhead = Runtime.Physics.SphereCast(origin, 1.1f, Transform.Forward, out var hit, reach, trafficMask);
-        crashingVehicle = ObstacleAhead ? hit.collider.Transform.Parent?.SceneObject.GetComponent<TrafficSystemVehicle>() ?? hit.collider.SceneObject.GetComponent<TrafficSystemVehicle>() : null;
-        var root = ObstacleAhead ? hit.collider.Transform : null;
-        while (root?.Parent is not null) root = root.Parent;
-        obstacleRoot = root?.SceneObject;
+        obstacleRoot = ObstacleAhead ? hit.collider.Transform.Root.SceneObject : null;
+        crashingVehicle = obstacleRoot?.GetComponent<TrafficSystemVehicle>();
     }
 
     /// <summary>A vehicle facing this one (nose to nose, not one it queues behind) that stands, or a town vehicle that is held.</summary>

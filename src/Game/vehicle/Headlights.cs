@@ -11,20 +11,24 @@ public sealed class Headlights : Component
 {
     public SceneObject? beam;
     public Material? glass;
-    bool? chosen;
+    bool? chosen, shown;
+    bool player;
 
     /// <summary>Whether the lights are on now: the player's choice, else on at dusk and night.</summary>
     public bool On => chosen ?? Environment.DayTimeController.nightLightsOn;
 
     public void Toggle() => chosen = !On;
 
+    // The player's truck has the player's driver from the moment it is placed (autoplay's autopilot drives beside it).
+    protected override void OnFirstFrame() => player = GetComponent<PlayerDriver>() is not null;
+
     protected override void OnFrame()
     {
-        var vehicle = GetComponent<VehicleController>();
-        bool player = vehicle is not null && (vehicle.driver is PlayerDriver || GetComponent<PlayerDriver>() is not null);
         if (player && ControlBindings.Current.WasPressed(ControlAction.Headlights)) Toggle();
         bool on = On;
-        if (beam is not null && beam.ActiveSelf != on) beam.SetActive(on);
+        if (on == shown) return;
+        shown = on;
+        beam?.SetActive(on);
         if (glass is not null) glass.Emission = on ? new Color(1f, 0.95f, 0.8f, 1f) : new Color(1f, 0.95f, 0.8f, 0.35f);
     }
 }

@@ -43,12 +43,12 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         var input = Runtime.Input;
         var settings = Runtime.Service<VehicleSettings>();
         var keys = ControlBindings.Current;
-        float gasKey = KeyHeld(keys, ControlAction.Gas) ? 1f : 0f;
-        float brakeKey = KeyHeld(keys, ControlAction.Brake) ? 1f : 0f;
+        float gasKey = keys.KeyHeld(ControlAction.Gas) ? 1f : 0f;
+        float brakeKey = keys.KeyHeld(ControlAction.Brake) ? 1f : 0f;
         keyThrottle = Ramp(keyThrottle, gasKey, KEY_GAS_RISE, settings.ButtonGravity, dt);
         keyBrake = Ramp(keyBrake, brakeKey, settings.ButtonSensitivity, settings.ButtonGravity, dt);
         float gas = keyThrottle, brake = keyBrake;
-        float steerKey = (KeyHeld(keys, ControlAction.SteerRight) ? 1f : 0f) - (KeyHeld(keys, ControlAction.SteerLeft) ? 1f : 0f);
+        float steerKey = (keys.KeyHeld(ControlAction.SteerRight) ? 1f : 0f) - (keys.KeyHeld(ControlAction.SteerLeft) ? 1f : 0f);
         keySteer = SteerRamp(keySteer, steerKey, dt);
         // The square keeps the first part of a press gentle: a tap moves the wheels a degree or so.
         float steer = keySteer * MathF.Abs(keySteer);
@@ -79,10 +79,6 @@ public sealed class PlayerDriver : Component, IVehicleDriver
     }
 
     static float DeadZone(float value, float zone) => value <= zone ? 0f : (value - zone) / (1f - zone);
-
-    /// <summary>The action's key or its arrow held (the gamepad's analogue parts are read apart).</summary>
-    static bool KeyHeld(ControlBindings keys, ControlAction action) =>
-        Engine.Runtime.Current.Input.IsHeld(keys.KeyOf(action)) || (ControlBindings.Arrows.TryGetValue(action, out var arrow) && Engine.Runtime.Current.Input.IsHeld(arrow));
 
     /// <summary>The share of the gas the limiter lets through: all of it 4 km/h under the limit, none at the limit.</summary>
     public static float LimiterShare(float kmh, float limitKmh) => Math.Clamp((limitKmh - kmh) / 4f, 0f, 1f);
