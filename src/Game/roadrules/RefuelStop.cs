@@ -104,7 +104,7 @@ public sealed class RefuelStop : Component
         Wallet.Current.Charge(TOW_COST, CashReason.Tow);
         if (nearest is not null)
         {
-            TruckRecovery.SetTruckDown(truck, nearest.Transform.Position, 0f); // between the pumps, the shop behind
+            TruckRecovery.SetTruckDown(truck, nearest.Transform.Position, nearest.Transform.EulerAngles.Y); // between the pumps, the shop behind
             DriveSession.Current.TowedTo = nearest.Transform.Position;
             // The way on starts at the station now: the route from where the tank ran dry would lead through the town.
             Drive?.RouteOnFromHere();

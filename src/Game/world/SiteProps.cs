@@ -11,6 +11,7 @@ public static class SiteProps
         var p = world.PlaceOf(site);
         var obj = parent.CreateChild(name);
         obj.Transform.LocalPosition = new Vector3(p.X, world.GroundHeight(p.X, p.Y), p.Y);
+        obj.Transform.LocalRotation = MathUtil.Euler(0f, world.FacingOf(site), 0f);
         var m = obj.AddComponent<SiteMarker>();
         m.siteId = site.id;
         m.kind = kind;
@@ -20,8 +21,15 @@ public static class SiteProps
     /// <summary>A box drawn with the site's batch that the trucks cannot drive through, at <paramref name="offset"/> from the site.</summary>
     static void Solid(StaticBatch batch, SceneObject site, Vector3 offset, Vector3 size, Material material)
     {
-        batch.Box(site.Transform.LocalPosition + offset, size, material);
+        Box(batch, site, offset, size, material);
         Collider(site, offset, size);
+    }
+
+    /// <summary>A box drawn with the site's batch at <paramref name="offset"/> in the site's own frame (a roadside site is turned to its road).</summary>
+    static void Box(StaticBatch batch, SceneObject site, Vector3 offset, Vector3 size, Material material)
+    {
+        var turn = site.Transform.LocalRotation;
+        batch.Box(site.Transform.LocalPosition + Vector3.Transform(offset, turn), size, material, MathUtil.ToEuler(turn).Y);
     }
 
     static void Collider(SceneObject site, Vector3 offset, Vector3 size)
@@ -95,18 +103,23 @@ public static class SiteProps
     public static void Station(StaticBatch batch, SceneObject parent, WorldLayout world, MapSite station)
     {
         var obj = Marker(parent, world, station, station.id, "station");
-        var c = obj.Transform.LocalPosition;
         var canopy = WorldKit.Paint("Canopy", new Color(0.95f, 0.95f, 0.95f));
         var brand = WorldKit.Paint("StationBrand", new Color(0.1f, 0.55f, 0.3f));
-        batch.Box(c + new Vector3(0, 6, 0), new Vector3(18, 0.6f, 12), canopy);
-        batch.Box(c + new Vector3(0, 6.5f, 0), new Vector3(18.2f, 0.5f, 12.2f), brand);
+        Box(batch, obj, new Vector3(0, 6, 0), new Vector3(18, 0.6f, 12), canopy);
+        Box(batch, obj, new Vector3(0, 6.5f, 0), new Vector3(18.2f, 0.5f, 12.2f), brand);
         foreach (var x in new[] { -7f, 7f }) foreach (var z in new[] { -5f, 5f }) Solid(batch, obj, new Vector3(x, 3, z), new Vector3(0.5f, 6, 0.5f), canopy);
         foreach (var x in new[] { -3f, 3f }) Solid(batch, obj, new Vector3(x, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f), brand);
         Solid(batch, obj, new Vector3(0, 2, -11), new Vector3(10, 4, 6), WorldKit.Paint("Shop", new Color(0.9f, 0.86f, 0.75f)));
+        if (station.road >= 0)
+        {
+            // Beside a road, the forecourt is paved out to the road's edge, as the towns' forecourts are.
+            float toEdge = WorldLayout.RoadsideSetback + 0.5f;
+            Box(batch, obj, new Vector3((toEdge - 12f) / 2f, 0.03f, -2f), new Vector3(toEdge + 12f, 0.06f, 26f), WorldKit.Paint("Forecourt", Pavements.ForecourtColor));
+        }
 
         // The price sign by the road: a pole, a board in the station's colours, the price of a litre.
         Solid(batch, obj, new Vector3(11f, 3.5f, 6f), new Vector3(0.4f, 7f, 0.4f), canopy);
-        batch.Box(c + new Vector3(11f, 7.6f, 6f), new Vector3(0.3f, 2.6f, 3.6f), brand);
+        Box(batch, obj, new Vector3(11f, 7.6f, 6f), new Vector3(0.3f, 2.6f, 3.6f), brand);
         var price = obj.CreateChild("PriceSign");
         price.Transform.LocalPosition = new Vector3(11.3f, 7.6f, 6f);
         price.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f); // printed on the board's road side

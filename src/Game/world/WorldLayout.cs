@@ -214,17 +214,73 @@ public sealed class WorldLayout
         return t * t * (3f - 2f * t);
     }
 
+    /// <summary>How far beside a road's edge a roadside place stands, metres from the edge to its middle.</summary>
+    public const float RoadsideSetback = 14f;
+
+    /// <summary>The room a roadside place takes about its middle, metres: another road nearer than this runs through it.</summary>
+    public const float RoadsideRoom = 20f;
+
     /// <summary>Where a site or station stands: in its town's block, beside the street; or along a road.</summary>
-    public Vector2 PlaceOf(MapSite site)
+    public Vector2 PlaceOf(MapSite site) => Roadside(site) is { } roadside ? roadside.Place : TownPlace(site);
+
+    /// <summary>
+    /// The way a place faces, degrees about the vertical: 0 in a town (square to its streets); beside a road, its
+    /// +x side turned to the road, so that its forecourt lies along the road.
+    /// </summary>
+    public float FacingOf(MapSite site) => Roadside(site) is { } roadside ? roadside.Yaw : 0f;
+
+    /// <summary>
+    /// A place beside its own road, at the share of the road's length it names, on the side farther from every other
+    /// road (the right side when both are clear).
+    /// </summary>
+    (Vector2 Place, float Yaw)? Roadside(MapSite site)
     {
-        if (site.road >= 0 && site.road < Map.roads.Length)
+        if (site.road < 0 || site.road >= Map.roads.Length) return null;
+        var road = Map.roads[site.road];
+        var line = RoadLine(road);
+        float total = 0f;
+        for (int k = 0; k + 1 < line.Count; k++) total += Vector2.Distance(line[k], line[k + 1]);
+        float wanted = Math.Clamp(site.at, 0f, 1f) * total;
+        var point = line[0];
+        var direction = Vector2.UnitX;
+        for (int k = 0; k + 1 < line.Count; k++)
         {
-            var segments = Segments.Where(s => s.Town == "" && s.Kind == Map.roads[site.road].kind).ToList();
-            var chosen = segments[Math.Clamp((int)(site.at * segments.Count), 0, segments.Count - 1)];
-            var mid = Vector2.Lerp(chosen.A, chosen.B, 0.5f);
-            var dir = Vector2.Normalize(chosen.B - chosen.A);
-            return mid + new Vector2(dir.Y, -dir.X) * (chosen.Width / 2f + 14f);
+            float length = Vector2.Distance(line[k], line[k + 1]);
+            if (length < 1e-3f) continue;
+            direction = (line[k + 1] - line[k]) / length;
+            point = line[k] + direction * Math.Min(wanted, length);
+            if (wanted <= length) break;
+            wanted -= length;
         }
+        var right = new Vector2(direction.Y, -direction.X);
+        float offset = road.Width / 2f + RoadsideSetback;
+        var onRight = point + right * offset;
+        var onLeft = point - right * offset;
+        float clearRight = ClearanceFromOtherRoads(onRight, road), clearLeft = ClearanceFromOtherRoads(onLeft, road);
+        bool rightSide = clearRight >= RoadsideRoom || clearRight >= clearLeft;
+        var place = rightSide ? onRight : onLeft;
+        var toRoad = point - place;
+        // The yaw that turns local +x to face the road.
+        float yaw = MathF.Atan2(-toRoad.Y, toRoad.X) * MathUtil.Rad2Deg;
+        return (place, yaw);
+    }
+
+    /// <summary>How far a point is from the edge of the nearest road or street that is not <paramref name="own"/>.</summary>
+    float ClearanceFromOtherRoads(Vector2 p, MapRoad own)
+    {
+        var ownLine = RoadLine(own);
+        float best = float.MaxValue;
+        foreach (var s in Segments)
+        {
+            bool isOwn = s.Town == "" && ownLine.Contains(s.A) && ownLine.Contains(s.B);
+            if (isOwn) continue;
+            best = MathF.Min(best, Vector2.Distance(p, ClosestOnSegment(p, s.A, s.B)) - s.Width / 2f);
+        }
+        return best;
+    }
+
+    Vector2 TownPlace(MapSite site)
+    {
         var town = Map.Town(site.town);
         int i = Math.Clamp(site.corner[0], 0, town.BlocksX - 1), j = Math.Clamp(site.corner[1], 0, town.BlocksZ - 1);
         return town.BlockCenter(i, j);

@@ -53,6 +53,45 @@ public class WorldMapTests
     }
 
     [Fact]
+    public void A_roadside_station_stands_beside_its_own_road_turned_to_it_with_no_road_under_it()
+    {
+        var layout = new WorldLayout(MapData.Load());
+        var roadside = layout.Map.stations.Where(s => s.road >= 0).ToList();
+        Assert.NotEmpty(roadside);
+        static float DistanceTo(IReadOnlyList<Vector2> line, Vector2 p)
+        {
+            float best = float.MaxValue;
+            for (int i = 0; i + 1 < line.Count; i++) best = MathF.Min(best, Vector2.Distance(p, WorldLayout.ClosestOnSegment(p, line[i], line[i + 1])));
+            return best;
+        }
+        foreach (var station in roadside)
+        {
+            var road = layout.Map.roads[station.road];
+            var middle = layout.PlaceOf(station);
+            var turn = MathUtil.Euler(0f, layout.FacingOf(station), 0f);
+            Vector2 At(float x, float z)
+            {
+                var v = Vector3.Transform(new Vector3(x, 0f, z), turn);
+                return middle + new Vector2(v.X, v.Z);
+            }
+            var own = layout.RoadLine(road);
+            float fromOwn = DistanceTo(own, middle);
+            Assert.InRange(fromOwn, road.Width / 2f + 10f, road.Width / 2f + 20f);
+            // Turned to its road: the price sign's side is the road's side, the shop's back the far one.
+            Assert.True(DistanceTo(own, At(11f, 0f)) < fromOwn - 8f, $"{station.id} does not face its road");
+            Assert.True(DistanceTo(own, At(-11f, 0f)) > fromOwn + 8f, $"{station.id} has its back to its road");
+            // Its forecourt, canopy and shop lie off every road's surface.
+            foreach (var s in layout.Segments)
+                foreach (var (x, z) in new[] { (0f, 0f), (-11f, -14f), (11f, -14f), (-11f, 8f), (11f, 8f), (0f, -14f), (0f, 8f) })
+                {
+                    var p = At(x, z);
+                    float off = Vector2.Distance(p, WorldLayout.ClosestOnSegment(p, s.A, s.B)) - s.Width / 2f;
+                    Assert.True(off > 0f, $"{station.id}: its corner ({x}, {z}) at ({p.X:0}, {p.Y:0}) lies on a {s.Kind} from ({s.A.X:0}, {s.A.Y:0}) to ({s.B.X:0}, {s.B.Y:0})");
+                }
+        }
+    }
+
+    [Fact]
     public void No_link_turns_sharper_than_120_degrees_except_where_a_road_turns_round()
     {
         using var t = new TestRuntime();

@@ -156,7 +156,7 @@ public class RefuelTests
                 var truck = controller.GetVehicle()!;
                 var area = t.Runtime.FindComponents<RefuelController>().Last();
                 truck.Transform.Position = area.Transform.Position + new Vector3(0f, -1.2f, 0f);
-                truck.Transform.Rotation = Quaternion.Identity;
+                truck.Transform.Rotation = area.Transform.Rotation; // between the pumps, the way out ahead
                 UserProfile.GetInstance().availableCache = 500;
                 FuelController.currentGasTankState = 100.5f;
                 Assert.True(t.RunUntil(() => controller.canvasOutOfGas!.ActiveSelf && VellmoraGame.IsScreenClear(t.Runtime), 20f));
