@@ -14,7 +14,7 @@ public static class WorldScene
     public static readonly Color RoadColor = new(0.26f, 0.27f, 0.29f);
     public static readonly Color LineColor = new(0.95f, 0.94f, 0.88f);
 
-    const int TerrainCells = 150, TerrainTiles = 15;
+    public const int TerrainCells = 150, TerrainTiles = 15;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -160,6 +160,12 @@ public static class WorldScene
             WorldMeshes.Dashes(lines, world, s.A, s.B, 0f, 0.2f, 4f, 12f, LineColor);
             foreach (var side in new[] { -1f, 1f })
                 WorldMeshes.Dashes(lines, world, s.A, s.B, side * (s.Width / 2f - 0.4f), 0.18f, 11.9f, 12f, LineColor);
+        }
+        foreach (var road in world.Map.roads)
+        {
+            var line = world.RoadLine(road);
+            for (int k = 1; k + 1 < line.Count; k++)
+                WorldMeshes.Joint(surface, world, line[k], line[k] - line[k - 1], line[k + 1] - line[k], road.Width, 0.05f, RoadColor);
         }
         if (surface.VertexCount > 0) AddInPieces(roads, "RoadSurface", GroundPicture.LaidOnGround(surface.Build()), GroundPicture.Paint("Road"));
         if (lines.VertexCount > 0) AddInPieces(roads, "RoadLines", lines.Build(), WorldKit.Paint("RoadLinePaint", Color.White));

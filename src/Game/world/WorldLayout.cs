@@ -134,8 +134,31 @@ public sealed class WorldLayout
     }
 
     /// <summary>The ground as built: flattened to the roads near them, natural elsewhere.</summary>
-    public float GroundHeight(float x, float z)
+    public float GroundHeight(float x, float z) => Ground(x, z, out _);
+
+    /// <summary>How far the drawn ground lies below the ground as built under a road and at its edges, metres.</summary>
+    public const float UnderRoadSink = 0.2f;
+
+    /// <summary>
+    /// The ground as drawn: as built, but a little lower under the roads. The ground is a coarse grid and the roads
+    /// follow the land more closely, so in a dip the grid's flat cells would rise through the asphalt; under it, the
+    /// drawn ground keeps below it. (The ground's solid shape is the built one: the wheels run where the road is drawn.)
+    /// </summary>
+    public float DrawnGroundHeight(float x, float z)
     {
+        float built = Ground(x, z, out float fromRoad);
+        if (fromRoad >= SinkFade) return built;
+        return built - UnderRoadSink * (fromRoad <= 0f ? 1f : 1f - fromRoad / SinkFade);
+    }
+
+    /// <summary>How far beside a road's edge the drawn ground comes back up to the built one.</summary>
+    const float SinkFade = 6f;
+
+    /// <summary>The built ground at a point, and how far the point lies outside the nearest road's edge (negative on it).</summary>
+    float Ground(float x, float z, out float fromRoad)
+    {
+        fromRoad = float.MaxValue;
+        bool inTown = false;
         float natural = NaturalHeight(x, z);
         var p = new Vector2(x, z);
         float best = float.MaxValue;
@@ -147,12 +170,14 @@ public sealed class WorldLayout
                 var s = Segments[i];
                 var q = ClosestOnSegment(p, s.A, s.B);
                 float d = Vector2.Distance(p, q) - s.Width / 2f;
-                if (d < best) { best = d; nearest = q; }
+                if (d < best) { best = d; nearest = q; inTown = s.Town != ""; }
             }
         }
         if (best >= BlendBand) return natural;
         // Over the lake the road is a bridge: the ground stays low under it.
         if (NaturalHeight(nearest.X, nearest.Y) < Map.waterLevel + 0.5f) return natural;
+        // The towns' streets lie on their own level ground.
+        if (!inTown) fromRoad = best;
         float road = RoadHeight(nearest);
         float t = Smooth((best - FlatBand * 0.3f) / (BlendBand - FlatBand * 0.3f));
         return MathUtil.Lerp(road - 0.02f, natural, t);

@@ -15,7 +15,7 @@ public static class WorldMeshes
     /// </summary>
     public static List<Mesh> TerrainTiles(WorldLayout layout, int cells, int tiles)
     {
-        var heights = TerrainHeights(layout, cells);
+        var heights = TerrainHeights(layout, cells, drawn: true);
         var made = new List<Mesh>();
         for (int tz = 0; tz < tiles; tz++)
             for (int tx = 0; tx < tiles; tx++)
@@ -27,14 +27,14 @@ public static class WorldMeshes
         return made;
     }
 
-    static float[] TerrainHeights(WorldLayout layout, int cells)
+    static float[] TerrainHeights(WorldLayout layout, int cells, bool drawn = false)
     {
         float size = layout.Map.size, step = size / cells, half = size / 2f;
         int row = cells + 1;
         var heights = new float[row * row];
         for (int z = 0; z <= cells; z++)
             for (int x = 0; x <= cells; x++)
-                heights[z * row + x] = layout.GroundHeight(-half + x * step, -half + z * step);
+                heights[z * row + x] = drawn ? layout.DrawnGroundHeight(-half + x * step, -half + z * step) : layout.GroundHeight(-half + x * step, -half + z * step);
         return heights;
     }
 
@@ -124,6 +124,45 @@ public static class WorldMeshes
                 b.Triangle(v0, v1, v1 + 1);
                 b.Triangle(v0, v1 + 1, v0 + 1);
             }
+    }
+
+    /// <summary>
+    /// The outer corner of a bend where two stretches of a road meet at <paramref name="at"/>: each stretch is a
+    /// straight strip, which leaves a wedge open on the bend's outside; a fan fills it.
+    /// </summary>
+    public static void Joint(MeshBuilder b, WorldLayout layout, Vector2 at, Vector2 inward, Vector2 outward, float width, float lift, Color color)
+    {
+        inward = Vector2.Normalize(inward);
+        outward = Vector2.Normalize(outward);
+        float turn = inward.X * outward.Y - inward.Y * outward.X;
+        if (MathF.Abs(turn) < 1e-3f) return;
+        // The outside of the bend: the side the road turns away from.
+        float sign = turn > 0f ? 1f : -1f;
+        var from = new Vector2(inward.Y, -inward.X) * sign;
+        var to = new Vector2(outward.Y, -outward.X) * sign;
+        float h = layout.RoadHeight(at) + lift;
+        float edge = WearShade[0];
+        var rim = new Color(color.r * edge, color.g * edge, color.b * edge, color.a);
+        int centre = b.VertexCount;
+        b.Vertex(new Vector3(at.X, h, at.Y), Vector3.UnitY, default, new Color(color.r * WearShade[3], color.g * WearShade[3], color.b * WearShade[3], color.a));
+        const int Steps = 4;
+        float angle = MathF.Acos(Math.Clamp(Vector2.Dot(from, to), -1f, 1f));
+        float start = MathF.Atan2(from.Y, from.X);
+        float step = angle / Steps * (from.X * to.Y - from.Y * to.X >= 0f ? 1f : -1f);
+        for (int i = 0; i <= Steps; i++)
+        {
+            float a = start + step * i;
+            var q = at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (width / 2f);
+            b.Vertex(new Vector3(q.X, h, q.Y), Vector3.UnitY, default, rim);
+        }
+        for (int i = 0; i < Steps; i++)
+        {
+            int p1 = centre + 1 + i, p2 = centre + 2 + i;
+            // Facing up, as the strips are wound.
+            var e1 = b.Position(p1) - b.Position(centre);
+            var e2 = b.Position(p2) - b.Position(centre);
+            if (Vector3.Cross(e1, e2).Y >= 0f) b.Triangle(centre, p1, p2); else b.Triangle(centre, p2, p1);
+        }
     }
 
     /// <summary>

@@ -192,6 +192,75 @@ public class WorldMapTests
             || Enumerable.Range(0, 20).Any(i => { var p = Vector2.Lerp(s.A, s.B, i / 20f); return layout.NaturalHeight(p.X, p.Y) < layout.Map.waterLevel; }));
     }
 
+    /// <summary>The height of a set of meshes at a point seen from above: the highest triangle over it, or null.</summary>
+    sealed class HeightsFromAbove
+    {
+        readonly Dictionary<(int, int), List<(Vector3, Vector3, Vector3)>> cells = new();
+        const float Cell = 10f;
+
+        public HeightsFromAbove(IEnumerable<Mesh> meshes)
+        {
+            foreach (var mesh in meshes)
+                for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
+                {
+                    var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
+                    for (int x = (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X)) / Cell); x <= (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) / Cell); x++)
+                        for (int z = (int)MathF.Floor(MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) / Cell); z <= (int)MathF.Floor(MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) / Cell); z++)
+                        {
+                            if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = [];
+                            list.Add((a, b, c));
+                        }
+                }
+        }
+
+        public float? At(float x, float z)
+        {
+            if (!cells.TryGetValue(((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell)), out var list)) return null;
+            float? best = null;
+            foreach (var (a, b, c) in list)
+            {
+                float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+                if (MathF.Abs(d) < 1e-6f) continue;
+                float u = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+                float v = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+                if (u < -1e-4f || v < -1e-4f || u + v > 1.0001f) continue;
+                float h = u * a.Y + v * b.Y + (1f - u - v) * c.Y;
+                best = best is { } seen ? MathF.Max(seen, h) : h;
+            }
+            return best;
+        }
+    }
+
+    [Fact]
+    public void The_drawn_ground_stays_under_the_asphalt_of_every_road_and_the_wheels_run_close_to_it()
+    {
+        var layout = new WorldLayout(MapData.Load());
+        var drawn = new HeightsFromAbove(WorldMeshes.TerrainTiles(layout, WorldScene.TerrainCells, WorldScene.TerrainTiles));
+        var solid = new HeightsFromAbove([WorldMeshes.Terrain(layout, WorldScene.TerrainCells)]);
+        var asphalt = new MeshBuilder("Asphalt");
+        var roads = layout.Segments.Where(s => s.Town == "").ToList();
+        foreach (var s in roads) WorldMeshes.Asphalt(asphalt, layout, s.A, s.B, s.Width, 0.05f, Color.White);
+        var surface = new HeightsFromAbove([asphalt.Build()]);
+        var through = new List<string>();
+        float worstGap = 0f;
+        var worstAt = Vector2.Zero;
+        foreach (var s in roads)
+        {
+            var across = Vector2.Normalize(new Vector2(s.B.Y - s.A.Y, s.A.X - s.B.X));
+            for (float d = 0f; d <= s.Length; d += 2f)
+                foreach (float side in new[] { -0.45f, 0f, 0.45f })
+                {
+                    var p = Vector2.Lerp(s.A, s.B, d / s.Length) + across * side * s.Width;
+                    if (surface.At(p.X, p.Y) is not { } road || drawn.At(p.X, p.Y) is not { } ground) continue;
+                    if (layout.RoadHeight(p) - layout.NaturalHeight(p.X, p.Y) >= 0.3f) continue; // on a bridge's deck
+                    if (ground > road && through.Count < 10) through.Add($"({p.X:0}, {p.Y:0}) {ground - road:0.00} m");
+                    if (solid.At(p.X, p.Y) is { } wheels && MathF.Abs(wheels - road) > worstGap) { worstGap = MathF.Abs(wheels - road); worstAt = p; }
+                }
+        }
+        Assert.True(through.Count == 0, "the ground rises through the road at " + string.Join(", ", through));
+        Assert.True(worstGap < 0.35f, $"the wheels run {worstGap:0.00} m from the drawn road at ({worstAt.X:0}, {worstAt.Y:0})");
+    }
+
     [Fact]
     public void Every_road_into_a_town_has_the_towns_limit_posted_at_its_gate_and_every_road_zone_a_sign_each_way()
     {
