@@ -64,7 +64,8 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             if (speed < 1.2f) backingOff = 1f;
             return controls;
         }
-        controls.Steer = SteerTowards(vehicle, PointAlong(LineAhead(vehicle), Lookahead(speed)));
+        aim = PointAlong(LineAhead(vehicle), Lookahead(speed));
+        controls.Steer = SteerTowards(vehicle, aim);
         // Set down between the pumps by a tow, it first drives out from under the canopy straight, as a driver would:
         // turned there, towards a way on that lies behind it, it meets the pillars.
         bool pullingOut = false;
@@ -338,17 +339,44 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     /// <summary>How long it backs up, at walking pace: a few metres, enough to leave the other's way.</summary>
     public const float BACK_OFF_SECONDS = 3f;
 
-    /// <summary>Traffic ahead in the lane (swept as the town vehicles sweep): the speed that still stops 3 m behind it.</summary>
+    /// <summary>Where the steering aims, on the line ahead.</summary>
+    Vector3 aim;
+
+    /// <summary>
+    /// Traffic ahead in the lane (swept as the town vehicles sweep): the speed that still stops 3 m behind it. In a
+    /// turn the way the truck goes is swept as well, not only straight on past the corner: a car that pulls out
+    /// across the turn stands in it.
+    /// </summary>
     float BehindTraffic()
     {
         if (trafficMask < 0) trafficMask = 1 << Math.Max(0, Runtime.Layers.NameToLayer(GameLayers.TRAFFIC));
         var t = Transform;
-        var origin = t.Position + t.Forward * (HalfLength + 2.2f) + System.Numerics.Vector3.UnitY * 2.2f;
-        if (!Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask)) return float.MaxValue;
-        float room = hit.distance - 3f;
+        var nose = t.Position + t.Forward * HalfLength + Vector3.UnitY * 2.2f;
+        var origin = nose + t.Forward * 2.2f;
+        // Distances are from 2.2 m ahead of the nose, where the straight sweep starts.
+        bool seen = Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask);
+        float distance = seen ? hit.distance : float.MaxValue;
+        var other = seen ? hit.collider : null;
+        var turn = Flat(aim - nose);
+        if (turn.LengthSquared() > 1f)
+        {
+            turn = Vector3.Normalize(turn);
+            // Started clear of the truck's own front (the sweep sees the truck too), for a turn of up to 50°.
+            float across = Vector3.Dot(turn, Flat(t.Forward));
+            if (across < MathF.Cos(8f * MathUtil.Deg2Rad) && across > MathF.Cos(50f * MathUtil.Deg2Rad)
+                && Runtime.Physics.SphereCast(nose + turn * 2.6f, 1.6f, turn, out var turning, 16f, trafficMask)
+                && turning.distance + 0.4f < distance)
+            {
+                distance = turning.distance + 0.4f;
+                other = turning.collider;
+                seen = true;
+            }
+        }
+        if (!seen) return float.MaxValue;
+        float room = distance - 3f;
         // A town vehicle right at the truck's nose that is itself held by what is ahead of it is, most likely, held
         // by the truck: each waits for the other.
-        waitsForTruck = hit.distance < 2f && hit.collider?.Transform.Root.SceneObject.GetComponent<NPCPathFollow>() is { HeldByObstacle: true };
+        waitsForTruck = distance < 2f && other?.Transform.Root.SceneObject.GetComponent<NPCPathFollow>() is { HeldByObstacle: true };
         return room < 1f ? 0f : Approach(0f, room);
     }
 
