@@ -23,6 +23,8 @@ public sealed class InputState
     public bool WasPressed(Key key) => pressed.Contains(key);
     public bool WasReleased(Key key) => released.Contains(key);
     public bool AnyKeyHeld => held.Count > 0;
+    /// <summary>Whether a key or a gamepad button went down in this frame.</summary>
+    public bool AnyPressed => pressed.Count > 0 || padPressed.Count > 0;
 
     /// <summary>The host reports a key's state; a change to down counts as a press this frame.</summary>
     public void SetKey(Key key, bool down)

@@ -192,8 +192,12 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Whether the pointer was pressed in this frame, anywhere on the window.</summary>
+    public bool PointerPressedThisFrame { get; private set; }
+
     internal void DispatchPointerEvents()
     {
+        PointerPressedThisFrame = false;
         while (queue.Count > 0)
         {
             var (action, position) = queue.Dequeue();
@@ -205,7 +209,7 @@ public sealed class UiSystem
             if (canvas is not null) data.CanvasPosition = position / canvas.ScaleFor(ScreenSize);
             switch (action)
             {
-                case PointerAction.Down: Down(hit); break;
+                case PointerAction.Down: PointerPressedThisFrame = true; Down(hit); break;
                 case PointerAction.Move: Move(hit); break;
                 case PointerAction.Up: Up(hit); break;
             }

@@ -53,10 +53,20 @@ public sealed class ScreenFader : Component
 
     public static void Execute(Action action, object? data) => Execute(action, null, data);
 
+    bool hurried;
+
+    /// <summary>Whether the game is starting up or changing scene: the splash or the loading scene is up.</summary>
+    bool Starting => Runtime.Scenes.ActiveSceneName is Constants.SCENE_SPLASH or LoadScene.LOADING_SCENE_NAME;
+
     protected override void OnFrame()
     {
+        // On the way in, a key, a button or a click hurries the fades: the work of loading is not waited for any
+        // longer than it takes, but the fades around it are only for the eye.
+        // (The fade in on the scene that was loaded still belongs to the way in.)
+        if (!Starting && action == Action.idle) hurried = false;
+        if (Starting && (Runtime.Input.AnyPressed || Runtime.Ui.PointerPressedThisFrame)) hurried = true;
         if (action == Action.idle || imageFader is null) return;
-        float step = fadeSpeed * Runtime.Time.DeltaTime;
+        float step = hurried ? 1f : fadeSpeed * Runtime.Time.DeltaTime;
         if (action == Action.fadeOut)
         {
             imageFader.Enabled = true;
@@ -82,6 +92,7 @@ public sealed class ScreenFader : Component
     void Finish()
     {
         action = Action.idle;
+        if (!Starting) hurried = false;
         var callback = onExecutionFinished;
         onExecutionFinished = null;
         callback?.Invoke(data);

@@ -2,7 +2,7 @@ using Vellmora.Engine;
 
 namespace Vellmora.Game.Core;
 
-/// <summary>The splash: keeps the screen awake and opens the truck store after 2 s.</summary>
+/// <summary>The splash: keeps the screen awake and opens the truck store after 2 s, or at once on a key or a click.</summary>
 public sealed class SplashController : Component
 {
     public const float SPLASH_SECONDS = 2f;
@@ -12,6 +12,19 @@ public sealed class SplashController : Component
         Runtime.Platform.ScreenNeverSleeps = true;
         Schedule(nameof(OpenStore), SPLASH_SECONDS);
     }
+
+    /// <summary>A key, a gamepad button or a click skips the rest of the splash.</summary>
+    protected override void OnFrame()
+    {
+        if (!IsScheduled(nameof(OpenStore))) return;
+        skip |= Runtime.Input.AnyPressed || Runtime.Ui.PointerPressedThisFrame;
+        // A change of scene asked for during a fade would be dropped: the skip waits for the fade (hurried) to end.
+        if (!skip || ScreenFader.IsBusy) return;
+        CancelScheduled(nameof(OpenStore));
+        OpenStore();
+    }
+
+    bool skip;
 
     void OpenStore() => LoadScene.OpenScene(Constants.SCENE_TRUCK_STORE);
 }

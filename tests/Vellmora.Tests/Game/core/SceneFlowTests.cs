@@ -87,6 +87,36 @@ public class SceneFlowTests
         Assert.False(ScreenFader.Instance.imageFader!.Enabled);
     }
 
+    /// <summary>Game seconds from the splash to the store on the screen, clear; a key tapped every few frames when <paramref name="tapping"/>.</summary>
+    static double SecondsToTheStore(bool tapping, Key key = Key.Space)
+    {
+        using var t = TestRuntime.WithGame();
+        double start = t.Time.Time;
+        for (int i = 0; i < 3000; i++)
+        {
+            if (t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE && VellmoraGame.IsScreenClear(t.Runtime)) return t.Time.Time - start;
+            t.Runtime.Input.SetKey(key, tapping && i % 6 == 0);
+            t.Frame();
+        }
+        return double.PositiveInfinity;
+    }
+
+    [Fact]
+    public void A_key_at_start_up_skips_the_splash_and_hurries_the_fades_but_a_drive_fades_as_before()
+    {
+        double waited = SecondsToTheStore(tapping: false), skipped = SecondsToTheStore(tapping: true);
+        Assert.True(waited > SplashController.SPLASH_SECONDS + 3f, $"{waited:0.00} s without a key");
+        Assert.True(skipped < 1f, $"{skipped:0.00} s with a key");
+
+        // Once the store is up, keys do not hurry a fade.
+        using var t = TestRuntime.WithGame();
+        Assert.True(t.RunUntil(() => t.Runtime.Scenes.ActiveSceneName == Constants.SCENE_TRUCK_STORE && VellmoraGame.IsScreenClear(t.Runtime)));
+        ScreenFader.Execute(ScreenFader.Action.fadeOut, null);
+        t.Runtime.Input.SetKey(Key.Space, true);
+        t.Frame(5);
+        Assert.True(ScreenFader.Action.fadeOut == ScreenFader.Instance!.CurrentAction, $"{ScreenFader.Instance.CurrentAction} in {t.Runtime.Scenes.ActiveSceneName}, alpha {ScreenFader.Instance.imageFader!.color.a}");
+    }
+
     [Fact]
     public void The_driving_world_loads_its_towns_after_activation_and_activates_them_before_the_last_fade_in()
     {
