@@ -374,9 +374,10 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         }
         if (!seen) return float.MaxValue;
         float room = distance - 3f;
-        // A town vehicle right at the truck's nose that is itself held by what is ahead of it is, most likely, held
-        // by the truck: each waits for the other.
-        waitsForTruck = distance < 2f && other?.Transform.Root.SceneObject.GetComponent<NPCPathFollow>() is { HeldByObstacle: true };
+        // A town vehicle or a road car right at the truck's nose that is itself held by what is ahead of it is, most
+        // likely, held by the truck: each waits for the other.
+        var root = other?.Transform.Root.SceneObject;
+        waitsForTruck = distance < 2f && (root?.GetComponent<NPCPathFollow>() is { HeldByObstacle: true } || root?.GetComponent<TrafficSystemVehicle>() is { ObstacleAhead: true });
         return room < 1f ? 0f : Approach(0f, room);
     }
 
