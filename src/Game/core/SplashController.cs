@@ -17,14 +17,18 @@ public sealed class SplashController : Component
     protected override void OnFrame()
     {
         if (!IsScheduled(nameof(OpenStore))) return;
-        skip |= Runtime.Input.AnyPressed || Runtime.Ui.PointerPressedThisFrame;
+        // A key or a click that answers a message on the splash (it closes in the frame of the click) is for the
+        // message, not a wish to skip.
+        bool dialogNow = Runtime.FindComponent<MessageDialog>() is not null;
+        if (!dialogNow && !dialogBefore) skip |= Runtime.Input.AnyPressed || Runtime.Ui.PointerPressedThisFrame;
+        dialogBefore = dialogNow;
         // A change of scene asked for during a fade would be dropped: the skip waits for the fade (hurried) to end.
         if (!skip || ScreenFader.IsBusy) return;
         CancelScheduled(nameof(OpenStore));
         OpenStore();
     }
 
-    bool skip;
+    bool skip, dialogBefore;
 
     void OpenStore() => LoadScene.OpenScene(Constants.SCENE_TRUCK_STORE);
 }
