@@ -31,7 +31,7 @@ public static class GameSession
     static IReadOnlyDictionary<string, object> Values(ISettingsStore store) => store switch
     {
         MemorySettingsStore memory => memory.Values,
-        SqliteSettingsStore sqlite => SqliteSettingsStore.ReadOnlyCopy(sqlite.FilePath)?.Values ?? new Dictionary<string, object>(),
+        SqliteSettingsStore sqlite => sqlite.Snapshot().Values,
         _ => new Dictionary<string, object>(),
     };
 

@@ -11,7 +11,6 @@ public sealed class InputRecorder
 {
     static readonly string[] Axes = [InputState.MouseX, InputState.MouseY, InputState.MouseScrollWheel];
     // Asked every frame: the lists are made once, not by each call.
-    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
     readonly HashSet<Key> held = new();
     readonly List<Key> changed = new();
@@ -30,7 +29,7 @@ public sealed class InputRecorder
         var frame = new RecordedFrame { Dt = dt };
         // Most frames change no key: nothing is made for them but the frame itself.
         changed.Clear();
-        foreach (var k in AllKeys) if (input.IsHeld(k) != held.Contains(k)) changed.Add(k);
+        foreach (var k in InputState.AllKeys) if (input.IsHeld(k) != held.Contains(k)) changed.Add(k);
         if (changed.Count > 0)
         {
             var down = changed.Where(k => !held.Contains(k)).ToArray();

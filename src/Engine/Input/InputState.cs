@@ -23,6 +23,8 @@ public sealed class InputState
     public bool WasPressed(Key key) => pressed.Contains(key);
     public bool WasReleased(Key key) => released.Contains(key);
     public bool AnyKeyHeld => held.Count > 0;
+    /// <summary>Every key there is (Key.None left out), in the order of their names' list.</summary>
+    public static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     /// <summary>Whether a key or a gamepad button went down in this frame.</summary>
     public bool AnyPressed => pressed.Count > 0 || padPressed.Count > 0;
 

@@ -4,11 +4,10 @@ namespace Vellmora.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    // Each set with its pairs in the order they were found: the enter and exit calls go out in that order, the same in
-    // every run (a set's own order follows the colliders' hash codes, which differ from run to run).
+    // The enter and exit calls go out in the order the pairs were found, the same in every run: a set that is cleared
+    // and then only added to (or has items taken out) gives them in the order they were added, whatever their hash codes.
     readonly HashSet<(Collider trigger, Collider other)> inside = new();
     readonly HashSet<(Collider trigger, Collider other)> now = new();
-    readonly List<(Collider trigger, Collider other)> insideInOrder = new(), nowInOrder = new();
     readonly List<(Collider trigger, Collider other)> scratch = new();
     readonly List<(Collider trigger, Collider other)> leaving = new();
     readonly TriggerGrid grid = new();
@@ -34,7 +33,6 @@ public sealed partial class PhysicsWorld
         bool setChanged = movingDirty; // set whenever colliders come, go or change body
         RefreshMoving();
         now.Clear();
-        nowInOrder.Clear();
         var crossed = scratch;
         crossed.Clear();
         // Each moving box is worked out once a step; the pairs then cost a box-bounds check, and the exact
@@ -66,7 +64,7 @@ public sealed partial class PhysicsWorld
                 if (trigger.AttachedRigidbody is { } own && other.AttachedRigidbody == own) continue;
                 var (tMin, tMax) = grid.Bounds(k);
                 bool boundsMeet = min.X <= tMax.X && max.X >= tMin.X && min.Y <= tMax.Y && max.Y >= tMin.Y && min.Z <= tMax.Z && max.Z >= tMin.Z;
-                if (boundsMeet && grid.Box(k).Overlaps(movingBoxes[i])) { if (now.Add((trigger, other))) nowInOrder.Add((trigger, other)); continue; }
+                if (boundsMeet && grid.Box(k).Overlaps(movingBoxes[i])) { now.Add((trigger, other)); continue; }
                 if (!other.HasPreviousCenter || inside.Contains((trigger, other))) continue;
                 // A fast collider may have passed right through: check the path it took this step.
                 bool pathMeets = pathMin.X <= tMax.X && pathMax.X >= tMin.X && pathMin.Y <= tMax.Y && pathMax.Y >= tMin.Y && pathMin.Z <= tMax.Z && pathMax.Z >= tMin.Z;
@@ -79,21 +77,19 @@ public sealed partial class PhysicsWorld
             moving[i].HasPreviousCenter = true;
         }
 
-        foreach (var pair in nowInOrder)
+        foreach (var pair in now)
         {
             if (!inside.Contains(pair)) Enter(pair.trigger, pair.other);
         }
         // The callbacks may take colliders away, which changes the set: the pairs that left are listed first.
         leaving.Clear();
-        foreach (var pair in insideInOrder)
+        foreach (var pair in inside)
         {
             if (!now.Contains(pair)) leaving.Add(pair);
         }
         foreach (var (trigger, other) in leaving) Exit(trigger, other);
         inside.Clear();
         inside.UnionWith(now);
-        insideInOrder.Clear();
-        insideInOrder.AddRange(nowInOrder);
         for (int i = 0; i < crossed.Count; i++)
         {
             var (trigger, other) = crossed[i];
@@ -119,11 +115,10 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider that goes away leaves every trigger it was in (and a trigger that goes away lets everything out).</summary>
     void ExitAllPairsOf(Collider c)
     {
-        foreach (var pair in insideInOrder.ToArray())
+        foreach (var pair in inside.ToArray())
         {
             if (pair.trigger != c && pair.other != c) continue;
             inside.Remove(pair);
-            insideInOrder.Remove(pair);
             Exit(pair.trigger, pair.other);
         }
     }

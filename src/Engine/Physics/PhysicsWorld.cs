@@ -210,8 +210,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.isTrigger && !triggers.Contains(c)) triggers.Add(c);
             movingDirty = true;
         }
-        // In the order the bodies came, not the set's: the order they enter the solver decides its result, and a set's
-        // order follows the objects' hash codes, which differ from run to run.
+        // In the order the bodies came: the order they enter the solver decides its result.
         foreach (var rb in bodies)
             if (dirtyBodies.Remove(rb)) RebuildBody(rb);
         foreach (var rb in dirtyBodies.ToArray()) RebuildBody(rb);

@@ -80,34 +80,54 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = filePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
             connection.Open();
-            var copy = new MemorySettingsStore();
-            using var rows = connection.CreateCommand();
-            rows.CommandText = "SELECT key, kind, value FROM settings;";
-            using (var reader = rows.ExecuteReader())
-                while (reader.Read())
-                {
-                    string key = reader.GetString(0);
-                    switch (Decode((int)reader.GetInt64(1), reader.GetValue(2)))
-                    {
-                        case long l: copy.SetInt(key, (int)l); break;
-                        case double d: copy.SetFloat(key, (float)d); break;
-                        case string text: copy.SetString(key, text); break;
-                    }
-                }
-            using var large = connection.CreateCommand();
-            large.CommandText = "SELECT key, value FROM large_texts;";
-            try
-            {
-                using var reader = large.ExecuteReader();
-                while (reader.Read()) copy.SetString(reader.GetString(0), reader.GetString(1));
-            }
-            catch (SqliteException) { /* an older store without the table */ }
-            return copy;
+            return CopyOf(connection);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException)
         {
             return null;
         }
+    }
+
+    /// <summary>What this store holds now, in memory (the writes it keeps back included), read through its own connection.</summary>
+    public MemorySettingsStore Snapshot()
+    {
+        MemorySettingsStore copy;
+        try { copy = CopyOf(connection); }
+        catch (Exception e) when (e is SqliteException or InvalidCastException) { copy = new MemorySettingsStore(); }
+        foreach (var (key, (_, value)) in pending) Put(copy, key, value);
+        return copy;
+    }
+
+    /// <summary>A value as the store keeps it (a whole number, a double or a text) into the copy; anything else takes the key out.</summary>
+    static void Put(MemorySettingsStore copy, string key, object? value)
+    {
+        switch (value)
+        {
+            case long l: copy.SetInt(key, (int)l); break;
+            case double d: copy.SetFloat(key, (float)d); break;
+            case string text: copy.SetString(key, text); break;
+            default: copy.DeleteKey(key); break;
+        }
+    }
+
+    /// <summary>Every readable value of the tables, the large texts over the short ones.</summary>
+    static MemorySettingsStore CopyOf(SqliteConnection connection)
+    {
+        var copy = new MemorySettingsStore();
+        using var rows = connection.CreateCommand();
+        rows.CommandText = "SELECT key, kind, value FROM settings;";
+        using (var reader = rows.ExecuteReader())
+            while (reader.Read())
+                if (Decode((int)reader.GetInt64(1), reader.GetValue(2)) is { } value) Put(copy, reader.GetString(0), value);
+        using var large = connection.CreateCommand();
+        large.CommandText = "SELECT key, value FROM large_texts;";
+        try
+        {
+            using var reader = large.ExecuteReader();
+            while (reader.Read()) copy.SetString(reader.GetString(0), reader.GetString(1));
+        }
+        catch (SqliteException) { /* an older store without the table */ }
+        return copy;
     }
 
     /// <summary>Takes the write lock for a moment: a file or folder that cannot be written fails here, not at the first save.</summary>

@@ -69,7 +69,7 @@ public sealed class ControlsPanel : Component
         }
         if (waitingFor is not { } action || Runtime.Time.FrameCount == waitingSince) return;
         var input = Runtime.Input;
-        var key = Enum.GetValues<Key>().FirstOrDefault(k => k != Key.None && input.WasPressed(k));
+        var key = InputState.AllKeys.FirstOrDefault(input.WasPressed);
         if (key == Key.None) return;
         waitingFor = null;
         if (key == Key.Escape && action != ControlAction.Pause)

@@ -19,7 +19,7 @@ public sealed class SplashController : Component
         if (!IsScheduled(nameof(OpenStore))) return;
         // A key or a click that answers a message on the splash (it closes in the frame of the click) is for the
         // message, not a wish to skip.
-        bool dialogNow = Runtime.FindComponent<MessageDialog>() is not null;
+        bool dialogNow = MessageDialog.AnyShown;
         if (!dialogNow && !dialogBefore) skip |= Runtime.Input.AnyPressed || Runtime.Ui.PointerPressedThisFrame;
         dialogBefore = dialogNow;
         // A change of scene asked for during a fade would be dropped: the skip waits for the fade (hurried) to end.

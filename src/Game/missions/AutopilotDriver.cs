@@ -354,9 +354,9 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         var nose = t.Position + t.Forward * HalfLength + Vector3.UnitY * 2.2f;
         var origin = nose + t.Forward * 2.2f;
         // Distances are from 2.2 m ahead of the nose, where the straight sweep starts.
-        bool seen = Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask);
-        float distance = seen ? hit.distance : float.MaxValue;
-        var other = seen ? hit.collider : null;
+        float distance = float.MaxValue;
+        Collider? other = null;
+        if (Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask)) (distance, other) = (hit.distance, hit.collider);
         var turn = Flat(aim - nose);
         if (turn.LengthSquared() > 1f)
         {
@@ -366,18 +366,14 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             if (across < MathF.Cos(8f * MathUtil.Deg2Rad) && across > MathF.Cos(50f * MathUtil.Deg2Rad)
                 && Runtime.Physics.SphereCast(nose + turn * 2.6f, 1.6f, turn, out var turning, 16f, trafficMask)
                 && turning.distance + 0.4f < distance)
-            {
-                distance = turning.distance + 0.4f;
-                other = turning.collider;
-                seen = true;
-            }
+                (distance, other) = (turning.distance + 0.4f, turning.collider);
         }
-        if (!seen) return float.MaxValue;
+        if (other is null) return float.MaxValue;
         float room = distance - 3f;
         // A town vehicle or a road car right at the truck's nose that is itself held by what is ahead of it is, most
         // likely, held by the truck: each waits for the other.
-        var root = other?.Transform.Root.SceneObject;
-        waitsForTruck = distance < 2f && (root?.GetComponent<NPCPathFollow>() is { HeldByObstacle: true } || root?.GetComponent<TrafficSystemVehicle>() is { ObstacleAhead: true });
+        var root = other.Transform.Root.SceneObject;
+        waitsForTruck = distance < 2f && (root.GetComponent<NPCPathFollow>() is { HeldByObstacle: true } || root.GetComponent<TrafficSystemVehicle>() is { ObstacleAhead: true });
         return room < 1f ? 0f : Approach(0f, room);
     }
 

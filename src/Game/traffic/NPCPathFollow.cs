@@ -48,9 +48,8 @@ public sealed class NPCPathFollow : Component
     TrafficStopVolume[]? stops;
     SceneObject? obstacle;
     float heldByStanding, givingWay, ownPatience, yieldFor;
-    SceneObject? yieldingTo, passing;
-    Vector3 passingOffset;
-    float passFor;
+    SceneObject? yieldingTo;
+    readonly PassingBy passing = new();
     /// <summary>The longest it lets the other go first before it waits for it as for anything else, seconds.</summary>
     public const float YIELD_SECONDS = 10f;
     static readonly RuntimeLocal<int> made = new(() => 0);
@@ -94,12 +93,7 @@ public sealed class NPCPathFollow : Component
         obstacle = forceStop ? hit.collider?.Transform.Root.SceneObject : null;
         // One that gives way to this vehicle has stopped for it to go first; one it pulled over for is beside it.
         if (obstacle?.GetComponent<NPCPathFollow>() is { } other && other.yieldingTo == SceneObject) forceStop = false;
-        if (passing is not null)
-        {
-            bool passed = passing.IsDestroyed || Vector3.Dot(passing.Transform.Position - Transform.Position, Transform.Forward) < -PASSED || (passFor -= Runtime.Time.DeltaTime) <= 0f;
-            if (passed) passing = null;
-            else if (obstacle == passing) forceStop = false;
-        }
+        if (passing.Passes(Transform, obstacle, PASSED, Runtime.Time.DeltaTime)) forceStop = false;
         if (yieldingTo is not null && (yieldingTo.IsDestroyed || obstacle != yieldingTo || (yieldFor -= Runtime.Time.DeltaTime) <= 0f)) yieldingTo = null;
         StopWheels(IsHeld);
     }
@@ -164,9 +158,7 @@ public sealed class NPCPathFollow : Component
         if (roomOnTheRight)
         {
             // Pulled over, it drives on beside the other, its way kept off the lane until it is past.
-            passing = obstacle;
-            passingOffset = Transform.Right * PULL_OVER;
-            passFor = PASS_SECONDS;
+            passing.Begin(obstacle, Transform.Right * PULL_OVER, PASS_SECONDS);
             yieldingTo = null;
         }
     }
@@ -222,7 +214,7 @@ public sealed class NPCPathFollow : Component
             Schedule(nameof(moveAgain), w.pauseTime);
         }
         if (stopMove) return;
-        var goal = w.Transform.Position + offset + (passing is not null ? passingOffset : Vector3.Zero);
+        var goal = w.Transform.Position + offset + passing.Offset;
         float dt = Runtime.Time.DeltaTime;
         var flat = new Vector3(goal.X - Transform.Position.X, 0f, goal.Z - Transform.Position.Z);
         if (flat.LengthSquared() > 1e-4f)

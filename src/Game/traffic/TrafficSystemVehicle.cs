@@ -47,9 +47,8 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
 
     /// <summary>How often it has pulled over for a vehicle facing it.</summary>
     public int PulledOver { get; private set; }
-    SceneObject? obstacleRoot, passing;
-    Vector3 passingOffset;
-    float passFor;
+    SceneObject? obstacleRoot;
+    readonly PassingBy passing = new();
     public bool ObstacleAhead { get; private set; }
 
     protected override void OnCreated()
@@ -123,22 +122,16 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
             pullingOver = PULL_OVER_SECONDS;
             PulledOver++;
             // Then on beside it, its way kept a lane's width to the right until it is past.
-            passing = obstacleRoot;
-            passingOffset = Transform.Right * 3.2f;
-            passFor = 20f;
+            passing.Begin(obstacleRoot, Transform.Right * 3.2f, 20f);
         }
-        if (passing is not null)
-        {
-            if (passing.IsDestroyed || Vector3.Dot(passing.Transform.Position - Transform.Position, Transform.Forward) < -8f || (passFor -= dt) <= 0f) passing = null;
-            else if (obstacleRoot == passing) { ObstacleAhead = false; crashingVehicle = null; }
-        }
+        if (passing.Passes(Transform, obstacleRoot, 8f, dt)) { ObstacleAhead = false; crashingVehicle = null; }
         var controls = new VehicleControls();
         bool stop = !driving || ObstacleAhead || HeldAtLight(controller.SpeedKmh / 3.6f);
         float speed = controller.SpeedKmh / 3.6f;
         float angle = 0f, bend = 0f;
         if (nextWaypoint is not null)
         {
-            var local = nextWaypoint.Transform.Position + (passing is not null ? passingOffset : Vector3.Zero) - Transform.Position;
+            var local = nextWaypoint.Transform.Position + passing.Offset - Transform.Position;
             float x = Vector3.Dot(local, Transform.Right), z = Vector3.Dot(local, Transform.Forward);
             angle = MathF.Atan2(x, MathF.Max(z, 0.5f)) * MathUtil.Rad2Deg;
             controls.Steer = Math.Clamp(angle / MathF.Max(controller.maxSteerAngle, 1f) * rotationSpeed, -1f, 1f);

@@ -49,12 +49,8 @@ public sealed class TouchControlsReveal : Component
     protected override void OnFrame()
     {
         if (!keyboardMode || !Shown || Runtime.Time.RealTime - lastPointer < IDLE_SECONDS) return;
-        foreach (var key in Driving.Select(ControlBindings.Current.KeyOf).Concat(ControlBindings.Arrows.Values))
-        {
-            if (!Runtime.Input.WasPressed(key)) continue;
-            Show(false);
-            return;
-        }
+        // The keys the player drives with (the chosen ones and the arrows).
+        if (Driving.Any(ControlBindings.Current.WasPressed)) Show(false);
     }
 
     void Show(bool shown)

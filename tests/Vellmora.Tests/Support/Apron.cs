@@ -10,12 +10,19 @@ public static class Apron
     /// <summary>A runtime with the game installed, the apron and a truck of <paramref name="model"/> at the middle.</summary>
     public static (TestRuntime t, VehicleController truck) WithTruck(VehicleType model = VehicleType.brivo, ISettingsStore? store = null, float frameTime = 0.02f)
     {
+        var t = Bare(store, frameTime);
+        return (t, TruckPlacement.PlaceTruck(model, Vector3.Zero, 0f));
+    }
+
+    /// <summary>A runtime with the game installed and the apron, nothing on it yet.</summary>
+    public static TestRuntime Bare(ISettingsStore? store = null, float frameTime = 0.02f)
+    {
         var t = new TestRuntime(store, frameTime: frameTime);
         VellmoraGame.Install(t.Runtime);
         var ground = t.Scene.CreateObject("Ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
-        return (t, TruckPlacement.PlaceTruck(model, Vector3.Zero, 0f));
+        return t;
     }
 
     /// <summary>As <see cref="WithTruck"/>, the player's own driver at the wheel and the truck settled on its wheels.</summary>

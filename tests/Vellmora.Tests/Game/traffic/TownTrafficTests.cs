@@ -258,20 +258,10 @@ public class RoadCarHeadOnTests
         return driver;
     }
 
-    static TestRuntime Flat()
-    {
-        var t = new TestRuntime();
-        VellmoraGame.Install(t.Runtime);
-        var ground = t.Scene.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 900f);
-        return t;
-    }
-
     [Fact]
     public void Two_road_cars_nose_to_nose_in_one_lane_pull_over_and_pass_each_other()
     {
-        using var t = Flat();
+        using var t = Apron.Bare();
         var north = Car(t, "North", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
         var south = Car(t, "South", new Vector3(0f, 0f, 40f), -Vector3.UnitZ);
         t.GameSeconds(30.0);
@@ -282,7 +272,7 @@ public class RoadCarHeadOnTests
     [Fact]
     public void A_road_car_facing_the_standing_truck_in_its_lane_pulls_over_and_goes_by()
     {
-        using var t = Flat();
+        using var t = Apron.Bare();
         var car = Car(t, "Car", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
         var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 0f), 180f);
         truck.GetComponent<Rigidbody>()!.IsKinematic = true;
@@ -397,20 +387,10 @@ public class RightOfWayTests
         return follow;
     }
 
-    static TestRuntime Flat()
-    {
-        var t = new TestRuntime();
-        VellmoraGame.Install(t.Runtime);
-        var ground = t.Scene.CreateObject("Ground");
-        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
-        return t;
-    }
-
     [Fact]
     public void A_town_car_nose_to_nose_with_the_standing_truck_pulls_over_and_passes_it_within_20_s()
     {
-        using var t = Flat();
+        using var t = Apron.Bare();
         var car = TownCar(t, "Car", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
         var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 0f), 180f); // in the car's lane, facing it
         var body = truck.GetComponent<Rigidbody>()!;
@@ -431,7 +411,7 @@ public class RightOfWayTests
     [InlineData(135f)]
     public void Two_town_cars_that_meet_at_an_unsignalled_crossing_both_get_through_within_20_s(float angle)
     {
-        using var t = Flat();
+        using var t = Apron.Bare();
         var way = new Vector3(MathF.Sin(angle * MathUtil.Deg2Rad), 0f, -MathF.Cos(angle * MathUtil.Deg2Rad));
         var east = TownCar(t, "East", new Vector3(-30f, 0f, 0f), Vector3.UnitX);
         var other = TownCar(t, "Other", -way * 30f, way);
@@ -443,7 +423,7 @@ public class RightOfWayTests
     [Fact]
     public void A_town_car_waits_behind_one_it_queues_behind_and_for_a_truck_standing_across_its_lane()
     {
-        using var t = Flat();
+        using var t = Apron.Bare();
         var ahead = TownCar(t, "Ahead", new Vector3(0f, 0f, 0f), Vector3.UnitZ);
         var behind = TownCar(t, "Behind", new Vector3(0f, 0f, -12f), Vector3.UnitZ);
         var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 14f), 90f);

@@ -6,13 +6,20 @@ namespace Vellmora.Tests.Game.Vehicle;
 
 public class HeadlightsTests
 {
-    [Fact]
-    public void At_night_the_headlights_light_the_road_ahead_and_the_switch_turns_them_off_and_on()
+    /// <summary>A drive with the time of day set to night, the truck in the world.</summary>
+    internal static TestRuntime DriveAtNight()
     {
         var store = new MemorySettingsStore();
         store.SetInt(DayTimeController.KEY_TIME_OF_DAY, (int)DayTimeController.TimeOfDay.night);
-        using var t = TestRuntime.WithDrive(settings: store);
+        var t = TestRuntime.WithDrive(settings: store);
         Assert.True(t.RunUntilDriving());
+        return t;
+    }
+
+    [Fact]
+    public void At_night_the_headlights_light_the_road_ahead_and_the_switch_turns_them_off_and_on()
+    {
+        using var t = DriveAtNight();
         var truck = GameController.Instance!.GetVehicle()!;
         var lights = truck.GetComponent<Headlights>()!;
         var beam = truck.Transform.FindDeep("HeadlightBeam")!.SceneObject;
@@ -35,10 +42,7 @@ public class TrafficLightsAtNightTests
     [Fact]
     public void At_night_the_traffic_throws_its_light_on_the_road_ahead()
     {
-        var store = new MemorySettingsStore();
-        store.SetInt(DayTimeController.KEY_TIME_OF_DAY, (int)DayTimeController.TimeOfDay.night);
-        using var t = TestRuntime.WithDrive(settings: store);
-        Assert.True(t.RunUntilDriving());
+        using var t = HeadlightsTests.DriveAtNight();
         t.GameSeconds(3.0);
         var vehicles = t.Runtime.FindComponents<TrafficSystemVehicle>().Select(c => c.SceneObject)
             .Concat(t.Runtime.FindComponents<NPCPathFollow>().Select(c => c.SceneObject)).ToList();
