@@ -69,7 +69,12 @@ public sealed class RouteCalculator : Component
         index = new Dictionary<Waypoint, int>(nodes.Length);
         for (int i = 0; i < nodes.Length; i++) index[nodes[i]] = i;
         links = nodes.Select(w => vertices[w] is { } n ? n.Keys.Where(index.ContainsKey).Select(k => index[k]).ToArray() : []).ToArray();
+        grid = new NodeGrid(nodes);
+        builtFromChildren = Transform.ChildCount;
     }
+
+    NodeGrid? grid;
+    int builtFromChildren = -1;
 
     /// <summary>
     /// The route with the fewest links from <paramref name="start"/> to <paramref name="finish"/>, finish first and start
@@ -111,13 +116,16 @@ public sealed class RouteCalculator : Component
     public static Waypoint? GetNearestWaypoint(Vector3 referencePosition, List<Waypoint> listOfDeadStart, Func<Waypoint, bool>? accept = null)
     {
         if (instance is null) return null;
+        var dead = listOfDeadStart.Count > 8 ? new HashSet<Waypoint>(listOfDeadStart) : null;
+        bool Usable(Waypoint w) => !(dead?.Contains(w) ?? listOfDeadStart.Contains(w)) && (accept is null || accept(w));
+        // The graph's own nodes, in their squares, while the children are the ones it was built from.
+        if (instance.grid is { } grid && instance.Transform.ChildCount == instance.builtFromChildren) return grid.Nearest(referencePosition, Usable);
         float best = float.MaxValue;
         Waypoint? nearest = null;
-        var dead = listOfDeadStart.Count > 8 ? new HashSet<Waypoint>(listOfDeadStart) : null;
         foreach (var child in instance.Transform.Children)
         {
             var w = child.SceneObject.GetComponent<Waypoint>();
-            if (w is null || (dead?.Contains(w) ?? listOfDeadStart.Contains(w)) || (accept is not null && !accept(w))) continue;
+            if (w is null || !Usable(w)) continue;
             float d = Vector3.Distance(referencePosition, w.Transform.Position);
             if (best > d)
             {

@@ -68,6 +68,39 @@ public class RouteTests
     }
 
     [Fact]
+    public void The_nearest_node_from_the_squares_is_the_one_a_walk_over_every_node_finds()
+    {
+        using var t = new TestRuntime();
+        // Nodes spread unevenly, a pair at one place (the earlier must win) and a far outlier.
+        var random = new Random(11);
+        var places = Enumerable.Range(0, 300).Select(i => ($"n{i}", (float)(random.NextDouble() * 900 - 450), (float)(random.NextDouble() * 300 - 150)))
+            .Append(("twinA", 7f, 7f)).Append(("twinB", 7f, 7f)).Append(("far", 2000f, -1500f)).ToArray();
+        var g = Build(t, places);
+        var all = g.Nodes.Values.ToList();
+        Waypoint? Walk(Vector3 p, List<Waypoint> dead, Func<Waypoint, bool>? accept)
+        {
+            Waypoint? nearest = null;
+            float best = float.MaxValue;
+            foreach (var w in all)
+            {
+                if (dead.Contains(w) || (accept is not null && !accept(w))) continue;
+                float d = Vector3.Distance(p, w.Transform.Position);
+                if (best > d) (best, nearest) = (d, w);
+            }
+            return nearest;
+        }
+        for (int k = 0; k < 2000; k++)
+        {
+            var p = new Vector3((float)(random.NextDouble() * 3000 - 1500), (float)(random.NextDouble() * 6 - 3), (float)(random.NextDouble() * 3000 - 1500));
+            var dead = all.Where(_ => random.NextDouble() < 0.05).ToList();
+            Func<Waypoint, bool>? accept = k % 3 == 0 ? w => w.Transform.Position.X > p.X : null;
+            Assert.Same(Walk(p, dead, accept), RouteCalculator.GetNearestWaypoint(p, dead, accept));
+        }
+        Assert.Same(g["twinA"], RouteCalculator.GetNearestWaypoint(new Vector3(7f, 0f, 7f), []));
+        Assert.Null(RouteCalculator.GetNearestWaypoint(Vector3.Zero, [], _ => false));
+    }
+
+    [Fact]
     public void Drawing_puts_the_line_under_the_icon_replaces_the_last_one_and_hiding_keeps_the_distance()
     {
         using var t = new TestRuntime();
