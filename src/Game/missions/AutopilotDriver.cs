@@ -300,7 +300,23 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     float TargetSpeed(List<Vector3> path, float speed)
     {
         float limit = DashBoard.currentSpeedLimit > 0f ? DashBoard.currentSpeedLimit : 70f;
-        float target = MathF.Max(limit - LIMIT_MARGIN_KMH, 15f);
+        float target = ForBends(path, MathF.Max(limit - LIMIT_MARGIN_KMH, 15f));
+        target = MathF.Min(target, HeldBySignal(path));
+        float traffic = BehindTraffic();
+        blockedByTraffic = traffic < 0.5f;
+        target = MathF.Min(target, traffic);
+        // The route ends at the checkpoint's middle, or at its last node when it leads to no checkpoint: a stop.
+        float left = 0f;
+        for (int i = 0; i + 1 < path.Count; i++) left += Vector3.Distance(path[i], path[i + 1]);
+        return MathF.Min(target, left < 1.2f ? 0f : Approach(4f, left - 1.2f));
+    }
+
+    /// <summary>
+    /// <paramref name="target"/> (km/h), or less where a bend within 120 m of the path's start needs it: slow enough
+    /// for the bend when there, braking towards it from here.
+    /// </summary>
+    public static float ForBends(List<Vector3> path, float target)
+    {
         float along = 0f;
         for (int i = 1; i + 1 < path.Count && along < 120f; i++)
         {
@@ -315,14 +331,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             float bend = MathF.Sqrt(LateralGrip * radius) * 3.6f;
             target = MathF.Min(target, Approach(bend, along));
         }
-        target = MathF.Min(target, HeldBySignal(path));
-        float traffic = BehindTraffic();
-        blockedByTraffic = traffic < 0.5f;
-        target = MathF.Min(target, traffic);
-        // The route ends at the checkpoint's middle, or at its last node when it leads to no checkpoint: a stop.
-        float left = 0f;
-        for (int i = 0; i + 1 < path.Count; i++) left += Vector3.Distance(path[i], path[i + 1]);
-        return MathF.Min(target, left < 1.2f ? 0f : Approach(4f, left - 1.2f));
+        return target;
     }
 
     TrafficStopVolume[]? stops;
