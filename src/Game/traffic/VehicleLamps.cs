@@ -4,8 +4,8 @@ using Vellmora.Engine;
 namespace Vellmora.Game.Traffic;
 
 /// <summary>
-/// A traffic vehicle's lights after dark: a pool of light on the road ahead of it and its tail lamps lit, one group
-/// that the time of day switches as it does the street lamps.
+/// A traffic vehicle's lights: after dark a pool of light on the road ahead of it and its tail lamps lit, one group
+/// that the time of day switches as it does the street lamps; and its brake lamps.
 /// </summary>
 public static class VehicleLamps
 {
@@ -22,5 +22,12 @@ public static class VehicleLamps
         foreach (var s in new[] { -1f, 1f })
             WorldKit.Box(group, "TailLampLit", new Vector3(s * width * 0.37f, lampY, -length / 2f - 0.02f), new Vector3(0.29f, 0.15f, 0.02f), tail);
         root.AddComponent<Environment.NightLightsController>().listOfLigths = [group];
+        // The brake lamps over the tail lamps, brighter than them lit at night.
+        var brakes = root.CreateChild("BrakeLights");
+        var brake = WorldKit.Paint("TrafficBrakeLit", new Color(1f, 0.12f, 0.08f));
+        brake.Emission = new Color(1f, 0.15f, 0.08f, 1f);
+        foreach (var s in new[] { -1f, 1f })
+            WorldKit.Box(brakes, "BrakeLamp", new Vector3(s * width * 0.37f, lampY, -length / 2f - 0.03f), new Vector3(0.31f, 0.17f, 0.02f), brake).GetComponent<MeshRenderer>()!.castShadows = false;
+        root.AddComponent<BrakeLamps>().lamps = brakes;
     }
 }

@@ -5,12 +5,16 @@ namespace Vellmora.Game.Vehicle;
 /// <summary>
 /// The truck's headlights: the light they throw on the road ahead (a pool drawn on the ground, cheap for a software
 /// renderer) and their glass lit. On by themselves at dusk and night; the player's switch (L unless changed) turns
-/// them on or off for the drive.
+/// them on or off for the drive. With them come the cab's instrument lamps: the dials glow from behind, their
+/// scales and needles lit, as in a truck at night; by day the sun lights them.
 /// </summary>
 public sealed class Headlights : Component
 {
     public SceneObject? beam;
     public Material? glass;
+    public Material? dialFace, dialInk, dialNeedle;
+
+    static readonly Color FaceGlow = new(0.08f, 0.16f, 0.3f, 1f), InkGlow = new(0.8f, 0.88f, 1f, 1f), NeedleGlow = new(1f, 0.35f, 0.1f, 1f);
     bool? chosen, shown;
     bool player;
 
@@ -30,5 +34,8 @@ public sealed class Headlights : Component
         shown = on;
         beam?.SetActive(on);
         if (glass is not null) glass.Emission = on ? new Color(1f, 0.95f, 0.8f, 1f) : new Color(1f, 0.95f, 0.8f, 0.35f);
+        if (dialFace is not null) dialFace.Emission = on ? FaceGlow : Color.Clear;
+        if (dialInk is not null) dialInk.Emission = on ? InkGlow : Color.Clear;
+        if (dialNeedle is not null) dialNeedle.Emission = on ? NeedleGlow : Color.Clear;
     }
 }

@@ -51,6 +51,7 @@ public static class TruckTemplate
         Material interior = default!;
         Material dial = default!;
         Material needle = default!;
+        Material dialInk = default!;
         float halfL;
         float halfW;
         float frontZ;
@@ -96,9 +97,10 @@ public static class TruckTemplate
             tyre = WorldKit.Paint("Tyre", new Color(0.08f, 0.08f, 0.09f));
             rim = WorldKit.Paint("Rim", new Color(0.7f, 0.72f, 0.75f));
             interior = WorldKit.Paint("CabInterior", new Color(0.2f, 0.2f, 0.22f));
-            dial = WorldKit.Paint("Dial", new Color(0.05f, 0.06f, 0.08f));
-            needle = WorldKit.Paint("Needle", new Color(1f, 0.35f, 0.1f));
-            needle.Emission = new Color(0.9f, 0.3f, 0.1f, 0.7f);
+            // The instruments are the truck's own: their lamps come on with its headlights.
+            dial = new Material("Dial", new Color(0.05f, 0.06f, 0.08f));
+            needle = new Material("Needle", new Color(1f, 0.35f, 0.1f));
+            dialInk = new Material("DialInk", new Color(0.92f, 0.93f, 0.95f));
 
             halfL = m.Length / 2f;
             halfW = m.Width / 2f;
@@ -187,8 +189,8 @@ public static class TruckTemplate
             tacho = Gauge(cabIn, "Tachometer", new Vector3(driverX - 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
             speedo = Gauge(cabIn, "Speedometer", new Vector3(driverX + 0.14f, dashY + 0.12f, dashZ - 0.02f), dial, needle);
             // Numbered scales where the needles point: the speed every 20 km/h, the engine every 2,000 rpm (in hundreds).
-            Scale(tacho.Parent!, Enumerable.Range(0, 7).Select(i => (i * 20, i * 2000f / 50f - 120f)).ToArray());
-            Scale(speedo.Parent!, Enumerable.Range(0, 8).Select(i => (i * 20, i * 20f * 240f / 140f - 120f)).ToArray());
+            Scale(tacho.Parent!, Enumerable.Range(0, 7).Select(i => (i * 20, i * 2000f / 50f - 120f)).ToArray(), dialInk);
+            Scale(speedo.Parent!, Enumerable.Range(0, 8).Select(i => (i * 20, i * 20f * 240f / 140f - 120f)).ToArray(), dialInk);
             DialUnit(tacho.Parent!, "rpm ×100");
             var digital = cabIn.CreateChild("SpeedDigits");
             digital.Transform.LocalPosition = new Vector3(driverX + 0.14f, dashY + 0.04f, dashZ - 0.035f);
@@ -328,6 +330,9 @@ public static class TruckTemplate
             var headlights = root.AddComponent<Headlights>();
             headlights.beam = beamObj;
             headlights.glass = lampOn;
+            headlights.dialFace = dial;
+            headlights.dialInk = dialInk;
+            headlights.dialNeedle = needle;
             brakeLights.SetActive(false);
             reverseLights.SetActive(false);
             flashLeft.SetActive(false);
@@ -612,10 +617,8 @@ public static class TruckTemplate
     }
 
     /// <summary>Ticks round a gauge's face and a number at every other one, turned as its needle turns (0 at the top).</summary>
-    static void Scale(Transform gauge, (int value, float angle)[] marks)
+    static void Scale(Transform gauge, (int value, float angle)[] marks, Material ink)
     {
-        var ink = WorldKit.Paint("DialInk", new Color(0.92f, 0.93f, 0.95f));
-        ink.Emission = new Color(0.5f, 0.5f, 0.52f, 1f);
         foreach (var (value, angle) in marks)
         {
             var turn = MathUtil.Euler(0f, 0f, -angle);

@@ -22,7 +22,31 @@ public class TownTrafficTests
             float moved = Vector3.Distance(before[i], vehicles[i].Transform.Position);
             Assert.True(moved > 10f || vehicles[i].IsHeld, $"{vehicles[i].Name} moved {moved:0.0} m");
             Assert.InRange(vehicles[i].Transform.Position.Y, -5f, 10f); // on the road, not fallen through it
+            if (vehicles[i].IsHeld) Assert.True(vehicles[i].GetComponent<BrakeLamps>()!.Lit, $"{vehicles[i].Name} stands held without its brake lamps");
         }
+    }
+
+    // A vehicle moved frame by frame at a speed and a change of it for two seconds: its brake lamps at the end.
+    [Theory]
+    [InlineData("steady", 10f, 0f, false)]
+    [InlineData("braking", 14f, -3f, true)]
+    [InlineData("rolling off the gas", 14f, -0.5f, false)]
+    [InlineData("gathering speed", 2f, 2f, false)]
+    [InlineData("standing", 0f, 0f, true)]
+    public void Brake_lamps_are_lit_while_a_vehicle_slows_or_stands(string how, float speed, float change, bool lit)
+    {
+        using var t = Apron.Bare();
+        var car = t.Scene.CreateObject("Car");
+        var lamps = car.CreateChild("BrakeLights");
+        var brakes = car.AddComponent<BrakeLamps>();
+        brakes.lamps = lamps;
+        for (int i = 0; i < 100; i++)
+        {
+            car.Transform.Position += car.Transform.Forward * speed * 0.02f;
+            speed = MathF.Max(speed + change * 0.02f, 0f);
+            t.Frame();
+        }
+        Assert.True(brakes.Lit == lit && lamps.ActiveSelf == lit, $"{how}: lamps {(lamps.ActiveSelf ? "lit" : "dark")}");
     }
 }
 

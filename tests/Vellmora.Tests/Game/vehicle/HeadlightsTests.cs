@@ -17,7 +17,7 @@ public class HeadlightsTests
     }
 
     [Fact]
-    public void At_night_the_headlights_light_the_road_ahead_and_the_switch_turns_them_off_and_on()
+    public void At_night_the_headlights_light_the_road_ahead_and_the_dials_and_the_switch_turns_them_off_and_on()
     {
         using var t = DriveAtNight();
         var truck = GameController.Instance!.GetVehicle()!;
@@ -25,15 +25,19 @@ public class HeadlightsTests
         var beam = truck.Transform.FindDeep("HeadlightBeam")!.SceneObject;
         t.Frame(2);
         Assert.True(lights.On && beam.ActiveInHierarchy, "the lights are off at night");
+        // The instruments in the cab are lit with them: the scale's ink and the needles glow.
+        var ink = truck.Transform.FindDeep("Tick")!.SceneObject.GetComponent<MeshRenderer>()!.material!;
+        var needle = truck.Transform.FindDeep("Hand")!.SceneObject.GetComponent<MeshRenderer>()!.material!;
+        Assert.True(ink.Glows && needle.Glows, "the dials are dark at night");
         // The pool lies on the road in front of the truck, a little above it.
         var pool = beam.Transform.Find("BeamFar")!;
         Assert.True(Vector3.Dot(pool.Position - truck.Transform.Position, truck.Transform.Forward) > 10f);
         Assert.True(t.Runtime.Physics.Raycast(pool.Position + Vector3.UnitY * 5f, -Vector3.UnitY, out var ground, 20f, 1));
         Assert.InRange(pool.Position.Y - ground.point.Y, 0.01f, 0.4f);
         t.Host.Press(ControlBindings.Current.KeyOf(ControlAction.Headlights));
-        Assert.False(lights.On || beam.ActiveInHierarchy);
+        Assert.False(lights.On || beam.ActiveInHierarchy || ink.Glows || needle.Glows);
         t.Host.Press(ControlBindings.Current.KeyOf(ControlAction.Headlights));
-        Assert.True(lights.On && beam.ActiveInHierarchy);
+        Assert.True(lights.On && beam.ActiveInHierarchy && ink.Glows && needle.Glows);
     }
 }
 
