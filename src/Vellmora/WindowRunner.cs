@@ -11,6 +11,7 @@ public static class WindowRunner
         var run = new RunFigures(runtime, options, new FrameLoop(runtime, options.Frames, options.Seconds, RunFigures.ClockMs));
         int triangles = 0, drawCalls = 0;
         long maxTriangles = 0, maxDrawCalls = 0;
+        var views = new ViewFigures();
         DesktopHost.Run(run.Loop, new DesktopRunSettings
         {
             FixedFrameTime = options.FixedDt,
@@ -33,6 +34,7 @@ public static class WindowRunner
                 maxTriangles = Math.Max(maxTriangles, n);
                 drawCalls = calls;
                 maxDrawCalls = Math.Max(maxDrawCalls, calls);
+                if (ViewFigures.CurrentView() is { } view) views.Add(view, n, calls);
             },
         });
         bool kept = HeadlessRunner.RecordingKept(options);
@@ -40,6 +42,8 @@ public static class WindowRunner
         {
             ["trianglesDrawn"] = triangles, ["trianglesDrawnMax"] = maxTriangles,
             ["drawCalls"] = drawCalls, ["drawCallsMax"] = maxDrawCalls,
+            // The drive's figures by camera view (the last frame drawn from each, its median and its most).
+            ["views"] = views.Report(),
             ["qualityLevel"] = runtime.Rendering.QualityLevel,
             ["windowSize"] = $"{(int)runtime.Ui.ScreenSize.X}x{(int)runtime.Ui.ScreenSize.Y}",
         });

@@ -121,7 +121,7 @@ public static class TrafficLights
         fixture.Transform.Rotation = pole.Transform.Rotation;
         var steel = WorldKit.Paint("SignalPole", new Color(0.3f, 0.32f, 0.34f));
         var housing = WorldKit.Paint("SignalHousing", new Color(0.08f, 0.09f, 0.1f));
-        WorldKit.Shape(fixture, "Pole", WorldKit.CylinderMesh, new Vector3(0f, 2.1f, 0f), new Vector3(0.16f, 4.2f, 0.16f), steel);
+        WorldKit.Shape(fixture, "Pole", WorldKit.TrunkMesh, new Vector3(0f, 2.1f, 0f), new Vector3(0.16f, 4.2f, 0.16f), steel);
         WorldKit.Box(fixture, "Head", new Vector3(0f, 3.75f, 0.12f), new Vector3(0.5f, 1.35f, 0.3f), housing);
         MeshRenderer Lamp(string name, float y, float size, float z = 0.28f)
         {

@@ -128,7 +128,7 @@ public static class CitiesScene
                 var foot = c + corner;
                 float y = world.RoadHeight(c);
                 var towards = -Vector2.Normalize(corner) * 2.2f;
-                posts.Cylinder(new Vector3(foot.X, y + 3.2f, foot.Y), new Vector3(0.22f, 6.4f, 0.22f), metal);
+                posts.Cylinder(new Vector3(foot.X, y + 3.2f, foot.Y), new Vector3(0.22f, 6.4f, 0.22f), metal, mesh: WorldKit.TrunkMesh);
                 posts.Box(new Vector3(foot.X + towards.X / 2f, y + 6.35f, foot.Y + towards.Y / 2f), new Vector3(MathF.Abs(towards.X) + 0.15f, 0.12f, MathF.Abs(towards.Y) + 0.15f), metal);
                 var head = new Vector3(foot.X + towards.X, y + 6.2f, foot.Y + towards.Y);
                 posts.Box(head + new Vector3(0f, 0.12f, 0f), new Vector3(0.7f, 0.18f, 0.45f), metal);

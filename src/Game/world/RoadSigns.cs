@@ -114,8 +114,8 @@ public static class RoadSigns
             float yaw = MathUtil.Heading(-travel);
             var toward = new Vector3(-travel.X, 0f, -travel.Y) * 0.08f;
             batch.Box(p + new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f), pole, yaw);
-            batch.Cylinder(p + new Vector3(0f, 2.8f, 0f), new Vector3(1.1f, 0.06f, 1.1f), ring, new Vector3(90f, yaw, 0f));
-            batch.Cylinder(p + new Vector3(0f, 2.8f, 0f) + toward, new Vector3(0.85f, 0.06f, 0.85f), face, new Vector3(90f, yaw, 0f));
+            batch.Cylinder(p + new Vector3(0f, 2.8f, 0f), new Vector3(1.1f, 0.06f, 1.1f), ring, new Vector3(90f, yaw, 0f), WorldKit.DiscMesh);
+            batch.Cylinder(p + new Vector3(0f, 2.8f, 0f) + toward, new Vector3(0.85f, 0.06f, 0.85f), face, new Vector3(90f, yaw, 0f), WorldKit.DiscMesh);
             var number = texts.CreateChild("Speed" + limit + "Sign");
             number.Transform.LocalPosition = p + new Vector3(0f, 2.8f, 0f) + toward * 2f;
             number.Transform.LocalRotation = Facing(toward);

@@ -27,8 +27,8 @@ public sealed class StaticBatch(string name, int layer = 0)
     public void Box(Vector3 center, Vector3 size, Material material, float yaw = 0f) =>
         Add(WorldKit.BoxMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0, yaw, 0)) * Matrix4x4.CreateTranslation(center), material);
 
-    public void Cylinder(Vector3 center, Vector3 size, Material material, Vector3? euler = null) =>
-        Add(WorldKit.CylinderMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(euler ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(center), material);
+    public void Cylinder(Vector3 center, Vector3 size, Material material, Vector3? euler = null, Mesh? mesh = null) =>
+        Add(mesh ?? WorldKit.CylinderMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(euler ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(center), material);
 
     public void Sphere(Vector3 center, Vector3 size, Material material) =>
         Add(WorldKit.SphereMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), material);

@@ -15,6 +15,7 @@ public static class WorldKit
     static readonly RuntimeLocal<Mesh> plane = new(() => Primitives.Plane(1f, 1f));
     static readonly RuntimeLocal<Mesh> cone = new(() => Primitives.Cone(0.5f, 1f, 10));
     static readonly RuntimeLocal<Mesh> trunk = new(() => Primitives.Cylinder(0.5f, 1f, 8));
+    static readonly RuntimeLocal<Mesh> disc = new(() => Primitives.Cylinder(0.5f, 1f, 12));
 
     public static Mesh BoxMesh => box.Value;
     public static Mesh CylinderMesh => cylinder.Value;
@@ -22,8 +23,10 @@ public static class WorldKit
     public static Mesh PlaneMesh => plane.Value;
     /// <summary>A cone a metre across and tall, in ten sides: the tiers of a fir.</summary>
     public static Mesh ConeMesh => cone.Value;
-    /// <summary>An eight-sided cylinder: a tree's trunk, seen from afar.</summary>
+    /// <summary>An eight-sided cylinder: a tree's trunk, seen from afar, or a post a hand across.</summary>
     public static Mesh TrunkMesh => trunk.Value;
+    /// <summary>A twelve-sided cylinder: round enough for a sign's disc at any distance it is read from.</summary>
+    public static Mesh DiscMesh => disc.Value;
 
     /// <summary>One shared material per name (changing it changes every mesh that uses it).</summary>
     public static Material Paint(string name, Color color, bool transparent = false)

@@ -74,7 +74,8 @@ public static class WorldMeshes
         var dir = Vector2.Normalize(c - a);
         var side = new Vector2(dir.Y, -dir.X) * (width / 2f);
         float length = Vector2.Distance(a, c);
-        int steps = Math.Max(1, (int)MathF.Ceiling(length / WorldLayout.RoadSample));
+        // Following the ground takes a quad every few metres; at a fixed height one does.
+        int steps = float.IsNaN(fixedHeight) ? Math.Max(1, (int)MathF.Ceiling(length / WorldLayout.RoadSample)) : 1;
         for (int i = 0; i < steps; i++)
         {
             var p0 = Vector2.Lerp(a, c, i / (float)steps);
