@@ -75,16 +75,20 @@ sealed unsafe class ShadowMap : IDisposable
         int triangles = 0;
         DrawCalls = 0;
         batch.Clear();
+        var viewer = camera.Transform.Position;
+        float detailScale = runtime.Rendering.DetailScale;
         foreach (var r in runtime.RenderRegistry.Renderers)
         {
             if (!r.castShadows || r.mesh is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer)) continue;
             var world = r.Transform.LocalToWorld;
             var (lo, hi) = Frustum.WorldBounds(r.mesh, world);
             if (hi.X < min.X || lo.X > max.X || hi.Z < min.Z || lo.Z > max.Z) continue;
-            if (SmallMeshBatch.Accepts(r.mesh) && batch.Add(r.mesh, Engine.Color.White, world)) continue;
+            // The same level of detail as the view draws, so that a shadow matches what casts it.
+            var mesh = r.MeshAt(Vector3.DistanceSquared(viewer, Vector3.Clamp(viewer, lo, hi)), detailScale)!;
+            if (SmallMeshBatch.Accepts(mesh) && batch.Add(mesh, Engine.Color.White, world)) continue;
             var model = Convert.ModelMatrix(world);
-            foreach (var chunk in gpu.MeshChunks(r.mesh)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }
-            triangles += r.mesh.TriangleCount;
+            foreach (var chunk in gpu.MeshChunks(mesh)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }
+            triangles += mesh.TriangleCount;
         }
         if (!batch.IsEmpty)
         {

@@ -18,8 +18,8 @@ sealed unsafe class WorldRenderer : IDisposable
     readonly GpuResources gpu;
     readonly ShadowMap shadows;
     readonly List<ECamera> cameras = new();
-    readonly List<(MeshRenderer renderer, Matrix4x4 world, float distance)> opaque = new();
-    readonly List<(MeshRenderer renderer, Matrix4x4 world, float distance)> transparent = new();
+    readonly List<(MeshRenderer renderer, Engine.Mesh mesh, Matrix4x4 world, float distance)> opaque = new();
+    readonly List<(MeshRenderer renderer, Engine.Mesh mesh, Matrix4x4 world, float distance)> transparent = new();
     readonly int locShadowOn, locShadowSoft, locLightVp;
     // One pair a camera drawn in the frame (by its place in the order), for the lit and the cheap shader.
     readonly List<(SmallMeshBatch lit, SmallMeshBatch simple)> batches = new();
@@ -267,6 +267,7 @@ sealed unsafe class WorldRenderer : IDisposable
         // Pixels a metre covers at a metre's distance; a map camera's scale does not shrink with distance.
         float pixelsPerMetre = camera.orthographic ? 0f : targetHeight * camera.viewport.height / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f));
         float minimumPixels = runtime.Rendering.MinimumPixelSize;
+        float detailScale = runtime.Rendering.DetailScale;
         transparent.Clear();
         opaque.Clear();
         while (batches.Count <= cameraIndex) batches.Add((new SmallMeshBatch(), new SmallMeshBatch()));
@@ -282,32 +283,33 @@ sealed unsafe class WorldRenderer : IDisposable
             float distSq = DistanceSquared(position, min, max);
             if (distSq > farSq) continue;
             if (minimumPixels > 0f && pixelsPerMetre > 0f && TooSmall(r.material, min, max, distSq, pixelsPerMetre, minimumPixels)) continue;
-            if (r.material.Transparent || r.material.Color.a < 0.999f) { transparent.Add((r, world, distSq)); continue; }
-            if (SmallMeshBatch.Accepts(r.mesh, r.material))
+            var mesh = r.MeshAt(distSq, detailScale)!;
+            if (r.material.Transparent || r.material.Color.a < 0.999f) { transparent.Add((r, mesh, world, distSq)); continue; }
+            if (SmallMeshBatch.Accepts(mesh, r.material))
             {
                 var batch = r.material.Shader == Engine.Material.SimpleShader ? simpleBatch : litBatch;
-                if (batch.Add(r.mesh, r.material.Color, world)) continue;
+                if (batch.Add(mesh, r.material.Color, world)) continue;
             }
-            opaque.Add((r, world, distSq));
+            opaque.Add((r, mesh, world, distSq));
         }
         // Nearest first (the cab, then the street); of things the camera is inside, the smaller first.
         opaque.Sort(static (a, b) =>
         {
             int byDistance = a.distance.CompareTo(b.distance);
-            return byDistance != 0 ? byDistance : a.renderer.mesh!.TriangleCount.CompareTo(b.renderer.mesh!.TriangleCount);
+            return byDistance != 0 ? byDistance : a.mesh.TriangleCount.CompareTo(b.mesh.TriangleCount);
         });
         DrawBatch(litBatch, lit, shadowed);
         DrawBatch(simpleBatch, simple, false);
         // A software rasterizer fills a picture's pixels only once it is flushed. Flushed halfway, the near half is
         // filled on its threads while the far half is still being sent, instead of all of it after the last draw.
         int half = 0;
-        if (camera.targetTexture is null) foreach (var (r, _, _) in opaque) half += r.mesh!.TriangleCount;
+        if (camera.targetTexture is null) foreach (var (_, mesh, _, _) in opaque) half += mesh.TriangleCount;
         half /= 2;
         int sent = 0;
-        foreach (var (r, world, _) in opaque)
+        foreach (var (r, mesh, world, _) in opaque)
         {
-            DrawRenderer(r, world, shadowed);
-            if (half > 0 && sent < half && (sent += r.mesh!.TriangleCount) >= half) NativeGl.Flush();
+            DrawRenderer(r, mesh, world, shadowed);
+            if (half > 0 && sent < half && (sent += mesh.TriangleCount) >= half) NativeGl.Flush();
         }
         // Before the glass and the water: they show the sky through them.
         if (sky.Any)
@@ -320,7 +322,7 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
             Rlgl.DisableDepthMask();
-            foreach (var (r, world, _) in transparent) DrawRenderer(r, world, shadowed);
+            foreach (var (r, mesh, world, _) in transparent) DrawRenderer(r, mesh, world, shadowed);
             Rlgl.EnableDepthMask();
         }
         DrawLines(runtime, camera, position);
@@ -404,7 +406,7 @@ sealed unsafe class WorldRenderer : IDisposable
         TrianglesDrawn += batch.Triangles;
     }
 
-    void DrawRenderer(MeshRenderer r, Matrix4x4 world, bool shadowed)
+    void DrawRenderer(MeshRenderer r, Engine.Mesh mesh, Matrix4x4 world, bool shadowed)
     {
         var material = gpu.Material(r.material!);
         bool cheap = r.material!.Shader == Engine.Material.SimpleShader;
@@ -413,8 +415,8 @@ sealed unsafe class WorldRenderer : IDisposable
         else if (shadowed) material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Texture;
         program.SetEmission(Convert.Rgb(r.material.Emission, r.material.Emission.a));
         var model = Convert.ModelMatrix(world);
-        foreach (var chunk in gpu.MeshChunks(r.mesh!)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }
-        TrianglesDrawn += r.mesh!.TriangleCount;
+        foreach (var chunk in gpu.MeshChunks(mesh)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }
+        TrianglesDrawn += mesh.TriangleCount;
     }
 
     void DrawLines(Runtime runtime, ECamera camera, Vector3 eye)

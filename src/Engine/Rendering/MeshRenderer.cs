@@ -9,6 +9,20 @@ public sealed class MeshRenderer : Component
     public Material? material;
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>
+    /// A coarser mesh of the same thing, drawn in place of <see cref="mesh"/> once the nearest point of its bounds is
+    /// <see cref="distantFrom"/> metres from the camera or more (scaled by the level's <see cref="RenderSettings.DetailScale"/>).
+    /// </summary>
+    public Mesh? distantMesh;
+    public float distantFrom = float.MaxValue;
+
+    /// <summary>The mesh to draw for a camera whose distance to the bounds, squared, is <paramref name="distanceSquared"/>.</summary>
+    public Mesh? MeshAt(float distanceSquared, float detailScale)
+    {
+        if (distantMesh is null) return mesh;
+        float from = distantFrom * detailScale;
+        return distanceSquared >= from * from ? distantMesh : mesh;
+    }
 
     protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Renderers, this);
     protected internal override void OnDisabled() => Runtime.RenderRegistry.Renderers.Remove(this);

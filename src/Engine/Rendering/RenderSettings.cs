@@ -39,6 +39,8 @@ public sealed class RenderSettings
     /// drawn; glowing ones (lit lamps) always are. A draw call costs about as much as a small object's pixels.
     /// </summary>
     public float MinimumPixelSize { get; set; }
+    /// <summary>Scales the distance at which things change to their coarser meshes (<see cref="MeshRenderer.distantMesh"/>).</summary>
+    public float DetailScale { get; set; } = 1f;
     /// <summary>Picture cameras marked <see cref="Camera.throttled"/> (the minimap, the mirrors) draw every this many frames; the picture stays between.</summary>
     public int TargetCameraInterval { get; set; } = 1;
     /// <summary>A level given for this run only (the command line's); the stored choice stays as it is.</summary>

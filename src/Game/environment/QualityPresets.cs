@@ -12,7 +12,8 @@ namespace Vellmora.Game.Environment;
 /// <param name="FogStart">Where the fog begins; it is thick at the draw distance, so the edge is never seen.</param>
 /// <param name="PictureInterval">The minimap and the mirrors draw every this many frames.</param>
 /// <param name="MinimumPixelSize">Things smaller than this many pixels across in the picture drawn are left out.</param>
-public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart, int PictureInterval, float MinimumPixelSize)
+/// <param name="DetailScale">How far out things keep their full meshes, as a share of the distance set for each.</param>
+public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool SoftShadows, float ShadowDistance, float DrawDistance, float TreeDensity, float FogStart, int PictureInterval, float MinimumPixelSize, float DetailScale)
 {
     /// <summary>Puts the preset into the renderer's settings and makes <paramref name="level"/> the current level.</summary>
     public void Apply(RenderSettings rendering, int level)
@@ -27,6 +28,7 @@ public sealed record QualityPreset(float RenderScale, int ShadowMapSize, bool So
         rendering.FogEnd = DrawDistance - 40f;
         rendering.TargetCameraInterval = PictureInterval;
         rendering.MinimumPixelSize = MinimumPixelSize;
+        rendering.DetailScale = DetailScale;
     }
 }
 
@@ -35,10 +37,10 @@ public static class QualityPresets
 {
     public static readonly QualityPreset[] Desktop =
     [
-        new(RenderScale: 0.5f, ShadowMapSize: 0, SoftShadows: false, ShadowDistance: 0f, DrawDistance: 450f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2, MinimumPixelSize: 4f),
-        new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f, PictureInterval: 2, MinimumPixelSize: 2f),
-        new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f, PictureInterval: 1, MinimumPixelSize: 1.5f),
-        new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f, PictureInterval: 1, MinimumPixelSize: 1.5f),
+        new(RenderScale: 0.5f, ShadowMapSize: 0, SoftShadows: false, ShadowDistance: 0f, DrawDistance: 450f, TreeDensity: 0.5f, FogStart: 140f, PictureInterval: 2, MinimumPixelSize: 4f, DetailScale: 0.5f),
+        new(RenderScale: 0.7f, ShadowMapSize: 1024, SoftShadows: false, ShadowDistance: 50f, DrawDistance: 600f, TreeDensity: 0.75f, FogStart: 180f, PictureInterval: 2, MinimumPixelSize: 2f, DetailScale: 0.7f),
+        new(RenderScale: 0.85f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 60f, DrawDistance: 700f, TreeDensity: 1f, FogStart: 200f, PictureInterval: 1, MinimumPixelSize: 1.5f, DetailScale: 0.85f),
+        new(RenderScale: 1f, ShadowMapSize: 1024, SoftShadows: true, ShadowDistance: 70f, DrawDistance: 800f, TreeDensity: 1f, FogStart: 220f, PictureInterval: 1, MinimumPixelSize: 1.5f, DetailScale: 1f),
     ];
 
     public static QualityPreset For(int level) => Desktop[Math.Clamp(level, 0, Desktop.Length - 1)];

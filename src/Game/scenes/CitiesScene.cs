@@ -61,8 +61,14 @@ public static class CitiesScene
         Pavements.AddRaised(streets, town, forecourts);
         Pavements.AddLevel(streets, town, forecourts);
         root.CreateChild(KERB_NAME).AddComponent<MeshCollider>().mesh = Pavements.Kerbs(town, forecourts);
-        WorldKit.Shape(root, "Streets", GroundPicture.LaidOnGround(streets.Build()), Vector3.Zero, Vector3.One, GroundPicture.Paint("Road"), castShadows: false);
-        WorldKit.Add(root, "StreetLines", lines, WorldKit.Paint("RoadLinePaint", Color.White));
+        // In quarters about the town's middle, so that a camera in it leaves out the ones behind it; more pieces would
+        // cost more in draw calls than they save in triangles.
+        const float quarter = 10_000f;
+        var quarters = new Vector2(town.center[0], town.center[1]) - new Vector2(quarter);
+        foreach (var piece in MeshSplitter.ByCells(GroundPicture.LaidOnGround(streets.Build()), quarters, quarter))
+            WorldKit.Shape(root, "Streets", piece, Vector3.Zero, Vector3.One, GroundPicture.Paint("Road"), castShadows: false);
+        foreach (var piece in MeshSplitter.ByCells(lines.Build(), quarters, quarter))
+            WorldKit.Shape(root, "StreetLines", piece, Vector3.Zero, Vector3.One, WorldKit.Paint("RoadLinePaint", Color.White), castShadows: false);
 
         StreetLamps(root, world, town, batch);
         // The buildings' template, its meshes made now while loading (once a run, shared by every copy), so that

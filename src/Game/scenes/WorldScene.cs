@@ -221,13 +221,16 @@ public static class WorldScene
         batch.Build(bridges);
     }
 
+    /// <summary>Beyond this from a patch of woods, at the finest level, its trees are drawn coarse (a quarter of the triangles).</summary>
+    public const float TreeDetailMetres = 140f;
+
     /// <summary>Trees a group: the quality's tree density shows a share of the groups.</summary>
     public const int TreeGroups = 4;
 
     static void BuildCountryside(Scene scene, WorldLayout world, Terrain terrain)
     {
         var random = new Random(42);
-        var batches = Enumerable.Range(0, TreeGroups).Select(g => new StaticBatch("Trees" + g)).ToArray();
+        var batches = Enumerable.Range(0, TreeGroups).Select(g => new StaticBatch("Trees" + g) { DistantFrom = TreeDetailMetres }).ToArray();
         // One material for every tree, the parts told apart by their vertex colours: a patch of woods is one draw.
         var tree = WorldKit.Paint("Tree", Color.White);
         float half = world.Map.size / 2f - 40f;
@@ -262,7 +265,9 @@ public static class WorldScene
     static void Tree(StaticBatch batch, Material material, Random random, Vector3 foot, float size)
     {
         void Part(Mesh mesh, Vector3 scale, float up, Color colour) =>
-            batch.Add(mesh, Matrix4x4.CreateScale(scale * size) * Matrix4x4.CreateTranslation(foot + new Vector3(0f, up * size, 0f)), material, colour);
+            batch.Add(mesh, Matrix4x4.CreateScale(scale * size) * Matrix4x4.CreateTranslation(foot + new Vector3(0f, up * size, 0f)), material, colour, Distant(mesh));
+        static Mesh Distant(Mesh mesh) =>
+            mesh == WorldKit.SphereMesh ? WorldKit.DistantCrownMesh : mesh == WorldKit.ConeMesh ? WorldKit.DistantConeMesh : WorldKit.DistantTrunkMesh;
         Color Shade(Color c) => Color.Lerp(c, new Color(0.05f, 0.1f, 0.04f), (float)random.NextDouble() * 0.3f);
         int kind = random.Next(100);
         if (kind < 40)

@@ -6,7 +6,7 @@ namespace Vellmora.Game.Vehicle;
 /// The truck's headlights: the light they throw on the road ahead (a pool drawn on the ground, cheap for a software
 /// renderer) and their glass lit. On by themselves at dusk and night; the player's switch (L unless changed) turns
 /// them on or off for the drive. With them come the cab's instrument lamps: the dials glow from behind, their
-/// scales and needles lit, as in a truck at night; by day the sun lights them.
+/// scales and needles lit, as in a truck at night; by day the sun lights the scales.
 /// </summary>
 public sealed class Headlights : Component
 {
@@ -14,7 +14,9 @@ public sealed class Headlights : Component
     public Material? glass;
     public Material? dialFace, dialInk, dialNeedle;
 
-    static readonly Color FaceGlow = new(0.08f, 0.16f, 0.3f, 1f), InkGlow = new(0.8f, 0.88f, 1f, 1f), NeedleGlow = new(1f, 0.35f, 0.1f, 1f);
+    // The needles' paint glows a little by day too, to be read in the cab's shade.
+    static readonly Color FaceGlow = new(0.08f, 0.16f, 0.3f, 1f), InkGlow = new(0.8f, 0.88f, 1f, 1f);
+    static readonly Color NeedleGlow = new(1f, 0.35f, 0.1f, 1f), NeedleByDay = new(0.9f, 0.3f, 0.1f, 0.7f);
     bool? chosen, shown;
     bool player;
 
@@ -36,6 +38,6 @@ public sealed class Headlights : Component
         if (glass is not null) glass.Emission = on ? new Color(1f, 0.95f, 0.8f, 1f) : new Color(1f, 0.95f, 0.8f, 0.35f);
         if (dialFace is not null) dialFace.Emission = on ? FaceGlow : Color.Clear;
         if (dialInk is not null) dialInk.Emission = on ? InkGlow : Color.Clear;
-        if (dialNeedle is not null) dialNeedle.Emission = on ? NeedleGlow : Color.Clear;
+        if (dialNeedle is not null) dialNeedle.Emission = on ? NeedleGlow : NeedleByDay;
     }
 }

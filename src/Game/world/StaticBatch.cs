@@ -11,17 +11,35 @@ public sealed class StaticBatch(string name, int layer = 0)
 {
     const float Cell = 250f;
     const int MaxVertices = 60000;
-    readonly Dictionary<(Material, int, int), List<(List<CombineInstance> pieces, int vertices)>> groups = new();
 
-    public void Add(Mesh mesh, Matrix4x4 world, Material material, Color? tint = null)
+    /// <summary>One merged mesh in the making; with the coarser copy of its pieces where any piece has one.</summary>
+    sealed class Chunk
+    {
+        public readonly List<CombineInstance> Pieces = [], Distant = [];
+        public int Vertices;
+        public bool HasDistant;
+    }
+
+    readonly Dictionary<(Material, int, int), List<Chunk>> groups = new();
+
+    /// <summary>
+    /// Distance from which a batch's coarser meshes (pieces added with a distant mesh) are drawn in place of the full
+    /// ones, metres from the camera to the nearest point of the merged piece.
+    /// </summary>
+    public float DistantFrom { get; init; } = float.MaxValue;
+
+    /// <param name="distant">A coarser mesh of the same piece for when the merged piece is far off; the piece itself when null.</param>
+    public void Add(Mesh mesh, Matrix4x4 world, Material material, Color? tint = null, Mesh? distant = null)
     {
         var center = Vector3.Transform(Vector3.Zero, world);
         var key = (material, (int)MathF.Floor(center.X / Cell), (int)MathF.Floor(center.Z / Cell));
-        if (!groups.TryGetValue(key, out var list)) groups[key] = list = [([], 0)];
-        if (list[^1].vertices + mesh.Vertices.Length > MaxVertices) list.Add(([], 0));
-        var (pieces, vertices) = list[^1];
-        pieces.Add(new CombineInstance(mesh, world, tint));
-        list[^1] = (pieces, vertices + mesh.Vertices.Length);
+        if (!groups.TryGetValue(key, out var list)) groups[key] = list = [new Chunk()];
+        if (list[^1].Vertices + mesh.Vertices.Length > MaxVertices) list.Add(new Chunk());
+        var chunk = list[^1];
+        chunk.Pieces.Add(new CombineInstance(mesh, world, tint));
+        chunk.Distant.Add(new CombineInstance(distant ?? mesh, world, tint));
+        chunk.Vertices += mesh.Vertices.Length;
+        chunk.HasDistant |= distant is not null;
     }
 
     public void Box(Vector3 center, Vector3 size, Material material, float yaw = 0f) =>
@@ -33,23 +51,28 @@ public sealed class StaticBatch(string name, int layer = 0)
     public void Sphere(Vector3 center, Vector3 size, Material material) =>
         Add(WorldKit.SphereMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), material);
 
-    /// <summary>Makes the merged meshes as children of <paramref name="parent"/>.</summary>
+    /// <summary>Makes the merged meshes as children of <paramref name="parent"/>, each with its coarser copy where it has one.</summary>
     public void Build(SceneObject parent, bool castShadows = true)
     {
-        foreach (var (mesh, material) in BuildMeshes()) Place(parent, mesh, material, castShadows);
+        foreach (var (mesh, distant, material) in Merge())
+        {
+            var renderer = Place(parent, mesh, material, castShadows).GetComponent<MeshRenderer>()!;
+            if (distant is null) continue;
+            renderer.distantMesh = distant;
+            renderer.distantFrom = DistantFrom;
+        }
     }
 
     /// <summary>The merged meshes with their materials, to be placed (perhaps many times) with <see cref="Place"/>.</summary>
-    public List<(Mesh Mesh, Material Material)> BuildMeshes()
+    public List<(Mesh Mesh, Material Material)> BuildMeshes() => Merge().Select(m => (m.Mesh, m.Material)).ToList();
+
+    List<(Mesh Mesh, Mesh? Distant, Material Material)> Merge()
     {
-        var made = new List<(Mesh, Material)>();
+        var made = new List<(Mesh, Mesh?, Material)>();
         foreach (var ((material, _, _), list) in groups)
-        {
-            foreach (var (pieces, vertices) in list)
-            {
-                if (vertices > 0) made.Add((MeshCombiner.Combine(pieces, name), material));
-            }
-        }
+            foreach (var chunk in list)
+                if (chunk.Vertices > 0)
+                    made.Add((MeshCombiner.Combine(chunk.Pieces, name), chunk.HasDistant ? MeshCombiner.Combine(chunk.Distant, name + "Distant") : null, material));
         groups.Clear();
         return made;
     }

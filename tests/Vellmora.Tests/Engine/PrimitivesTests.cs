@@ -42,4 +42,37 @@ public class PrimitivesTests
         var plane = Primitives.Plane(4, 2);
         Assert.Equal((new Vector3(-2, 0, -1), new Vector3(2, 0, 1)), plane.Bounds);
     }
+
+    [Fact]
+    public void A_mesh_split_by_cells_keeps_every_triangle_once_in_the_cell_of_its_middle()
+    {
+        // Quads of 10 m on a 40 m square, each in its own colour, split into squares of 20 m: two quads a side each.
+        var b = new MeshBuilder("Ground");
+        for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 4; j++)
+            {
+                float x = i * 10f, z = j * 10f;
+                b.Quad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Vector3.UnitY, new Color(i / 4f, j / 4f, 0f));
+            }
+        var mesh = b.Build();
+        var pieces = MeshSplitter.ByCells(mesh, Vector2.Zero, 20f);
+
+        Assert.Equal(4, pieces.Count);
+        Assert.All(pieces, p => Assert.Equal(8, p.TriangleCount));
+        Assert.Equal(mesh.TriangleCount, pieces.Sum(p => p.TriangleCount));
+        var triangles = new HashSet<(Vector3, Vector3, Vector3, Color)>();
+        foreach (var piece in pieces)
+        {
+            Assert.Equal(piece.Vertices.Length, piece.Colors!.Length);
+            var cells = new HashSet<(int, int)>();
+            for (int t = 0; t < piece.Indices.Length; t += 3)
+            {
+                var (p0, p1, p2) = (piece.Vertices[piece.Indices[t]], piece.Vertices[piece.Indices[t + 1]], piece.Vertices[piece.Indices[t + 2]]);
+                var middle = (p0 + p1 + p2) / 3f;
+                cells.Add(((int)MathF.Floor(middle.X / 20f), (int)MathF.Floor(middle.Z / 20f)));
+                Assert.True(triangles.Add((p0, p1, p2, piece.Colors[piece.Indices[t]])), "a triangle came out twice");
+            }
+            Assert.Single(cells);
+        }
+    }
 }

@@ -25,19 +25,19 @@ public class HeadlightsTests
         var beam = truck.Transform.FindDeep("HeadlightBeam")!.SceneObject;
         t.Frame(2);
         Assert.True(lights.On && beam.ActiveInHierarchy, "the lights are off at night");
-        // The instruments in the cab are lit with them: the scale's ink and the needles glow.
+        // The instruments in the cab are lit with them: the dials' faces and their scales glow.
         var ink = truck.Transform.FindDeep("Tick")!.SceneObject.GetComponent<MeshRenderer>()!.material!;
-        var needle = truck.Transform.FindDeep("Hand")!.SceneObject.GetComponent<MeshRenderer>()!.material!;
-        Assert.True(ink.Glows && needle.Glows, "the dials are dark at night");
+        var face = truck.Transform.FindDeep("Face")!.SceneObject.GetComponent<MeshRenderer>()!.material!;
+        Assert.True(ink.Glows && face.Glows, "the dials are dark at night");
         // The pool lies on the road in front of the truck, a little above it.
         var pool = beam.Transform.Find("BeamFar")!;
         Assert.True(Vector3.Dot(pool.Position - truck.Transform.Position, truck.Transform.Forward) > 10f);
         Assert.True(t.Runtime.Physics.Raycast(pool.Position + Vector3.UnitY * 5f, -Vector3.UnitY, out var ground, 20f, 1));
         Assert.InRange(pool.Position.Y - ground.point.Y, 0.01f, 0.4f);
         t.Host.Press(ControlBindings.Current.KeyOf(ControlAction.Headlights));
-        Assert.False(lights.On || beam.ActiveInHierarchy || ink.Glows || needle.Glows);
+        Assert.False(lights.On || beam.ActiveInHierarchy || ink.Glows || face.Glows);
         t.Host.Press(ControlBindings.Current.KeyOf(ControlAction.Headlights));
-        Assert.True(lights.On && beam.ActiveInHierarchy && ink.Glows && needle.Glows);
+        Assert.True(lights.On && beam.ActiveInHierarchy && ink.Glows && face.Glows);
     }
 }
 
