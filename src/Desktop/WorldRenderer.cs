@@ -266,8 +266,9 @@ sealed unsafe class WorldRenderer : IDisposable
         float farSq = far * far;
         // Pixels a metre covers at a metre's distance; a map camera's scale does not shrink with distance.
         float pixelsPerMetre = camera.orthographic ? 0f : targetHeight * camera.viewport.height / (2f * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f));
-        float minimumPixels = runtime.Rendering.MinimumPixelSize;
-        float detailScale = runtime.Rendering.DetailScale;
+        float minimumPixels = MathF.Max(runtime.Rendering.MinimumPixelSize, camera.minimumPixels);
+        float detailScale = runtime.Rendering.DetailScale * camera.detailScale;
+        bool picture = camera.pictureDetail;
         transparent.Clear();
         opaque.Clear();
         while (batches.Count <= cameraIndex) batches.Add((new SmallMeshBatch(), new SmallMeshBatch()));
@@ -282,6 +283,7 @@ sealed unsafe class WorldRenderer : IDisposable
             if (!frustum.Intersects(min, max)) continue;
             float distSq = DistanceSquared(position, min, max);
             if (distSq > farSq) continue;
+            if (picture && distSq > r.pictureDistance * r.pictureDistance) continue;
             if (minimumPixels > 0f && pixelsPerMetre > 0f && TooSmall(r.material, min, max, distSq, pixelsPerMetre, minimumPixels)) continue;
             var mesh = r.MeshAt(distSq, detailScale)!;
             if (r.material.Transparent || r.material.Color.a < 0.999f) { transparent.Add((r, mesh, world, distSq)); continue; }

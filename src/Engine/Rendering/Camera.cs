@@ -26,6 +26,14 @@ public sealed class Camera : Component
     /// <summary>A throttled camera draws at least this many frames apart, and on frames shifted by <see cref="intervalPhase"/> (two mirrors take turns).</summary>
     public int minimumInterval = 1;
     public int intervalPhase;
+    /// <summary>
+    /// Detail for a small picture (a mirror): scales the distance at which things take their coarser meshes (0: always
+    /// the coarsest), leaves out what would be smaller than <see cref="minimumPixels"/> in it, and what is marked to be
+    /// left out of pictures beyond a distance (<see cref="MeshRenderer.pictureDistance"/>).
+    /// </summary>
+    public float detailScale = 1f;
+    public float minimumPixels;
+    public bool pictureDetail;
 
     /// <summary>Whether a throttled camera draws in frame <paramref name="frame"/> at the quality's interval.</summary>
     public bool DrawsInFrame(long frame, int qualityInterval)

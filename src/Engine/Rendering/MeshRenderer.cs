@@ -15,6 +15,8 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Mesh? distantMesh;
     public float distantFrom = float.MaxValue;
+    /// <summary>Cameras drawing at picture detail (<see cref="Camera.pictureDetail"/>) leave this out beyond so many metres.</summary>
+    public float pictureDistance = float.MaxValue;
 
     /// <summary>The mesh to draw for a camera whose distance to the bounds, squared, is <paramref name="distanceSquared"/>.</summary>
     public Mesh? MeshAt(float distanceSquared, float detailScale)

@@ -230,7 +230,7 @@ public static class WorldScene
     static void BuildCountryside(Scene scene, WorldLayout world, Terrain terrain)
     {
         var random = new Random(42);
-        var batches = Enumerable.Range(0, TreeGroups).Select(g => new StaticBatch("Trees" + g) { DistantFrom = TreeDetailMetres }).ToArray();
+        var batches = Enumerable.Range(0, TreeGroups).Select(g => new StaticBatch("Trees" + g) { DistantFrom = TreeDetailMetres, PictureDistance = 60f }).ToArray();
         // One material for every tree, the parts told apart by their vertex colours: a patch of woods is one draw.
         var tree = WorldKit.Paint("Tree", Color.White);
         float half = world.Map.size / 2f - 40f;

@@ -110,7 +110,7 @@ public static class TownTraffic
         if (shapes.Value.TryGetValue(key, out var made)) return made;
         var pieces = new List<CombineInstance>
         {
-            new(WorldKit.CylinderMesh, Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f)), new Color(0.08f, 0.08f, 0.09f)),
+            new(WorldKit.DiscMesh, Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f)), new Color(0.08f, 0.08f, 0.09f)),
             new(WorldKit.BoxMesh, Matrix4x4.CreateScale(0.03f, radius * 1.4f, 0.12f) * Matrix4x4.CreateTranslation(side * 0.13f, 0f, 0f), new Color(0.7f, 0.72f, 0.75f)),
         };
         return shapes.Value[key] = MeshCombiner.Combine(pieces, key);

@@ -3,7 +3,7 @@ using Vellmora.Engine;
 namespace Vellmora.Game.Vehicle;
 
 /// <summary>
-/// A mirror's camera: it sees only 300 m, draws its picture without shadows (pictures drawn into a texture never
+/// A mirror's camera: it draws its picture without shadows (pictures drawn into a texture never
 /// get the shadow pass), and at the lowest graphics level is switched off, the mirror then showing plain chrome.
 /// </summary>
 public sealed class DisableCameraShadow : Component
@@ -16,7 +16,6 @@ public sealed class DisableCameraShadow : Component
     protected override void OnFirstFrame()
     {
         mirrorCamera = GetComponent<Camera>();
-        if (mirrorCamera is not null) mirrorCamera.farClip = 300f;
         OnQualityChange();
     }
 

@@ -377,8 +377,8 @@ public static class TruckTemplate
                     wc.mass = 30f + m.WheelRadius * 60f;
                     var model = wheelsRoot.CreateChild(colliderObj.Name + "Model");
                     model.Transform.LocalPosition = new Vector3(x, 0f, m.Axles[a]);
-                    WorldKit.Shape(model, "Tyre", WorldKit.CylinderMesh, Vector3.Zero, new Vector3(m.WheelRadius * 2f, 0.36f, m.WheelRadius * 2f), tyre, euler: new Vector3(0, 0, 90f));
-                    WorldKit.Shape(model, "Hub", WorldKit.CylinderMesh, new Vector3(s * 0.19f, 0, 0), new Vector3(m.WheelRadius * 1.2f, 0.04f, m.WheelRadius * 1.2f), rim, euler: new Vector3(0, 0, 90f));
+                    WorldKit.Shape(model, "Tyre", WorldKit.WheelMesh, Vector3.Zero, new Vector3(m.WheelRadius * 2f, 0.36f, m.WheelRadius * 2f), tyre, euler: new Vector3(0, 0, 90f));
+                    WorldKit.Shape(model, "Hub", WorldKit.DiscMesh, new Vector3(s * 0.19f, 0, 0), new Vector3(m.WheelRadius * 1.2f, 0.04f, m.WheelRadius * 1.2f), rim, euler: new Vector3(0, 0, 90f));
                     WorldKit.Box(model, "Spoke", new Vector3(s * 0.2f, 0, 0), new Vector3(0.03f, m.WheelRadius * 1.1f, 0.12f), tyre);
                     wheels.Add(new VehicleWheel { collider = wc, model = model.Transform, steers = a == 0, driven = a > 0, side = (int)s });
                 }
@@ -578,6 +578,11 @@ public static class TruckTemplate
             camera.minimumInterval = 6;
             camera.intervalPhase = s < 0 ? 0 : 3;
             camera.depth = -5f;
+            // A mirror's picture is a hand across: its own short reach, the coarsest meshes, nothing under 3 pixels.
+            camera.farClip = MirrorReach;
+            camera.detailScale = 0f;
+            camera.minimumPixels = 3f;
+            camera.pictureDetail = true;
             int minimap = Runtime.Current.Layers.NameToLayer(VellmoraGame.LAYER_MINIMAP);
             if (minimap >= 0) camera.cullingMask &= ~(1 << minimap);
             var aid = eye.AddComponent<DisableCameraShadow>();
@@ -586,6 +591,9 @@ public static class TruckTemplate
             aid.mirror = glass.GetComponent<MeshRenderer>();
         }
     }
+
+    /// <summary>How far a mirror's picture reaches, metres.</summary>
+    public const float MirrorReach = 150f;
 
     /// <summary>A picture facing back at the driver (−z), seen from both sides; a mirror's is turned left to right.</summary>
     static Mesh MirrorGlass(float width, float height, bool turned = true)

@@ -27,6 +27,8 @@ public sealed class StaticBatch(string name, int layer = 0)
     /// ones, metres from the camera to the nearest point of the merged piece.
     /// </summary>
     public float DistantFrom { get; init; } = float.MaxValue;
+    /// <summary>Small pictures (the mirrors) leave a batch's pieces out beyond this, metres.</summary>
+    public float PictureDistance { get; init; } = float.MaxValue;
 
     /// <param name="distant">A coarser mesh of the same piece for when the merged piece is far off; the piece itself when null.</param>
     public void Add(Mesh mesh, Matrix4x4 world, Material material, Color? tint = null, Mesh? distant = null)
@@ -57,6 +59,7 @@ public sealed class StaticBatch(string name, int layer = 0)
         foreach (var (mesh, distant, material) in Merge())
         {
             var renderer = Place(parent, mesh, material, castShadows).GetComponent<MeshRenderer>()!;
+            renderer.pictureDistance = PictureDistance;
             if (distant is null) continue;
             renderer.distantMesh = distant;
             renderer.distantFrom = DistantFrom;

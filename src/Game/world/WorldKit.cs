@@ -16,6 +16,7 @@ public static class WorldKit
     static readonly RuntimeLocal<Mesh> cone = new(() => Primitives.Cone(0.5f, 1f, 10));
     static readonly RuntimeLocal<Mesh> trunk = new(() => Primitives.Cylinder(0.5f, 1f, 8));
     static readonly RuntimeLocal<Mesh> disc = new(() => Primitives.Cylinder(0.5f, 1f, 12));
+    static readonly RuntimeLocal<Mesh> wheel = new(() => Primitives.Cylinder(0.5f, 1f, 16));
     static readonly RuntimeLocal<Mesh> distantCrown = new(() => Primitives.Sphere(0.5f, 4, 6));
     static readonly RuntimeLocal<Mesh> distantCone = new(() => Primitives.Cone(0.5f, 1f, 5));
     static readonly RuntimeLocal<Mesh> distantTrunk = new(() => Primitives.Cylinder(0.5f, 1f, 4));
@@ -30,6 +31,8 @@ public static class WorldKit
     public static Mesh TrunkMesh => trunk.Value;
     /// <summary>A twelve-sided cylinder: round enough for a sign's disc at any distance it is read from.</summary>
     public static Mesh DiscMesh => disc.Value;
+    /// <summary>A sixteen-sided cylinder: a truck's tyre, round from the chase camera a few metres off.</summary>
+    public static Mesh WheelMesh => wheel.Value;
     /// <summary>Coarse stand-ins for a sphere, a cone and a trunk, for trees far off: a quarter of the triangles.</summary>
     public static Mesh DistantCrownMesh => distantCrown.Value;
     public static Mesh DistantConeMesh => distantCone.Value;
