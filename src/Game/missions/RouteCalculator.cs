@@ -141,14 +141,10 @@ public sealed class RouteCalculator : Component
     {
         var calculator = instance;
         if (calculator is null || listOfWaypoint.Count == 0) return;
-        if (calculator.routeLine is { } old) Runtime.Current.DestroyImmediate(old);
         totalDistance = 0f;
-        var runtime = Runtime.Current;
-        var line = runtime.CreateObject("RouteLine");
-        line.Layer = runtime.Layers.NameToLayer(GameLayers.MINIMAP);
-        var renderer = line.AddComponent<LineRenderer>();
-        renderer.material = calculator.material;
-        renderer.width = LINE_WIDTH;
+        // A new route redraws the line there is: a line is made once a drive, not at every turn the truck misses.
+        var line = calculator.routeLine is { IsDestroyed: false } drawn ? drawn : NewLine(calculator);
+        var renderer = line.GetComponent<LineRenderer>()!;
         var points = new Vector3[listOfWaypoint.Count];
         var finish = listOfWaypoint[0].Transform.Position;
         if (calculator.destinationMapIcon is not null) calculator.destinationMapIcon.Position = new Vector3(finish.X, ICON_HEIGHT, finish.Z);
@@ -163,6 +159,17 @@ public sealed class RouteCalculator : Component
         calculator.route = listOfWaypoint.AsEnumerable().Reverse().ToArray();
         RemainingDistance = totalDistance;
         calculator.untilRefresh = 0f;
+    }
+
+    static SceneObject NewLine(RouteCalculator calculator)
+    {
+        var runtime = Runtime.Current;
+        var line = runtime.CreateObject("RouteLine");
+        line.Layer = runtime.Layers.NameToLayer(GameLayers.MINIMAP);
+        var renderer = line.AddComponent<LineRenderer>();
+        renderer.material = calculator.material;
+        renderer.width = LINE_WIDTH;
+        return line;
     }
 
     Waypoint[] route = [];

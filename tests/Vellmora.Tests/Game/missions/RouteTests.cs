@@ -101,7 +101,7 @@ public class RouteTests
     }
 
     [Fact]
-    public void Drawing_puts_the_line_under_the_icon_replaces_the_last_one_and_hiding_keeps_the_distance()
+    public void Drawing_puts_the_line_under_the_icon_redraws_the_last_one_and_hiding_keeps_the_distance()
     {
         using var t = new TestRuntime();
         var g = Build(t, Line, "a>b", "b>c");
@@ -114,8 +114,8 @@ public class RouteTests
         Assert.Equal(10f, first.width);
 
         RouteCalculator.DrawPath([g["a"]]);
-        Assert.True(first.IsDestroyed);
-        Assert.Single(t.Runtime.FindComponents<LineRenderer>());
+        Assert.Same(first, Assert.Single(t.Runtime.FindComponents<LineRenderer>()));
+        Assert.Equal([new Vector3(0, -80, 0)], first.positions);
         Assert.Equal(0f, RouteCalculator.totalDistance);
 
         RouteCalculator.DrawPath([g["b"], g["a"]]);
