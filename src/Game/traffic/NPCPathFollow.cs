@@ -42,6 +42,8 @@ public sealed class NPCPathFollow : Component
     public SceneObject? eventTarget;
     public string eventTargetFuncstion = "";
     public int wayPointIndex;
+    /// <summary>A bus: it stands at the bus stops of its path (their nodes are pause points); other vehicles drive by.</summary>
+    public bool servesStops;
     public bool pathFinished;
     bool pathStarted, startpointOk, stopMove, forceStop, heldAtLight;
     int indexStep = 1;
@@ -207,12 +209,6 @@ public sealed class NPCPathFollow : Component
             return;
         }
         var w = nodes[wayPointIndex];
-        if (w.isPausePoint && !w.alreadyStopHere)
-        {
-            stopMove = true;
-            w.alreadyStopHere = true;
-            Schedule(nameof(moveAgain), w.pauseTime);
-        }
         if (stopMove) return;
         var goal = w.Transform.Position + offset + passing.Offset;
         float dt = Runtime.Time.DeltaTime;
@@ -225,6 +221,13 @@ public sealed class NPCPathFollow : Component
         if (flat.Length() <= wayPointArrivedDistance)
         {
             nodes[wayPointIndex == 0 ? nodes.Length - 1 : wayPointIndex - 1].alreadyStopHere = false;
+            // A bus stands at its stop for the stop's time; one that comes while another stands there drives on.
+            if (servesStops && w.isPausePoint && !w.alreadyStopHere)
+            {
+                stopMove = true;
+                w.alreadyStopHere = true;
+                Schedule(nameof(moveAgain), w.pauseTime);
+            }
             IfFinishPath();
         }
         float pace = npcPath.cruiseSpeed > 0f ? npcPath.cruiseSpeed : speed;

@@ -87,6 +87,7 @@ public static class TownTraffic
         follow.listOfWheels = spinners.ToArray();
         follow.wayPointArrivedDistance = m.Name == "Bus" ? 4f : 3f;
         follow.rotationSpeed = m.Name == "Bus" ? 2.5f : 4f;
+        follow.servesStops = m.Name == "Bus";
         var colour = root.AddComponent<CarColor>();
         colour.meshRenderer = body.GetComponent<MeshRenderer>();
         colour.listOfMaterial = paints;

@@ -354,7 +354,7 @@ public class SmallTrafficPartsTests
     }
 
     [Fact]
-    public void Of_two_vehicles_passing_a_pause_point_the_first_waits_and_the_second_drives_on()
+    public void A_bus_stands_at_its_stop_while_a_bus_behind_it_and_a_car_drive_by()
     {
         using var t = new TestRuntime();
         var obj = t.Scene.CreateObject("P");
@@ -367,22 +367,27 @@ public class SmallTrafficPartsTests
             return n.AddComponent<WayPoint>();
         }).ToArray();
         for (int i = 0; i < 3; i++) nodes[i].nextWayPoint = nodes[i + 1];
-        nodes[1].isPausePoint = true;
-        nodes[1].pauseTime = 3f;
+        nodes[1].isPausePoint = true; // the stop, at x = 20
+        nodes[1].pauseTime = 6f;
         t.Frame();
-        NPCPathFollow Car(string name)
+        NPCPathFollow Vehicle(string name, bool bus)
         {
             var car = t.Scene.CreateObject(name).AddComponent<NPCPathFollow>();
-            (car.npcPath, car.pathType, car.wayPointIndex, car.speed) = (path, NPCPathFollow.PathType.oneWay, 1, 10f);
+            (car.npcPath, car.pathType, car.wayPointIndex, car.speed, car.servesStops) = (path, NPCPathFollow.PathType.oneWay, 1, 10f, bus);
             return car;
         }
-        var first = Car("First");
-        t.Frame(2);
-        var second = Car("Second");
-        second.Transform.Position = new Vector3(-5f, 0f, 0f);
-        t.GameSeconds(1.0);
-        Assert.True(first.Transform.Position.X < 1f, "the first waits at the pause point's approach");
-        Assert.True(second.Transform.Position.X > 3f, "the second passes without a pause");
+        var first = Vehicle("First", bus: true);
+        t.GameSeconds(2.5);
+        float stood = first.Transform.Position.X;
+        Assert.InRange(stood, 16f, 20.5f); // at the stop
+        var second = Vehicle("Second", bus: true);
+        var car = Vehicle("Car", bus: false);
+        t.GameSeconds(3.5);
+        Assert.Equal(stood, first.Transform.Position.X, 2);
+        Assert.True(second.Transform.Position.X > stood + 5f, "the second bus waits at a stop another stands at");
+        Assert.True(car.Transform.Position.X > stood + 5f, "a car stops at the bus stop");
+        t.GameSeconds(3.0);
+        Assert.True(first.Transform.Position.X > stood + 5f, "the bus did not go on after its stop");
     }
 }
 
