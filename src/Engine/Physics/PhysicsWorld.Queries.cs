@@ -89,6 +89,14 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>As <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int)"/>, leaving out the colliders of <paramref name="ignore"/>: a vehicle looking ahead of itself does not see its own body.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignore)
+    {
+        ignoredBody = ignore?.Body;
+        try { return SphereCast(origin, radius, direction, out hit, maxDistance, layerMask); }
+        finally { ignoredBody = null; }
+    }
+
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask) =>
         AllHits((out RaycastHit hit) => SphereCast(origin, radius, direction, out hit, maxDistance, layerMask));
 

@@ -365,7 +365,9 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         // Distances are from 2.2 m ahead of the nose, where the straight sweep starts.
         float distance = float.MaxValue;
         Collider? other = null;
-        if (Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask)) (distance, other) = (hit.distance, hit.collider);
+        // The truck is on the traffic's layer (the traffic must see it), so its own body is left out of its sweeps.
+        var self = GetComponent<Rigidbody>();
+        if (Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask, self)) (distance, other) = (hit.distance, hit.collider);
         var turn = Flat(aim - nose);
         if (turn.LengthSquared() > 1f)
         {
@@ -373,16 +375,17 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
             // Started clear of the truck's own front (the sweep sees the truck too), for a turn of up to 50°.
             float across = Vector3.Dot(turn, Flat(t.Forward));
             if (across < MathF.Cos(8f * MathUtil.Deg2Rad) && across > MathF.Cos(50f * MathUtil.Deg2Rad)
-                && Runtime.Physics.SphereCast(nose + turn * 2.6f, 1.6f, turn, out var turning, 16f, trafficMask)
+                && Runtime.Physics.SphereCast(nose + turn * 2.6f, 1.6f, turn, out var turning, 16f, trafficMask, self)
                 && turning.distance + 0.4f < distance)
                 (distance, other) = (turning.distance + 0.4f, turning.collider);
         }
         if (other is null) return float.MaxValue;
         float room = distance - 3f;
         // A town vehicle or a road car right at the truck's nose that is itself held by what is ahead of it is, most
-        // likely, held by the truck: each waits for the other.
+        // likely, held by the truck: each waits for the other. One that touches the nose is in the truck's way
+        // whatever it waits for (a truck that keeps its distance never touches what it follows).
         var root = other.Transform.Root.SceneObject;
-        waitsForTruck = distance < 2f && (root.GetComponent<NPCPathFollow>() is { HeldByObstacle: true } || root.GetComponent<TrafficSystemVehicle>() is { ObstacleAhead: true });
+        waitsForTruck = distance < 0.5f || distance < 2f && (root.GetComponent<NPCPathFollow>() is { HeldByObstacle: true } || root.GetComponent<TrafficSystemVehicle>() is { ObstacleAhead: true });
         return room < 1f ? 0f : Approach(0f, room);
     }
 

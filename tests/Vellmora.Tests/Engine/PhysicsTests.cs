@@ -182,6 +182,14 @@ public class PhysicsTests
         Assert.InRange(sphereHit.distance, 4.15f, 4.25f); // meets the box's edge: 0.4 to the side, so 0.3 short of its face
         Assert.False(physics.SphereCast(new Vector3(0.9f, 0, 0), 0.5f, Vector3.UnitZ, out _, 100f, 0));
         Assert.Equal(["Near", "Far"], physics.SphereCastAll(Vector3.Zero, 0.3f, Vector3.UnitZ).Select(h => h.collider.Name));
+
+        // A body sweeping from inside itself sees itself, unless it is left out: then what is beyond it.
+        var self = Box(t, "Self", new Vector3(0, 0, -1.5f));
+        t.Frame();
+        Assert.True(physics.SphereCast(new Vector3(0, 0, -1.5f), 0.3f, Vector3.UnitZ, out var own));
+        Assert.Equal("Self", own.collider.Name);
+        Assert.True(physics.SphereCast(new Vector3(0, 0, -1.5f), 0.3f, Vector3.UnitZ, out var past, 100f, PhysicsWorld.DefaultQueryMask, self));
+        Assert.Equal("Near", past.collider.Name);
     }
 
     static Rigidbody Cart(TestRuntime t, float mass, float spring, float radius, out WheelCollider[] wheels)
