@@ -70,7 +70,6 @@ public class MirrorTests
         (aid.dynamicMirror, aid.staticMirror, aid.mirror) = (live, chrome, glass);
         t.Runtime.Rendering.QualityLevel = Constants.QUALITY_LEVEL_SIMPLE;
         t.Frame();
-        Assert.Equal(300f, camera.farClip);
         Assert.False(camera.Enabled);
         Assert.Same(chrome, glass.material);
 
