@@ -37,12 +37,14 @@ public static class MeshSplitter
             var (indices, remap) = pieces[key];
             var olds = new int[remap.Count];
             foreach (var (old, now) in remap) olds[now] = old;
+            // What a vertex carries besides its place, where the mesh has it for every vertex.
+            T[]? Take<T>(T[]? source) => source?.Length == v.Length ? olds.Select(i => source[i]).ToArray() : null;
             var piece = new Mesh(mesh.Name)
             {
-                Vertices = olds.Select(i => v[i]).ToArray(),
-                Normals = mesh.Normals.Length == v.Length ? olds.Select(i => mesh.Normals[i]).ToArray() : [],
-                Uvs = mesh.Uvs.Length == v.Length ? olds.Select(i => mesh.Uvs[i]).ToArray() : [],
-                Colors = mesh.Colors is { } colors && colors.Length == v.Length ? olds.Select(i => colors[i]).ToArray() : null,
+                Vertices = Take(v)!,
+                Normals = Take(mesh.Normals) ?? [],
+                Uvs = Take(mesh.Uvs) ?? [],
+                Colors = Take(mesh.Colors),
                 Indices = indices.ToArray(),
             };
             piece.Apply();

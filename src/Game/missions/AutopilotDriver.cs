@@ -350,6 +350,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
 
     /// <summary>Where the steering aims, on the line ahead.</summary>
     Vector3 aim;
+    Rigidbody? ownBody;
 
     /// <summary>
     /// Traffic ahead in the lane (swept as the town vehicles sweep): the speed that still stops 3 m behind it. In a
@@ -366,7 +367,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         float distance = float.MaxValue;
         Collider? other = null;
         // The truck is on the traffic's layer (the traffic must see it), so its own body is left out of its sweeps.
-        var self = GetComponent<Rigidbody>();
+        var self = ownBody ??= GetComponent<Rigidbody>();
         if (Runtime.Physics.SphereCast(origin, 1.6f, t.Forward, out var hit, 28f, trafficMask, self)) (distance, other) = (hit.distance, hit.collider);
         var turn = Flat(aim - nose);
         if (turn.LengthSquared() > 1f)

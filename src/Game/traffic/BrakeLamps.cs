@@ -27,15 +27,16 @@ public sealed class BrakeLamps : Component
 
     protected override void OnFrame()
     {
-        float dt = Runtime.Time.DeltaTime;
         var at = Transform.Position;
-        if (!started || dt <= 0f)
+        if (!started)
         {
-            last = at;
-            started = true;
+            (last, started) = (at, true);
             Show(false);
             return;
         }
+        // Paused, a vehicle keeps its lamps as they were.
+        float dt = Runtime.Time.DeltaTime;
+        if (dt <= 0f) return;
         float now = Vector3.Dot(at - last, Transform.Forward) / dt;
         last = at;
         // Smoothed a little: a physics step in a frame or not makes the speed read from one frame jump.

@@ -12,12 +12,12 @@ public sealed class StaticBatch(string name, int layer = 0)
     const float Cell = 250f;
     const int MaxVertices = 60000;
 
-    /// <summary>One merged mesh in the making; with the coarser copy of its pieces where any piece has one.</summary>
+    /// <summary>One merged mesh in the making; with the coarser copy of its pieces once any piece has one.</summary>
     sealed class Chunk
     {
-        public readonly List<CombineInstance> Pieces = [], Distant = [];
+        public readonly List<CombineInstance> Pieces = [];
+        public List<CombineInstance>? Distant;
         public int Vertices;
-        public bool HasDistant;
     }
 
     readonly Dictionary<(Material, int, int), List<Chunk>> groups = new();
@@ -38,10 +38,11 @@ public sealed class StaticBatch(string name, int layer = 0)
         if (!groups.TryGetValue(key, out var list)) groups[key] = list = [new Chunk()];
         if (list[^1].Vertices + mesh.Vertices.Length > MaxVertices) list.Add(new Chunk());
         var chunk = list[^1];
+        // The coarse copy starts with the first coarse piece, from the pieces so far (they are their own coarse copies).
+        if (distant is not null) chunk.Distant ??= new List<CombineInstance>(chunk.Pieces);
         chunk.Pieces.Add(new CombineInstance(mesh, world, tint));
-        chunk.Distant.Add(new CombineInstance(distant ?? mesh, world, tint));
+        chunk.Distant?.Add(new CombineInstance(distant ?? mesh, world, tint));
         chunk.Vertices += mesh.Vertices.Length;
-        chunk.HasDistant |= distant is not null;
     }
 
     public void Box(Vector3 center, Vector3 size, Material material, float yaw = 0f) =>
@@ -75,7 +76,7 @@ public sealed class StaticBatch(string name, int layer = 0)
         foreach (var ((material, _, _), list) in groups)
             foreach (var chunk in list)
                 if (chunk.Vertices > 0)
-                    made.Add((MeshCombiner.Combine(chunk.Pieces, name), chunk.HasDistant ? MeshCombiner.Combine(chunk.Distant, name + "Distant") : null, material));
+                    made.Add((MeshCombiner.Combine(chunk.Pieces, name), chunk.Distant is { } distant ? MeshCombiner.Combine(distant, name + "Distant") : null, material));
         groups.Clear();
         return made;
     }

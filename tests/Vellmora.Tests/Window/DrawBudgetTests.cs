@@ -10,14 +10,10 @@ namespace Vellmora.Tests.Window;
 [Collection("Game process")]
 public sealed class DrawBudgetTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "vellmora-budget-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder temp = new("vellmora-budget-");
+    string folder => temp.Path;
 
-    public DrawBudgetTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     // The frame: from a fresh folder, autoplay at a fixed step, frame 1,500, the truck at the first job's loading
     // gate in Elsworth. The budgets are what that frame drew when they were set, with a little room.

@@ -6,14 +6,10 @@ namespace Vellmora.Tests.Window;
 [Collection("Game process")]
 public sealed class GameExecutableTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "vellmora-exe-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder temp = new("vellmora-exe-");
+    string folder => temp.Path;
 
-    public GameExecutableTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData("--bogus", "--bogus")]
