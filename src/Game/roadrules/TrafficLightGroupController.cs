@@ -49,7 +49,7 @@ public sealed class TrafficLightGroupController : Component
     void Open(MeshRenderer[] green, MeshRenderer[] yellow, MeshRenderer[] red, SceneObject[] volumes)
     {
         foreach (var lamp in green) lamp.material = IsWalk(lamp) ? materialGreenWalkOn : materialGreenOn;
-        foreach (var volume in volumes) volume.SetActive(false);
+        foreach (var volume in volumes) Switch(volume, false);
         foreach (var lamp in yellow.Concat(red)) lamp.material = materialOff;
     }
 
@@ -57,15 +57,24 @@ public sealed class TrafficLightGroupController : Component
     {
         foreach (var lamp in red) lamp.material = IsWalk(lamp) ? materialRedWalkOn : materialRedOn;
         foreach (var lamp in yellow.Concat(green)) lamp.material = materialOff;
-        foreach (var volume in volumes) volume.SetActive(true);
+        foreach (var volume in volumes) Switch(volume, true);
     }
 
-    public void UpdateYellowLight1() => Yellow(listOfMeshRendererGreen1, listOfMeshRendererYellow1, listOfMeshRendererRed1);
-
-    public void UpdateYellowLight2() => Yellow(listOfMeshRendererGreen2, listOfMeshRendererYellow2, listOfMeshRendererRed2);
-
-    void Yellow(MeshRenderer[] green, MeshRenderer[] yellow, MeshRenderer[] red)
+    static void Switch(SceneObject volume, bool holds)
     {
+        volume.SetActive(holds);
+        if (volume.GetComponent<TrafficStopVolume>() is { } stop) stop.redAt = double.NaN;
+    }
+
+    public void UpdateYellowLight1() => Yellow(listOfMeshRendererGreen1, listOfMeshRendererYellow1, listOfMeshRendererRed1, listOfBoxCollidet1);
+
+    public void UpdateYellowLight2() => Yellow(listOfMeshRendererGreen2, listOfMeshRendererYellow2, listOfMeshRendererRed2, listOfBoxCollidet2);
+
+    void Yellow(MeshRenderer[] green, MeshRenderer[] yellow, MeshRenderer[] red, SceneObject[] volumes)
+    {
+        // Traffic on its way in is told when the red comes, so that one that would not be over by then stops.
+        double redAt = Runtime.Time.Time + (TRAFFIC_LIGHT_INTERVAL - YELLOW_AFTER);
+        foreach (var volume in volumes) if (volume.GetComponent<TrafficStopVolume>() is { } stop) stop.redAt = redAt;
         foreach (var lamp in green) if (!IsWalk(lamp)) lamp.material = materialOff;
         foreach (var lamp in yellow) lamp.material = materialYellowOn;
         foreach (var lamp in red) if (!IsWalk(lamp)) lamp.material = materialOff;

@@ -13,6 +13,8 @@ public sealed class TrafficStopVolume : Component
     public Vector2 direction;
     /// <summary>The single signal that governs it, if any; a crossing switches the volume itself.</summary>
     public TraficLightController? signal;
+    /// <summary>For a crossing's stretch: the game time at which its yellow turns red; NaN while it shows no yellow.</summary>
+    public double redAt = double.NaN;
 
     /// <summary>How far ahead of <paramref name="position"/> the stretch lies along <paramref name="forward"/> (negative once passed).</summary>
     public float AheadOf(Vector3 position, Vector3 forward)
@@ -24,6 +26,11 @@ public sealed class TrafficStopVolume : Component
 
     public bool Holds => signal is null ? SceneObject.ActiveInHierarchy : signal.currentStatus == TraficLightController.TraficLightStatus.red;
 
+    /// <summary>Showing yellow: the way is still open, and turns red in <see cref="SecondsToRed"/>.</summary>
+    public bool ShowsYellow => signal is null ? !double.IsNaN(redAt) && !Holds : signal.currentStatus == TraficLightController.TraficLightStatus.yellow;
+
+    public double SecondsToRed(double now) => (signal is null ? redAt : signal.redAt) - now;
+
     /// <summary>
     /// How far ahead the nearest holding stretch lies for traffic at <paramref name="position"/> heading along
     /// <paramref name="forward"/>: one held for this way of travel, between <paramref name="minAhead"/> and
@@ -33,9 +40,18 @@ public sealed class TrafficStopVolume : Component
         float halfWidth, float alignment = 0.8f, Func<TrafficStopVolume, bool>? accept = null) =>
         NearestHoldingStop(stops, position, forward, minAhead, maxAhead, halfWidth, alignment, accept)?.ahead;
 
+    /// <summary>As <see cref="NearestHoldingStop"/>, counting a stretch that shows yellow as one that holds.</summary>
+    public static (TrafficStopVolume stop, float ahead)? NearestClosingStop(TrafficStopVolume[] stops, Vector3 position, Vector3 forward,
+        float minAhead, float maxAhead, float halfWidth) =>
+        Nearest(stops, position, forward, minAhead, maxAhead, halfWidth, 0.8f, null, yellowToo: true);
+
     /// <summary>As <see cref="NearestHolding"/>, with the stretch itself.</summary>
     public static (TrafficStopVolume stop, float ahead)? NearestHoldingStop(TrafficStopVolume[] stops, Vector3 position, Vector3 forward,
-        float minAhead, float maxAhead, float halfWidth, float alignment = 0.8f, Func<TrafficStopVolume, bool>? accept = null)
+        float minAhead, float maxAhead, float halfWidth, float alignment = 0.8f, Func<TrafficStopVolume, bool>? accept = null) =>
+        Nearest(stops, position, forward, minAhead, maxAhead, halfWidth, alignment, accept, yellowToo: false);
+
+    static (TrafficStopVolume stop, float ahead)? Nearest(TrafficStopVolume[] stops, Vector3 position, Vector3 forward,
+        float minAhead, float maxAhead, float halfWidth, float alignment, Func<TrafficStopVolume, bool>? accept, bool yellowToo)
     {
         var heading = new Vector2(forward.X, forward.Z);
         if (heading.LengthSquared() < 1e-4f) return null;
@@ -45,7 +61,7 @@ public sealed class TrafficStopVolume : Component
         (TrafficStopVolume stop, float ahead)? nearest = null;
         foreach (var stop in stops)
         {
-            if (stop.IsDestroyed || Vector2.Dot(stop.direction, heading) < alignment || !stop.Holds) continue;
+            if (stop.IsDestroyed || Vector2.Dot(stop.direction, heading) < alignment || !(stop.Holds || yellowToo && stop.ShowsYellow)) continue;
             var offset = new Vector2(stop.Transform.Position.X, stop.Transform.Position.Z) - at;
             float ahead = Vector2.Dot(offset, heading);
             if (ahead < minAhead || ahead > maxAhead || MathF.Abs(Vector2.Dot(offset, side)) > halfWidth) continue;

@@ -15,6 +15,8 @@ public sealed class TraficLightController : Component
     public float traficLightTime = 15f;
     public TraficLightStatus currentStatus;
     public TraficLightStatus nextStatus = TraficLightStatus.red;
+    /// <summary>Game time at which the yellow now showing turns red.</summary>
+    public double redAt = double.NaN;
     /// <summary>The red, yellow and green lamps, in that order.</summary>
     public MeshRenderer[] listOfLights = [];
     public Material? materialRedLight, materialYellowLight, materialGreenLight, materialLightOff;
@@ -41,6 +43,7 @@ public sealed class TraficLightController : Component
             default:
                 Lamp(1, materialYellowLight);
                 Lamp(2, materialLightOff);
+                redAt = Runtime.Time.Time + YELLOW_SECONDS;
                 nextStatus = TraficLightStatus.red;
                 Schedule(nameof(ChangeLight), YELLOW_SECONDS);
                 break;

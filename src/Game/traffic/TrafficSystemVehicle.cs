@@ -178,20 +178,31 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     /// <summary>
     /// A red light's waiting stretch ahead in the lane. Once the car has chosen to stop for it, it waits until the light
     /// lets it go, even if the braking carries it onto or a little past the stretch (it used to drive on from there, into
-    /// the crossing). A light that turns red too close to stop before the crossing is driven through, as drivers do.
+    /// the crossing). A yellow is a red for a car that would not be through the crossing before the red comes; a light
+    /// that turns yellow or red too close to stop before the crossing is driven through, as drivers do.
     /// </summary>
     bool HeldAtLight(float speed)
     {
         stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
         if (heldAt is not null)
         {
-            if (!heldAt.IsDestroyed && heldAt.Holds && heldAt.AheadOf(Transform.Position, Transform.Forward) > -STOP_OVERRUN * 2f) return true;
+            if (!heldAt.IsDestroyed && (heldAt.Holds || heldAt.ShowsYellow) && heldAt.AheadOf(Transform.Position, Transform.Forward) > -STOP_OVERRUN * 2f) return true;
             heldAt = null;
         }
         float reach = MathF.Max(30f, speed * speed / (2f * BRAKING) + 10f);
-        if (TrafficStopVolume.NearestHoldingStop(stops, Transform.Position, Transform.Forward, 2f, reach, 2.5f) is not { } found) return false;
+        if (TrafficStopVolume.NearestClosingStop(stops, Transform.Position, Transform.Forward, 2f, reach, 2.5f) is not { } found) return false;
         if (speed * speed / (2f * BRAKING) > found.ahead + STOP_OVERRUN) return false;
+        if (!found.stop.Holds && ClearsBeforeRed(found.stop, found.ahead, speed)) return false;
         heldAt = found.stop;
         return true;
     }
+
+    /// <summary>How far past a waiting stretch a car has to be to be out of the crossing it guards, m.</summary>
+    const float CROSSING_BEYOND = 15f;
+    /// <summary>The time a car on yellow keeps in hand for the red, s.</summary>
+    const double YELLOW_MARGIN = 1.5;
+
+    /// <summary>On yellow, a car goes on only if at its speed it will be through the crossing before the red.</summary>
+    bool ClearsBeforeRed(TrafficStopVolume stop, float ahead, float speed) =>
+        (ahead + CROSSING_BEYOND) / MathF.Max(speed, 1f) < stop.SecondsToRed(Runtime.Time.Time) - YELLOW_MARGIN;
 }

@@ -216,15 +216,17 @@ public class RoadTrafficTests
 
 public class RoadCarAtRedTests
 {
-    [Fact]
-    public void A_road_car_at_50_km_h_brakes_to_a_stop_before_a_held_waiting_stretch()
+    const float StopAt = 480f;
+
+    /// <summary>A straight road graph along +z with a node every 50 m, a crossing's waiting stretch at <see cref="StopAt"/>
+    /// (held while its object is active, as on red) and a road car at the start capped at 50 km/h.</summary>
+    static (TestRuntime t, VehicleController car, TrafficStopVolume stretch) Road()
     {
-        using var t = new TestRuntime();
+        var t = new TestRuntime();
         VellmoraGame.Install(t.Runtime);
         var ground = t.Scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 400f);
         ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 900f);
-        // A straight road graph along +z, a node every 50 m.
         Waypoint? previous = null, first = null;
         for (int i = 1; i <= 16; i++)
         {
@@ -234,17 +236,23 @@ public class RoadCarAtRedTests
             previous = node;
             first ??= node;
         }
-        const float stopAt = 480f;
         var stretch = t.Scene.CreateObject("TrafficStop");
-        stretch.Transform.Position = new Vector3(0f, 1.5f, stopAt);
-        stretch.AddComponent<TrafficStopVolume>().direction = new Vector2(0f, 1f); // held while it is there, as a crossing's on red
+        stretch.Transform.Position = new Vector3(0f, 1.5f, StopAt);
+        var stop = stretch.AddComponent<TrafficStopVolume>();
+        stop.direction = new Vector2(0f, 1f);
         var car = t.Runtime.Instantiate(t.Runtime.Resources.LoadTemplate(RoadTraffic.TEMPLATE)!);
         car.Transform.Position = new Vector3(0f, 0.6f, 0f);
         var driver = car.GetComponent<TrafficSystemVehicle>()!;
         driver.nextWaypoint = first;
         driver.maxSpeed = 50f / 3.6f;
-        var vehicle = car.GetComponent<VehicleController>()!;
+        return (t, car.GetComponent<VehicleController>()!, stop);
+    }
 
+    [Fact]
+    public void A_road_car_at_50_km_h_brakes_to_a_stop_before_a_held_waiting_stretch()
+    {
+        var (t, vehicle, _) = Road();
+        using var _t = t;
         float top = 0f;
         for (double end = t.Time.Time + 90.0; t.Time.Time < end; )
         {
@@ -253,8 +261,28 @@ public class RoadCarAtRedTests
             if (top > 45f && vehicle.SpeedKmh < 0.5f) break;
         }
         Assert.InRange(top, 45f, 56f); // it came at about 50 km/h
-        Assert.True(vehicle.SpeedKmh < 0.5f, $"still at {vehicle.SpeedKmh:0.0} km/h at z {car.Transform.Position.Z:0}");
-        Assert.InRange(car.Transform.Position.Z, stopAt - 35f, stopAt - 2f); // stopped short of the stretch, not far before it
+        Assert.True(vehicle.SpeedKmh < 0.5f, $"still at {vehicle.SpeedKmh:0.0} km/h at z {vehicle.Transform.Position.Z:0}");
+        Assert.InRange(vehicle.Transform.Position.Z, StopAt - 35f, StopAt - 2f); // stopped short of the stretch, not far before it
+    }
+
+    [Theory]
+    // seconds to the red when the yellow comes on with the car 100 m before the stretch at 50 km/h (7 s away), and
+    // whether it stops for it: one that would still be in the crossing at red stops, one well through before it goes on
+    [InlineData(3.0, true)]
+    [InlineData(8.0, true)]
+    [InlineData(16.0, false)]
+    public void A_road_car_on_yellow_stops_unless_it_will_be_through_before_the_red(double redIn, bool stops)
+    {
+        var (t, vehicle, stretch) = Road();
+        using var _t = t;
+        stretch.SceneObject.SetActive(false);
+        while (vehicle.Transform.Position.Z < StopAt - 100f && t.Time.Time < 90.0) t.Frame();
+        Assert.InRange(vehicle.SpeedKmh, 45f, 56f);
+        stretch.redAt = t.Time.Time + redIn;
+        t.GameSeconds(redIn + 4.0);
+        float z = vehicle.Transform.Position.Z;
+        if (stops) Assert.True(z < StopAt + 6f && vehicle.SpeedKmh < 0.5f, $"at z {z:0} and {vehicle.SpeedKmh:0} km/h");
+        else Assert.True(z > StopAt + 30f, $"at z {z:0} and {vehicle.SpeedKmh:0} km/h");
     }
 }
 
