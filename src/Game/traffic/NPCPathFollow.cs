@@ -119,7 +119,9 @@ public sealed class NPCPathFollow : Component
         if (givingWay > 0f)
         {
             givingWay -= dt;
-            Step(giveWayVelocity * dt);
+            // Swept like any move: backing up or pulling over must not put it into a vehicle standing there.
+            if (characterMover is not null) characterMover.Move(giveWayVelocity * dt);
+            else Step(giveWayVelocity * dt);
             return;
         }
         heldByStanding = forceStop && !heldAtLight && obstacle is not null && WaitsForThis(obstacle) ? heldByStanding + dt : 0f;

@@ -462,6 +462,26 @@ public class RightOfWayTests
         Assert.False(t.Runtime.Physics.SphereCast(truck.Transform.Position + truck.Transform.Forward * 5f + Vector3.UnitY * 2f, 1.6f, truck.Transform.Forward, out _, 28f, traffic));
     }
 
+    [Fact]
+    public void A_town_car_backing_up_for_the_truck_it_faces_stops_at_a_truck_standing_behind_it()
+    {
+        using var t = Apron.Bare();
+        var car = TownCar(t, "Car", new Vector3(0f, 0f, -30f), Vector3.UnitZ);
+        var ahead = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 0f), 180f);
+        ahead.GetComponent<Rigidbody>()!.IsKinematic = true;
+        // No room to pull over on its right: it backs up, towards a truck standing a few metres behind it.
+        var wall = t.Scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(3.2f, 1.5f, -20f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 3f, 60f);
+        var behind = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, -36f), 0f);
+        t.GameSeconds(2.0);
+        var standing = behind.Transform.Position;
+        t.GameSeconds(12.0);
+        Assert.True(car.GaveWay > 0, "the car gave way");
+        Assert.True(Vector3.Distance(standing, behind.Transform.Position) < 0.3f && Vector3.Dot(behind.Transform.Up, Vector3.UnitY) > 0.95f,
+            $"the truck behind was pushed from {standing} to {behind.Transform.Position}");
+    }
+
     // Their ways cross at the origin at this angle; both come to it at the same time.
     [Theory]
     [InlineData(90f)]
