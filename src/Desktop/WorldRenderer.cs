@@ -45,6 +45,8 @@ sealed unsafe class WorldRenderer : IDisposable
 
     public GpuResources Gpu => gpu;
 
+    readonly List<OcclusionBuffer> occlusion = new();
+
     /// <summary>Triangles submitted in the last frame, all passes together.</summary>
     public int TrianglesDrawn { get; private set; }
 
@@ -275,6 +277,7 @@ sealed unsafe class WorldRenderer : IDisposable
         var (litBatch, simpleBatch) = batches[cameraIndex];
         litBatch.Clear();
         simpleBatch.Clear();
+        var occlusion = camera.orthographic ? null : Occlusion(runtime, camera, cameraIndex, aspect, frustum, MathF.Min(farSq, OccluderReach * OccluderReach));
         foreach (var r in runtime.RenderRegistry.Renderers)
         {
             if (r.mesh is null || r.material is null || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer)) continue;
@@ -283,6 +286,7 @@ sealed unsafe class WorldRenderer : IDisposable
             if (!frustum.Intersects(min, max)) continue;
             float distSq = DistanceSquared(position, min, max);
             if (distSq > farSq) continue;
+            if (occlusion is not null && occlusion.Hides(min, max)) continue;
             if (picture && distSq > r.pictureDistance * r.pictureDistance) continue;
             if (minimumPixels > 0f && pixelsPerMetre > 0f && TooSmall(r.material, min, max, distSq, pixelsPerMetre, minimumPixels)) continue;
             var mesh = r.MeshAt(distSq, detailScale)!;
@@ -331,6 +335,30 @@ sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
         if (Font is { } font) DrawTexts(runtime, camera, view, font, targetWidth, targetHeight);
         if (camera.targetTexture is null && camera.SceneObject.CompareTag("MainCamera")) DrawFlares(runtime, camera, view, targetWidth, targetHeight);
+    }
+
+    /// <summary>Occluders beyond this distance cover too little of the view to be worth drawing into its depth picture.</summary>
+    const float OccluderReach = 250f;
+
+    /// <summary>The depth picture of the opaque occluders in a camera's view, or none when there are none.</summary>
+    OcclusionBuffer? Occlusion(Runtime runtime, ECamera camera, int cameraIndex, float aspect, Frustum frustum, float reachSq)
+    {
+        while (occlusion.Count <= cameraIndex) occlusion.Add(new OcclusionBuffer());
+        var buffer = occlusion[cameraIndex];
+        buffer.Begin(camera, aspect);
+        var position = camera.Transform.Position;
+        foreach (var r in runtime.RenderRegistry.Renderers)
+        {
+            if (r.occluders is not { Length: > 0 } boxes || r.mesh is null || r.material is not { Transparent: false } material || material.Color.a < 0.999f
+                || !r.IsActiveAndEnabled || !camera.DrawsLayer(r.SceneObject.Layer)) continue;
+            var world = r.Transform.LocalToWorld;
+            var (min, max) = Frustum.WorldBounds(r.mesh, world);
+            if (!frustum.Intersects(min, max) || DistanceSquared(position, min, max) > reachSq) continue;
+            foreach (var (centre, size) in boxes) buffer.AddBox(world, centre, size);
+        }
+        if (buffer.Occluders == 0) return null;
+        buffer.Finish();
+        return buffer;
     }
 
     /// <summary>The font for texts standing in the world; set by the host.</summary>

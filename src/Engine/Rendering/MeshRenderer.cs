@@ -17,6 +17,11 @@ public sealed class MeshRenderer : Component
     public float distantFrom = float.MaxValue;
     /// <summary>Cameras drawing at picture detail (<see cref="Camera.pictureDetail"/>) leave this out beyond so many metres.</summary>
     public float pictureDistance = float.MaxValue;
+    /// <summary>
+    /// Solid boxes within what it draws (centre and size in its object's frame) that hide whatever is behind them
+    /// while it is drawn opaque: a camera leaves out what lies wholly behind them.
+    /// </summary>
+    public (Vector3 centre, Vector3 size)[]? occluders;
 
     /// <summary>The mesh to draw for a camera whose distance to the bounds, squared, is <paramref name="distanceSquared"/>.</summary>
     public Mesh? MeshAt(float distanceSquared, float detailScale)

@@ -194,6 +194,8 @@ public sealed class TownBuildings
                 var r = obj.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
                 r.material = material;
+                // The walls are the buildings' solids: closed, opaque boxes.
+                r.occluders = block.Solids.Select(s => (s.At - block.Centre, s.Size)).ToArray();
             }
             foreach (var (at, size) in block.Solids)
             {

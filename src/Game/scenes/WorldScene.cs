@@ -33,8 +33,11 @@ public static class WorldScene
         groundCollider.surfaceAt = p => world.SurfaceAt(p.X, p.Z); // grass off the roads: slower and looser
         // Drawn in patches, so that what is behind the camera costs nothing.
         var terrainPaint = GroundPicture.Paint("Terrain");
-        foreach (var tile in WorldMeshes.TerrainTiles(world, TerrainCells, TerrainTiles))
-            WorldKit.Shape(ground, "TerrainTile", tile, Vector3.Zero, Vector3.One, terrainPaint, castShadows: false);
+        foreach (var (near, far) in WorldMeshes.TerrainTiles(world, TerrainCells, TerrainTiles))
+        {
+            var tile = WorldKit.Shape(ground, "TerrainTile", near, Vector3.Zero, Vector3.One, terrainPaint, castShadows: false).GetComponent<MeshRenderer>()!;
+            if (far != near) (tile.distantMesh, tile.distantFrom) = (far, TerrainDetailMetres);
+        }
         var terrain = ground.AddComponent<Terrain>();
         yield return 0.3f;
 
@@ -223,6 +226,8 @@ public static class WorldScene
 
     /// <summary>Beyond this from a patch of woods, at the finest level, its trees are drawn coarse (a quarter of the triangles).</summary>
     public const float TreeDetailMetres = 140f;
+    /// <summary>From how far (at the top level) the ground is drawn on every other point of its grid.</summary>
+    public const float TerrainDetailMetres = TreeDetailMetres;
 
     /// <summary>Trees a group: the quality's tree density shows a share of the groups.</summary>
     public const int TreeGroups = 4;

@@ -11,9 +11,12 @@ namespace Vellmora.Game.World;
 /// </summary>
 public static class RoadSigns
 {
+    /// <summary>From how far (at the top level) the limit signs' discs are drawn eight-sided: a few pixels across by then.</summary>
+    public const float SignDetailMetres = 80f;
+
     public static void Build(Scene scene, WorldLayout world)
     {
-        var kit = new Kit(new StaticBatch("SpeedSigns"), scene.CreateObject("SpeedSignTexts"), world);
+        var kit = new Kit(new StaticBatch("SpeedSigns") { DistantFrom = SignDetailMetres }, scene.CreateObject("SpeedSignTexts"), world);
         foreach (var s in world.Segments.Where(s => s.Town == ""))
         {
             var mid = Vector2.Lerp(s.A, s.B, 0.5f);
@@ -57,8 +60,9 @@ public static class RoadSigns
     sealed class Kit(StaticBatch batch, SceneObject texts, WorldLayout world)
     {
         readonly Material pole = WorldKit.Paint("SignPole", new Color(0.6f, 0.62f, 0.65f));
-        readonly Material ring = WorldKit.Paint("SignRing", new Color(0.82f, 0.1f, 0.1f));
-        readonly Material face = WorldKit.Paint("SignFace", new Color(0.97f, 0.97f, 0.97f));
+        // The ring and the face of a limit sign are one material, their colours in the vertices: one draw for both.
+        readonly Material disc = WorldKit.Paint("SignDisc", Color.White);
+        static readonly Color Ring = new(0.82f, 0.1f, 0.1f), Face = new(0.97f, 0.97f, 0.97f);
 
         public StaticBatch Batch => batch;
 
@@ -114,8 +118,9 @@ public static class RoadSigns
             float yaw = MathUtil.Heading(-travel);
             var toward = new Vector3(-travel.X, 0f, -travel.Y) * 0.08f;
             batch.Box(p + new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f), pole, yaw);
-            batch.Cylinder(p + new Vector3(0f, 2.8f, 0f), new Vector3(1.1f, 0.06f, 1.1f), ring, new Vector3(90f, yaw, 0f), WorldKit.DiscMesh);
-            batch.Cylinder(p + new Vector3(0f, 2.8f, 0f) + toward, new Vector3(0.85f, 0.06f, 0.85f), face, new Vector3(90f, yaw, 0f), WorldKit.DiscMesh);
+            var upright = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(90f, yaw, 0f));
+            batch.Add(WorldKit.DiscMesh, Matrix4x4.CreateScale(1.1f, 0.06f, 1.1f) * upright * Matrix4x4.CreateTranslation(p + new Vector3(0f, 2.8f, 0f)), disc, Ring, WorldKit.TrunkMesh);
+            batch.Add(WorldKit.DiscMesh, Matrix4x4.CreateScale(0.85f, 0.06f, 0.85f) * upright * Matrix4x4.CreateTranslation(p + new Vector3(0f, 2.8f, 0f) + toward), disc, Face, WorldKit.TrunkMesh);
             var number = texts.CreateChild("Speed" + limit + "Sign");
             number.Transform.LocalPosition = p + new Vector3(0f, 2.8f, 0f) + toward * 2f;
             number.Transform.LocalRotation = Facing(toward);

@@ -13,18 +13,41 @@ public static class WorldMeshes
     /// The same ground as <see cref="Terrain"/> in <paramref name="tiles"/>² patches for drawing, painted by
     /// <see cref="GroundPaint"/>: a patch behind the camera is not drawn at all, where the whole ground would always be.
     /// </summary>
-    public static List<Mesh> TerrainTiles(WorldLayout layout, int cells, int tiles)
+    public static List<(Mesh Near, Mesh Far)> TerrainTiles(WorldLayout layout, int cells, int tiles)
     {
         var heights = TerrainHeights(layout, cells, drawn: true);
-        var made = new List<Mesh>();
+        var lowest = LowestAround(heights, cells);
+        var made = new List<(Mesh, Mesh)>();
         for (int tz = 0; tz < tiles; tz++)
             for (int tx = 0; tx < tiles; tx++)
             {
                 int x0 = tx * cells / tiles, x1 = (tx + 1) * cells / tiles;
                 int z0 = tz * cells / tiles, z1 = (tz + 1) * cells / tiles;
-                made.Add(TerrainPatch(layout, cells, heights, x0, z0, x1 - x0, z1 - z0));
+                var near = TerrainPatch(layout, cells, heights, x0, z0, x1 - x0, z1 - z0);
+                bool even = x0 % 2 == 0 && z0 % 2 == 0 && (x1 - x0) % 2 == 0 && (z1 - z0) % 2 == 0;
+                made.Add((near, even ? TerrainPatch(layout, cells, lowest, x0, z0, x1 - x0, z1 - z0, stride: 2) : near));
             }
         return made;
+    }
+
+    /// <summary>
+    /// Each grid point's height as the lowest of it and its eight neighbours: a patch drawn on every other point of these
+    /// lies at or below the full ground at every point of the full grid, so it never covers a road lying in a dip.
+    /// </summary>
+    static float[] LowestAround(float[] heights, int cells)
+    {
+        int row = cells + 1;
+        var lowest = new float[heights.Length];
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+            {
+                float h = float.PositiveInfinity;
+                for (int dz = Math.Max(0, z - 1); dz <= Math.Min(cells, z + 1); dz++)
+                    for (int dx = Math.Max(0, x - 1); dx <= Math.Min(cells, x + 1); dx++)
+                        h = MathF.Min(h, heights[dz * row + dx]);
+                lowest[z * row + x] = h;
+            }
+        return lowest;
     }
 
     static float[] TerrainHeights(WorldLayout layout, int cells, bool drawn = false)
@@ -39,24 +62,26 @@ public static class WorldMeshes
     }
 
     /// <summary>The cells from (<paramref name="x0"/>, <paramref name="z0"/>) on, <paramref name="width"/> by <paramref name="depth"/>, of the ground's grid.</summary>
-    static Mesh TerrainPatch(WorldLayout layout, int cells, float[] heights, int x0, int z0, int width, int depth = -1, bool painted = true)
+    static Mesh TerrainPatch(WorldLayout layout, int cells, float[] heights, int x0, int z0, int width, int depth = -1, bool painted = true, int stride = 1)
     {
         if (depth < 0) depth = width;
         float size = layout.Map.size, step = size / cells, half = size / 2f;
         int row = cells + 1;
         var b = new MeshBuilder("Terrain");
-        for (int z = z0; z <= z0 + depth; z++)
+        for (int z = z0; z <= z0 + depth; z += stride)
         {
-            for (int x = x0; x <= x0 + width; x++)
+            for (int x = x0; x <= x0 + width; x += stride)
             {
                 float h = heights[z * row + x];
-                float hl = heights[z * row + Math.Max(0, x - 1)], hr = heights[z * row + Math.Min(cells, x + 1)];
-                float hd = heights[Math.Max(0, z - 1) * row + x], hu = heights[Math.Min(cells, z + 1) * row + x];
-                var normal = Vector3.Normalize(new Vector3(hl - hr, 2f * step, hd - hu));
+                float hl = heights[z * row + Math.Max(0, x - stride)], hr = heights[z * row + Math.Min(cells, x + stride)];
+                float hd = heights[Math.Max(0, z - stride) * row + x], hu = heights[Math.Min(cells, z + stride) * row + x];
+                var normal = Vector3.Normalize(new Vector3(hl - hr, 2f * step * stride, hd - hu));
                 float px = -half + x * step, pz = -half + z * step;
                 b.Vertex(new Vector3(px, h, pz), normal, GroundPicture.At(px, pz), painted ? GroundPaint.At(layout, px, pz, h, normal) : null);
             }
         }
+        width /= stride;
+        depth /= stride;
         int patchRow = width + 1;
         for (int z = 0; z < depth; z++)
             for (int x = 0; x < width; x++)

@@ -19,9 +19,9 @@ public sealed class DrawBudgetTests : IDisposable
     // gate in Elsworth. The budgets are what that frame drew when they were set, with a little room.
     static readonly (string view, int quality, int triangles, int drawCalls)[] Budgets =
     [
-        ("chase", 3, 37_600, 142),
-        ("seat", 3, 43_200, 166),
-        ("chase", 0, 25_000, 110),
+        ("chase", 3, 28_000, 100),
+        ("seat", 3, 31_800, 116),
+        ("chase", 0, 19_900, 75),
     ];
 
     [WindowFact]

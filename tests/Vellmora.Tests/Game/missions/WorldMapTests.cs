@@ -235,7 +235,11 @@ public class WorldMapTests
     public void The_drawn_ground_stays_under_the_asphalt_of_every_road_and_the_wheels_run_close_to_it()
     {
         var layout = new WorldLayout(MapData.Load());
-        var drawn = new HeightsFromAbove(WorldMeshes.TerrainTiles(layout, WorldScene.TerrainCells, WorldScene.TerrainTiles));
+        var tiles = WorldMeshes.TerrainTiles(layout, WorldScene.TerrainCells, WorldScene.TerrainTiles);
+        // The ground as drawn near the camera, and as drawn far from it on half the grid.
+        var drawn = new HeightsFromAbove(tiles.Select(t => t.Near));
+        var far = new HeightsFromAbove(tiles.Select(t => t.Far));
+        Assert.All(tiles, t => Assert.Equal(t.Near.TriangleCount, 4 * t.Far.TriangleCount));
         var solid = new HeightsFromAbove([WorldMeshes.Terrain(layout, WorldScene.TerrainCells)]);
         var asphalt = new MeshBuilder("Asphalt");
         var roads = layout.Segments.Where(s => s.Town == "").ToList();
@@ -254,6 +258,7 @@ public class WorldMapTests
                     if (surface.At(p.X, p.Y) is not { } road || drawn.At(p.X, p.Y) is not { } ground) continue;
                     if (layout.RoadHeight(p) - layout.NaturalHeight(p.X, p.Y) >= 0.3f) continue; // on a bridge's deck
                     if (ground > road && through.Count < 10) through.Add($"({p.X:0}, {p.Y:0}) {ground - road:0.00} m");
+                    if (far.At(p.X, p.Y) is { } distant && distant > road && through.Count < 10) through.Add($"({p.X:0}, {p.Y:0}) {distant - road:0.00} m, seen from afar");
                     if (solid.At(p.X, p.Y) is { } wheels && MathF.Abs(wheels - road) > worstGap) { worstGap = MathF.Abs(wheels - road); worstAt = p; }
                 }
         }
