@@ -50,8 +50,33 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every collider along a ray, nearest first.</summary>
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask) =>
-        AllHits((out RaycastHit hit) => Raycast(origin, direction, out hit, maxDistance, layerMask, null));
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
+    {
+        var hits = new List<RaycastHit>();
+        RaycastAll(origin, direction, hits, maxDistance, layerMask);
+        return hits.ToArray();
+    }
+
+    /// <summary>
+    /// Every collider along a ray, nearest first, into <paramref name="hits"/> (emptied first); for callers that ask
+    /// every step and keep one list for it. Returns the count.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> hits, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
+    {
+        hits.Clear();
+        excluded.Clear();
+        try
+        {
+            while (hits.Count < 256 && Raycast(origin, direction, out var hit, maxDistance, layerMask, null))
+            {
+                hits.Add(hit);
+                foreach (var s in hit.collider.Shapes) excluded.Add(s);
+            }
+        }
+        finally { excluded.Clear(); }
+        if (hits.Count > 1) hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        return hits.Count;
+    }
 
     delegate bool CastOnce(out RaycastHit hit);
 

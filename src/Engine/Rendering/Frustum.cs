@@ -5,9 +5,13 @@ namespace Vellmora.Engine;
 /// <summary>The volume a camera sees, as six planes; tells whether a renderer's bounds can be seen (computed headless).</summary>
 public readonly struct Frustum
 {
-    readonly Plane[] planes;
+    // Held in the struct itself: every camera takes a frustum every frame, and an array each time would be garbage.
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    struct SixPlanes { Plane first; }
 
-    Frustum(Plane[] planes) => this.planes = planes;
+    readonly SixPlanes planes;
+
+    Frustum(in SixPlanes planes) => this.planes = planes;
 
     public static Frustum Of(Camera camera, float aspect)
     {
@@ -16,7 +20,7 @@ public readonly struct Frustum
         var fwd = t.Forward;
         var up = t.Up;
         var right = t.Right;
-        var planes = new Plane[6];
+        var planes = new SixPlanes();
         planes[0] = MakePlane(fwd, pos + fwd * camera.nearClip);
         planes[1] = MakePlane(-fwd, pos + fwd * camera.farClip);
         if (camera.orthographic)

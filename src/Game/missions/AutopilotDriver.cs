@@ -396,7 +396,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     /// </summary>
     float HeldBySignal(List<Vector3> path)
     {
-        stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
+        stops ??= TrafficStopVolume.InScene(Runtime);
         if (TrafficStopVolume.NearestHolding(stops, Transform.Position, Transform.Forward, 4f, 60f, 3.5f, 0.7f, s => RouteGoesThrough(path, s.Transform.Position)) is not { } ahead)
             return float.MaxValue;
         float room = ahead - 4f - HalfLength;

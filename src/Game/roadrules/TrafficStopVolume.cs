@@ -24,6 +24,19 @@ public sealed class TrafficStopVolume : Component
         return Vector2.Dot(new Vector2(Transform.Position.X - position.X, Transform.Position.Z - position.Z), Vector2.Normalize(heading));
     }
 
+    static readonly RuntimeLocal<(Scene? scene, TrafficStopVolume[] stops)> shared = new(() => (null, []));
+
+    /// <summary>
+    /// Every waiting stretch of the active scene, taken once a scene: the town vehicles come and go all the time,
+    /// and a search of the whole scene for each newcomer cost a frame's worth of time and garbage.
+    /// </summary>
+    public static TrafficStopVolume[] InScene(Runtime runtime)
+    {
+        var scene = runtime.Scenes.ActiveScene;
+        if (shared.Value.scene != scene) shared.Value = (scene, runtime.FindComponents<TrafficStopVolume>(includeInactive: true));
+        return shared.Value.stops;
+    }
+
     public bool Holds => signal is null ? SceneObject.ActiveInHierarchy : signal.currentStatus == TraficLightController.TraficLightStatus.red;
 
     /// <summary>Showing yellow: the way is still open, and turns red in <see cref="SecondsToRed"/>.</summary>

@@ -103,7 +103,7 @@ public sealed class NPCPathFollow : Component
     /// <summary>A red light's waiting stretch just ahead in this vehicle's lane.</summary>
     bool WaitsAtLight()
     {
-        stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
+        stops ??= TrafficStopVolume.InScene(Runtime);
         return TrafficStopVolume.NearestHolding(stops, Transform.Position, Transform.Forward, 1.5f, 5f, 2.5f) is not null;
     }
 

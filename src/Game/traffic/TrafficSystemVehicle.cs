@@ -183,7 +183,7 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     /// </summary>
     bool HeldAtLight(float speed)
     {
-        stops ??= Runtime.FindComponents<TrafficStopVolume>(includeInactive: true);
+        stops ??= TrafficStopVolume.InScene(Runtime);
         if (heldAt is not null)
         {
             if (!heldAt.IsDestroyed && (heldAt.Holds || heldAt.ShowsYellow) && heldAt.AheadOf(Transform.Position, Transform.Forward) > -STOP_OVERRUN * 2f) return true;

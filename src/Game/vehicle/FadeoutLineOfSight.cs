@@ -28,6 +28,7 @@ public sealed class FadeoutLineOfSight : Component
     public float occlusionRadius = 0.3f;
     public float fadedOutAlpha = 0.3f;
     public readonly List<FadeoutLOSInfo> fadedOutObjects = new();
+    readonly List<RaycastHit> hits = new();
 
     public FadeoutLOSInfo? FindLosInfo(MeshRenderer renderer)
     {
@@ -50,7 +51,8 @@ public sealed class FadeoutLineOfSight : Component
             foreach (var offset in offsets)
             {
                 var origin = eye + Vector3.Transform(offset, Transform.Rotation);
-                foreach (var hit in Runtime.Physics.RaycastAll(origin, direction, distance, layerMask)) Block(hit.collider?.SceneObject.GetComponent<MeshRenderer>());
+                Runtime.Physics.RaycastAll(origin, direction, hits, distance, layerMask);
+                foreach (var hit in hits) Block(hit.collider?.SceneObject.GetComponent<MeshRenderer>());
             }
         }
         Fade(fadeSpeed * Runtime.Time.DeltaTime);

@@ -177,6 +177,9 @@ public class PhysicsTests
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f));
 
         Assert.Equal(["Near", "Far"], physics.RaycastAll(Vector3.Zero, Vector3.UnitZ).Select(h => h.collider.Name));
+        var kept = new List<RaycastHit>(physics.RaycastAll(Vector3.Zero, Vector3.UnitZ)); // a list kept from step to step is emptied first
+        Assert.Equal(1, physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, kept, 8f));
+        Assert.Equal("Near", kept.Single().collider.Name);
         Assert.True(physics.SphereCast(new Vector3(0.9f, 0, 0), 0.5f, Vector3.UnitZ, out var sphereHit));
         Assert.Equal("Near", sphereHit.collider.Name);
         Assert.InRange(sphereHit.distance, 4.15f, 4.25f); // meets the box's edge: 0.4 to the side, so 0.3 short of its face
