@@ -244,6 +244,9 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var s in shapes) { shapeOwner[s] = c; c.Shapes.Add(s); }
         c.StaticBody = body;
         c.StaticPose = t.LocalToWorld;
+        // A static body never moves: left awake, the engine would go on testing it against its neighbours every step
+        // until it fell asleep by itself, some seconds later (a town's buildings coming in made the steps ten times longer).
+        body.SetActivationState(false);
     }
 
     void DetachShapes(Collider c)

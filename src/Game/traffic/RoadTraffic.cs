@@ -11,7 +11,8 @@ public static class RoadTraffic
 {
     public const string TEMPLATE = "Traffic/RoadCar";
     public const int COUNT = 10;
-    const float Wheel = 0.34f, Mass = 1400f;
+    public const float Wheel = 0.34f;
+    const float Mass = 1400f;
 
     static readonly Color[] Paints = [new(0.2f, 0.45f, 0.25f), new(0.6f, 0.6f, 0.64f), new(0.55f, 0.1f, 0.12f), new(0.9f, 0.88f, 0.8f), new(0.12f, 0.2f, 0.45f)];
 

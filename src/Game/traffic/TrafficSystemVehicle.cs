@@ -128,6 +128,11 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         var controls = new VehicleControls();
         bool stop = !driving || ObstacleAhead || HeldAtLight(controller.SpeedKmh / 3.6f);
         float speed = controller.SpeedKmh / 3.6f;
+        // Hung up on a kerb or on its side, wanting to go and not going: put back on its road, as the traffic of a
+        // game is, rather than standing there for good with every car behind it.
+        bool tilted = Vector3.Dot(Transform.Up, Vector3.UnitY) < 0.85f;
+        hungFor = (!stop && speed < 0.5f) || tilted ? hungFor + dt : 0f;
+        if (hungFor > HUNG_SECONDS) { hungFor = 0f; PutBack(); }
         float angle = 0f, bend = 0f;
         if (nextWaypoint is not null)
         {
@@ -151,6 +156,28 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         float rpm = controller.wheels.Length > 0 ? controller.wheels[0].collider?.Rpm ?? 0f : 0f;
         foreach (var wheel in listOfWheels) wheel.Rotate(new Vector3(dt * rpm, 0f, 0f));
         return controls;
+    }
+
+    /// <summary>Seconds hung up before a car is put back on its road.</summary>
+    public const float HUNG_SECONDS = 10f;
+    float hungFor;
+
+    /// <summary>How often it has been put back on its road.</summary>
+    public int PutBackCount { get; private set; }
+
+    /// <summary>Upright on its next node, facing along its road, at a standstill; not while anything stands there.</summary>
+    void PutBack()
+    {
+        if (nextWaypoint is null || body is null) return;
+        var at = nextWaypoint.Transform.Position;
+        if (Runtime.Physics.SphereCast(at + Vector3.UnitY * 6f, 2.5f, -Vector3.UnitY, out _, 5.5f, trafficMask, body)) return;
+        var ahead = Next(nextWaypoint) is { } after ? after.Transform.Position - at : Transform.Forward;
+        Transform.Position = at + new Vector3(0f, RoadTraffic.Wheel + 0.2f, 0f);
+        Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(new Vector2(ahead.X, ahead.Z)), 0f);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        if (Next(nextWaypoint) is { } onward) nextWaypoint = onward;
+        PutBackCount++;
     }
 
     /// <summary>The link the vehicle will most likely take after <paramref name="node"/>: straight on when there is one.</summary>

@@ -311,6 +311,19 @@ public class RoadCarHeadOnTests
     }
 
     [Fact]
+    public void A_road_car_on_its_side_is_put_back_upright_on_its_road_and_drives_on()
+    {
+        using var t = Apron.Bare();
+        var car = Car(t, "Car", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
+        car.Transform.Position += new Vector3(0f, 0.6f, 0f);
+        car.Transform.Rotation = MathUtil.Euler(0f, 0f, 90f);
+        t.GameSeconds(TrafficSystemVehicle.HUNG_SECONDS + 8.0);
+        Assert.Equal(1, car.PutBackCount);
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.95f, $"up {car.Transform.Up}");
+        Assert.True(car.Transform.Position.Z > 0f, $"at {car.Transform.Position}");
+    }
+
+    [Fact]
     public void Two_road_cars_nose_to_nose_in_one_lane_pull_over_and_pass_each_other()
     {
         using var t = Apron.Bare();
