@@ -128,8 +128,8 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         var controls = new VehicleControls();
         bool stop = !driving || ObstacleAhead || HeldAtLight(controller.SpeedKmh / 3.6f);
         float speed = controller.SpeedKmh / 3.6f;
-        // Hung up on a kerb or on its side, wanting to go and not going: put back on its road, as the traffic of a
-        // game is, rather than standing there for good with every car behind it.
+        // Hung up on a kerb or on its side, wanting to go and not going: put back on its road rather than left standing
+        // there for good with every car behind it.
         bool tilted = Vector3.Dot(Transform.Up, Vector3.UnitY) < 0.85f;
         hungFor = (!stop && speed < 0.5f) || tilted ? hungFor + dt : 0f;
         if (hungFor > HUNG_SECONDS) { hungFor = 0f; PutBack(); }
