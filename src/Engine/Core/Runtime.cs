@@ -66,7 +66,17 @@ public sealed class Runtime : IDisposable
         return made;
     }
 
-    internal void SetLocal<T>(object key, T value) => locals[key] = value;
+    /// <summary>
+    /// The runtime's own cell for <paramref name="key"/>, made with its initial value the first time: a value kept in a
+    /// cell is written in place, so a number set every frame is not boxed anew each time.
+    /// </summary>
+    internal System.Runtime.CompilerServices.StrongBox<T> Cell<T>(object key, Func<T> initial)
+    {
+        if (locals.TryGetValue(key, out var known)) return (System.Runtime.CompilerServices.StrongBox<T>)known!;
+        var cell = new System.Runtime.CompilerServices.StrongBox<T>(initial());
+        locals[key] = cell;
+        return cell;
+    }
 
     static class ServiceKey<T>
     {

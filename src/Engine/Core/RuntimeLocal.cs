@@ -14,7 +14,7 @@ public sealed class RuntimeLocal<T>
     /// <summary>The value in the current runtime (its initial value until one is set).</summary>
     public T Value
     {
-        get => Runtime.Current.GetLocal(this, initial);
-        set => Runtime.Current.SetLocal(this, value);
+        get => Runtime.Current.Cell(this, initial).Value!;
+        set => Runtime.Current.Cell(this, initial).Value = value;
     }
 }

@@ -62,4 +62,17 @@ public class SharedStateTests
         Assert.Same(truckA, GameController.carControllerV3);
         Assert.Equal(9f, a.Runtime.Service<VehicleSettings>().ButtonGravity);
     }
+
+    static readonly RuntimeLocal<float> everyFrame = new();
+
+    [Fact]
+    public void A_number_kept_for_a_runtime_is_written_in_place_not_boxed_anew_each_time()
+    {
+        using var t = new TestRuntime();
+        everyFrame.Value = 1f; // the first write makes its cell
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) everyFrame.Value += 0.5f;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(501f, everyFrame.Value);
+    }
 }
