@@ -162,7 +162,11 @@ public sealed class TownBuildings
     /// <summary>Layer of the building blocks: the layer whose objects fade out of a camera's way.</summary>
     public const int LAYER = 1;
 
-    sealed record Block(string Name, Vector3 Centre, Mesh? Mesh, List<(Vector3 At, Vector3 Size)> Solids);
+    sealed record Block(string Name, Vector3 Centre, Mesh? Mesh, Mesh? Distant, List<(Vector3 At, Vector3 Size)> Solids);
+
+    /// <summary>From how far (at the top level) a block is drawn without the ledges over its ground floors.</summary>
+    public const float BuildingDetailMetres = 120f;
+
 
     readonly string name;
     readonly List<Block> blocks;
@@ -194,6 +198,7 @@ public sealed class TownBuildings
                 var r = obj.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
                 r.material = material;
+                if (block.Distant is { } distant) (r.distantMesh, r.distantFrom) = (distant, BuildingDetailMetres);
                 // The walls are the buildings' solids: closed, opaque boxes.
                 r.occluders = block.Solids.Select(s => (s.At - block.Centre, s.Size)).ToArray();
             }
@@ -217,6 +222,7 @@ public sealed class TownBuildings
         var palette = CitiesScene.Palettes.TryGetValue(town.style, out var p) ? p : CitiesScene.Palettes["city"];
         var roof = town.style == "village" ? new Color(0.6f, 0.22f, 0.15f) : new Color(0.3f, 0.3f, 0.32f);
         var ledge = new Color(0.55f, 0.55f, 0.56f);
+        var noLedge = new Mesh("NoLedge"); // what a ledge is drawn as from afar: nothing
         var material = WorldKit.Paint("TownBlock", Color.White);
         var occupied = world.Map.sites.Concat(world.Map.stations).Append(world.Map.dealership).Where(s => s is not null && s.town == town.name)
             .Select(s => (s!.corner[0], s.corner[1])).ToHashSet();
@@ -229,8 +235,8 @@ public sealed class TownBuildings
                 var centre = new Vector3(c.X - town.center[0], 0f, c.Y - town.center[1]); // from the town's centre
                 var batch = new StaticBatch(town.name);
                 var solids = new List<(Vector3, Vector3)>();
-                void Box(Vector3 at, Vector3 size, Color colour) =>
-                    batch.Add(FacadePicture.PlainBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at - centre), material, colour);
+                void Box(Vector3 at, Vector3 size, Color colour, Mesh? distant = null) =>
+                    batch.Add(FacadePicture.PlainBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at - centre), material, colour, distant);
                 void Walls(Vector3 at, Vector3 size, Color colour) =>
                     batch.Add(FacadePicture.WallBox(size), Matrix4x4.CreateTranslation(at - centre), material, colour);
                 float inner = town.block - 2f * Setback;
@@ -263,18 +269,20 @@ public sealed class TownBuildings
                         Walls(at, size, wall);
                         Box(at + new Vector3(0, height / 2f + 0.3f, 0), size * new Vector3(1.04f, 0f, 1.04f) + new Vector3(0, 0.6f, 0), roof);
                         // A ledge over the ground floor of the taller houses.
-                        if (height > 6f) Box(at + new Vector3(0, -height / 2f + FacadePicture.CellHeight, 0), size * new Vector3(1.02f, 0f, 1.02f) + new Vector3(0, 0.25f, 0), ledge);
+                        if (height > 6f) Box(at + new Vector3(0, -height / 2f + FacadePicture.CellHeight, 0), size * new Vector3(1.02f, 0f, 1.02f) + new Vector3(0, 0.25f, 0), ledge, noLedge);
                         solids.Add((at, size));
                     }
                 }
                 var meshes = batch.BuildMeshes();
-                var mesh = meshes.Count switch
+                Mesh? One(IReadOnlyList<Mesh> parts, string name) => parts.Count switch
                 {
                     0 => null,
-                    1 => meshes[0].Mesh,
-                    _ => MeshCombiner.Combine(meshes.Select(m => new CombineInstance(m.Mesh, Matrix4x4.Identity)).ToList(), town.name),
+                    1 => parts[0],
+                    _ => MeshCombiner.Combine(parts.Select(m => new CombineInstance(m, Matrix4x4.Identity)).ToList(), name),
                 };
-                blocks.Add(new Block($"Block{i}-{j}", centre, mesh, solids));
+                var mesh = One(meshes.Select(m => m.Mesh).ToList(), town.name);
+                var distant = meshes.Any(m => m.Distant is not null) ? One(meshes.Select(m => m.Distant ?? m.Mesh).ToList(), town.name + "Distant") : null;
+                blocks.Add(new Block($"Block{i}-{j}", centre, mesh, distant, solids));
             }
         }
         return new TownBuildings(town.name, blocks);

@@ -68,7 +68,8 @@ public sealed class StaticBatch(string name, int layer = 0)
     }
 
     /// <summary>The merged meshes with their materials, to be placed (perhaps many times) with <see cref="Place"/>.</summary>
-    public List<(Mesh Mesh, Material Material)> BuildMeshes() => Merge().Select(m => (m.Mesh, m.Material)).ToList();
+    /// <summary>The merged meshes, each with its coarser copy where it has one (to be drawn by the caller).</summary>
+    public List<(Mesh Mesh, Mesh? Distant, Material Material)> BuildMeshes() => Merge();
 
     List<(Mesh Mesh, Mesh? Distant, Material Material)> Merge()
     {
