@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
     {
         var hits = new List<RaycastHit>();
-        RaycastAll(origin, direction, hits, maxDistance, layerMask);
+        AllHits(new Cast(origin, direction, 0f, maxDistance, layerMask), hits);
         return hits.ToArray();
     }
 
@@ -61,40 +61,40 @@ public sealed partial class PhysicsWorld
     /// Every collider along a ray, nearest first, into <paramref name="hits"/> (emptied first); for callers that ask
     /// every step and keep one list for it. Returns the count.
     /// </summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> hits, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> hits, float maxDistance = 1000f, int layerMask = DefaultQueryMask) =>
+        AllHits(new Cast(origin, direction, 0f, maxDistance, layerMask), hits);
+
+    /// <summary>A ray (no radius) or a swept sphere, cast again and again by <see cref="AllHits"/>.</summary>
+    readonly record struct Cast(Vector3 Origin, Vector3 Direction, float Radius, float MaxDistance, int LayerMask);
+
+    /// <summary>
+    /// Casts again and again, leaving out each collider once it is hit, up to 256 hits, into <paramref name="hits"/>
+    /// (emptied first), nearest first; the order of hits at the same distance is the order they were found in.
+    /// </summary>
+    int AllHits(in Cast cast, List<RaycastHit> hits)
     {
         hits.Clear();
         excluded.Clear();
         try
         {
-            while (hits.Count < 256 && Raycast(origin, direction, out var hit, maxDistance, layerMask, null))
+            while (hits.Count < 256 && (cast.Radius > 0f
+                ? SphereCast(cast.Origin, cast.Radius, cast.Direction, out var hit, cast.MaxDistance, cast.LayerMask)
+                : Raycast(cast.Origin, cast.Direction, out hit, cast.MaxDistance, cast.LayerMask, null)))
             {
                 hits.Add(hit);
                 foreach (var s in hit.collider.Shapes) excluded.Add(s);
             }
         }
         finally { excluded.Clear(); }
-        if (hits.Count > 1) hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        return hits.Count;
-    }
-
-    delegate bool CastOnce(out RaycastHit hit);
-
-    /// <summary>Casts again and again, leaving out each collider once it is hit, up to 256 hits; nearest first.</summary>
-    RaycastHit[] AllHits(CastOnce cast)
-    {
-        var hits = new List<RaycastHit>();
-        excluded.Clear();
-        try
+        // Each cast finds the nearest collider not yet hit, so this is nearly always in order already.
+        for (int i = 1; i < hits.Count; i++)
         {
-            while (hits.Count < 256 && cast(out var hit))
-            {
-                hits.Add(hit);
-                foreach (var s in hit.collider.Shapes) excluded.Add(s);
-            }
+            var h = hits[i];
+            int j = i - 1;
+            for (; j >= 0 && hits[j].distance > h.distance; j--) hits[j + 1] = hits[j];
+            hits[j + 1] = h;
         }
-        finally { excluded.Clear(); }
-        return hits.OrderBy(h => h.distance).ToArray();
+        return hits.Count;
     }
 
     /// <summary>The nearest collider met by a sphere of <paramref name="radius"/> swept along a ray.</summary>
@@ -122,8 +122,12 @@ public sealed partial class PhysicsWorld
         finally { ignoredBody = null; }
     }
 
-    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask) =>
-        AllHits((out RaycastHit hit) => SphereCast(origin, radius, direction, out hit, maxDistance, layerMask));
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = 1000f, int layerMask = DefaultQueryMask)
+    {
+        var hits = new List<RaycastHit>();
+        AllHits(new Cast(origin, direction, radius, maxDistance, layerMask), hits);
+        return hits.ToArray();
+    }
 
     /// <summary>A capsule sweep for the character mover; the mover's own body is left out.</summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 displacement, RigidBody? ignore, out Vector3 normal, out float fraction, out Collider? collider)

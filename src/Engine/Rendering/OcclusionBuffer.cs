@@ -18,11 +18,9 @@ public sealed class OcclusionBuffer
     float[] depth = new float[Width * 90], worn = new float[Width * 90];
     Vector3 eye, forward, right, up;
     float scaleX, scaleY;
-    bool any;
     readonly Vector2[] projected = new Vector2[8];
     readonly Vector2[] hull = new Vector2[16];
 
-    public int Height => height;
     /// <summary>Boxes drawn into the picture since <see cref="Begin"/>.</summary>
     public int Occluders { get; private set; }
 
@@ -37,7 +35,6 @@ public sealed class OcclusionBuffer
         float tanY = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad / 2f);
         scaleY = height / 2f / tanY;
         scaleX = Width / 2f / (tanY * aspect);
-        any = false;
         Occluders = 0;
     }
 
@@ -59,13 +56,12 @@ public sealed class OcclusionBuffer
         if (n < 3) return;
         Fill(hull, n, farthest);
         Occluders++;
-        any = true;
     }
 
     /// <summary>Wears the covered parts back by a pixel, so that a pixel counts only where it and all round it are covered.</summary>
     public void Finish()
     {
-        if (!any) return;
+        if (Occluders == 0) return;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < Width; x++)
             {
@@ -86,7 +82,7 @@ public sealed class OcclusionBuffer
     /// <summary>Whether a world-space box lies wholly behind what the picture holds.</summary>
     public bool Hides(Vector3 min, Vector3 max)
     {
-        if (!any) return false;
+        if (Occluders == 0) return false;
         float nearest = float.PositiveInfinity, x0 = float.PositiveInfinity, y0 = float.PositiveInfinity, x1 = float.NegativeInfinity, y1 = float.NegativeInfinity;
         for (int i = 0; i < 8; i++)
         {

@@ -334,7 +334,6 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         return target;
     }
 
-    TrafficStopVolume[]? stops;
     int trafficMask = -1;
     // Held behind a vehicle that waits for the truck in its turn (across a crossing) is a standstill neither ends.
     bool blockedByTraffic, waitsForTruck;
@@ -396,8 +395,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     /// </summary>
     float HeldBySignal(List<Vector3> path)
     {
-        stops ??= TrafficStopVolume.InScene(Runtime);
-        if (TrafficStopVolume.NearestHolding(stops, Transform.Position, Transform.Forward, 4f, 60f, 3.5f, 0.7f, s => RouteGoesThrough(path, s.Transform.Position)) is not { } ahead)
+        if (TrafficStopVolume.NearestHolding(TrafficStopVolume.InScene(Runtime), Transform.Position, Transform.Forward, 4f, 60f, 3.5f, 0.7f, s => RouteGoesThrough(path, s.Transform.Position)) is not { } ahead)
             return float.MaxValue;
         float room = ahead - 4f - HalfLength;
         return room < 1f ? 0f : Approach(0f, room);

@@ -167,7 +167,6 @@ public sealed class TownBuildings
     /// <summary>From how far (at the top level) a block is drawn without the ledges over its ground floors.</summary>
     public const float BuildingDetailMetres = 120f;
 
-
     readonly string name;
     readonly List<Block> blocks;
 

@@ -47,7 +47,6 @@ public sealed class NPCPathFollow : Component
     public bool pathFinished;
     bool pathStarted, startpointOk, stopMove, forceStop, heldAtLight;
     int indexStep = 1;
-    TrafficStopVolume[]? stops;
     SceneObject? obstacle;
     float heldByStanding, givingWay, ownPatience, yieldFor;
     SceneObject? yieldingTo;
@@ -103,8 +102,7 @@ public sealed class NPCPathFollow : Component
     /// <summary>A red light's waiting stretch just ahead in this vehicle's lane.</summary>
     bool WaitsAtLight()
     {
-        stops ??= TrafficStopVolume.InScene(Runtime);
-        return TrafficStopVolume.NearestHolding(stops, Transform.Position, Transform.Forward, 1.5f, 5f, 2.5f) is not null;
+        return TrafficStopVolume.NearestHolding(TrafficStopVolume.InScene(Runtime), Transform.Position, Transform.Forward, 1.5f, 5f, 2.5f) is not null;
     }
 
     public void StopWheels(bool stop)
@@ -119,7 +117,8 @@ public sealed class NPCPathFollow : Component
         if (givingWay > 0f)
         {
             givingWay -= dt;
-            // Swept like any move: backing up or pulling over must not put it into a vehicle standing there.
+            // Swept, though driving on is not (its probe ahead keeps that clear): backing up or pulling over has no
+            // probe, and must not put it into a vehicle standing there.
             if (characterMover is not null) characterMover.Move(giveWayVelocity * dt);
             else Step(giveWayVelocity * dt);
             return;

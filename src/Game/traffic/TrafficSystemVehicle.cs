@@ -30,7 +30,6 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     VehicleController? vehicle;
     bool driving = true;
     int trafficMask = -1;
-    TrafficStopVolume[]? stops;
     TrafficStopVolume? heldAt;
     /// <summary>The braking a car counts on when it decides to stop for a red light, m/s².</summary>
     const float BRAKING = 6f;
@@ -210,14 +209,13 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
     /// </summary>
     bool HeldAtLight(float speed)
     {
-        stops ??= TrafficStopVolume.InScene(Runtime);
         if (heldAt is not null)
         {
             if (!heldAt.IsDestroyed && (heldAt.Holds || heldAt.ShowsYellow) && heldAt.AheadOf(Transform.Position, Transform.Forward) > -STOP_OVERRUN * 2f) return true;
             heldAt = null;
         }
         float reach = MathF.Max(30f, speed * speed / (2f * BRAKING) + 10f);
-        if (TrafficStopVolume.NearestClosingStop(stops, Transform.Position, Transform.Forward, 2f, reach, 2.5f) is not { } found) return false;
+        if (TrafficStopVolume.NearestClosingStop(TrafficStopVolume.InScene(Runtime), Transform.Position, Transform.Forward, 2f, reach, 2.5f) is not { } found) return false;
         if (speed * speed / (2f * BRAKING) > found.ahead + STOP_OVERRUN) return false;
         if (!found.stop.Holds && ClearsBeforeRed(found.stop, found.ahead, speed)) return false;
         heldAt = found.stop;

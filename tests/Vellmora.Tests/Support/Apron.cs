@@ -25,6 +25,14 @@ public static class Apron
         return t;
     }
 
+    /// <summary>A brivo held where it is put, facing <paramref name="heading"/>: an obstacle that does not give when met.</summary>
+    public static VehicleController StandingTruck(Vector3 at, float heading)
+    {
+        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, at, heading);
+        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        return truck;
+    }
+
     /// <summary>As <see cref="WithTruck"/>, the player's own driver at the wheel and the truck settled on its wheels.</summary>
     public static (TestRuntime t, VehicleController truck) WithPlayer(ISettingsStore? store = null, float frameTime = 0.02f)
     {

@@ -339,8 +339,7 @@ public class RoadCarHeadOnTests
     {
         using var t = Apron.Bare();
         var car = Car(t, "Car", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
-        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 0f), 180f);
-        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var truck = Apron.StandingTruck(new Vector3(0f, 0.6f, 0f), 180f);
         t.GameSeconds(30.0);
         Assert.True(car.Transform.Position.Z > 12f, $"the car is at {car.Transform.Position}; pulled over {car.PulledOver}");
     }
@@ -462,9 +461,7 @@ public class RightOfWayTests
     {
         using var t = Apron.Bare();
         var car = TownCar(t, "Car", new Vector3(0f, 0f, -40f), Vector3.UnitZ);
-        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 0f), 180f); // in the car's lane, facing it
-        var body = truck.GetComponent<Rigidbody>()!;
-        body.IsKinematic = true;
+        var truck = Apron.StandingTruck(new Vector3(0f, 0.6f, 0f), 180f); // in the car's lane, facing it
         t.GameSeconds(5.0);
         Assert.True(car.HeldByObstacle || car.GaveWay > 0, "the car came up to the truck");
         t.GameSeconds(15.0);
@@ -480,8 +477,7 @@ public class RightOfWayTests
     {
         using var t = Apron.Bare();
         var car = TownCar(t, "Car", new Vector3(0f, 0f, -30f), Vector3.UnitZ);
-        var ahead = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 0f), 180f);
-        ahead.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Apron.StandingTruck(new Vector3(0f, 0.6f, 0f), 180f);
         // No room to pull over on its right: it backs up, towards a truck standing a few metres behind it.
         var wall = t.Scene.CreateObject("Wall");
         wall.Transform.Position = new Vector3(3.2f, 1.5f, -20f);
@@ -516,8 +512,7 @@ public class RightOfWayTests
         using var t = Apron.Bare();
         var ahead = TownCar(t, "Ahead", new Vector3(0f, 0f, 0f), Vector3.UnitZ);
         var behind = TownCar(t, "Behind", new Vector3(0f, 0f, -12f), Vector3.UnitZ);
-        var truck = TruckPlacement.PlaceTruck(VehicleType.brivo, new Vector3(0f, 0.6f, 14f), 90f);
-        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Apron.StandingTruck(new Vector3(0f, 0.6f, 14f), 90f);
         t.GameSeconds(20.0);
         Assert.Equal(0, ahead.GaveWay);
         Assert.Equal(0, behind.GaveWay);
