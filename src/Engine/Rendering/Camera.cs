@@ -35,12 +35,33 @@ public sealed class Camera : Component
     public float minimumPixels;
     public bool pictureDetail;
 
-    /// <summary>Whether a throttled camera draws in frame <paramref name="frame"/> at the quality's interval.</summary>
+    /// <summary>
+    /// For a throttled camera whose picture changes mostly as it moves (the map above the truck): it draws again only
+    /// once it has moved <see cref="redrawMetres"/> or turned <see cref="redrawDegrees"/> since it last drew, or when
+    /// <see cref="maximumInterval"/> frames have passed (for what changes in its view). 0 metres: by the interval alone.
+    /// </summary>
+    public float redrawMetres, redrawDegrees;
+    public int maximumInterval = 6;
+    long? drawnFrame;
+    System.Numerics.Vector3 drawnAt;
+    System.Numerics.Quaternion drawnTurn;
+
+    /// <summary>Whether a throttled camera draws in frame <paramref name="frame"/> at the quality's interval (a camera that redraws as it moves remembers where it drew).</summary>
     public bool DrawsInFrame(long frame, int qualityInterval)
     {
         if (!throttled) return true;
         int interval = Math.Max(Math.Max(qualityInterval, minimumInterval), 1);
-        return (frame + intervalPhase) % interval == 0;
+        if (redrawMetres <= 0f) return (frame + intervalPhase) % interval == 0;
+        long since = frame - (drawnFrame ?? long.MinValue / 2);
+        if (since >= 0 && since < interval) return false;
+        var at = Transform.Position;
+        var turn = Transform.Rotation;
+        // The angle between two turns: twice the arc cosine of their dot product.
+        float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(System.Numerics.Quaternion.Dot(turn, drawnTurn)))) * MathUtil.Rad2Deg;
+        bool due = since < 0 || since >= maximumInterval || System.Numerics.Vector3.DistanceSquared(at, drawnAt) >= redrawMetres * redrawMetres || turned >= redrawDegrees;
+        if (!due) return false;
+        (drawnFrame, drawnAt, drawnTurn) = (frame, at, turn);
+        return true;
     }
     /// <summary>The part of the screen drawn to, in fractions (0..1, origin bottom-left).</summary>
     public Rect viewport = new(0f, 0f, 1f, 1f);

@@ -61,6 +61,11 @@ public static class Minimap
         camera.backgroundColor = new Color(0.2f, 0.28f, 0.2f);
         camera.targetTexture = new RenderTarget("Minimap", 256, 256);
         camera.throttled = true;
+        // The map changes as the truck moves and turns: drawn again after half a texel or a third of a degree (a
+        // texel's width at its rim), and a few times a second for the route and the gates while the truck stands.
+        camera.redrawMetres = camera.orthographicSize * 2f / camera.targetTexture.Width / 2f;
+        camera.redrawDegrees = 0.3f;
+        camera.maximumInterval = 6;
 
         var window = hudCanvas.CreateChild(TruckStoreTutorial.GPS_OBJECT_NAME);
         UiFactory.Rect(window).At(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(240f, 240f), new Vector2(1f, 1f));

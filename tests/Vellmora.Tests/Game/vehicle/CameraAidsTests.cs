@@ -95,4 +95,28 @@ public class MirrorTests
         Assert.Equal(12, frames.Count(f => map.DrawsInFrame(f, 1)));
         Assert.Equal(6, frames.Count(f => map.DrawsInFrame(f, 2)));
     }
+
+    [Theory]
+    // metres and degrees a frame the map moves and turns, the quality's interval, the frames it draws in
+    [InlineData(0f, 0f, 1, new[] { 0, 6 })]            // standing: only every sixth frame, for what changes in view
+    [InlineData(0.2f, 0f, 1, new[] { 0, 4, 8 })]       // slowly: once it has gone half a texel (0.66 m)
+    [InlineData(0.7f, 0f, 1, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 })]
+    [InlineData(0.7f, 0f, 2, new[] { 0, 2, 4, 6, 8, 10 })] // never more often than the quality allows
+    [InlineData(0f, 0.4f, 1, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 })] // turning
+    [InlineData(0f, 0.16f, 1, new[] { 0, 2, 4, 6, 8, 10 })]
+    public void The_minimap_draws_again_once_it_has_moved_or_turned_enough_or_every_sixth_frame(float metres, float degrees, int qualityInterval, int[] drawn)
+    {
+        using var t = new TestRuntime();
+        Minimap.BuildCamera(t.Scene, t.Scene.CreateObject("Hud"), out _);
+        var camera = t.Runtime.Find("Lens")!.GetComponent<Camera>()!;
+        var holder = camera.Transform.Parent!;
+        var frames = new List<int>();
+        for (int f = 0; f < 12; f++)
+        {
+            holder.Position = new Vector3(f * metres, MapCameraController.HEIGHT, 0f);
+            holder.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, f * degrees * MathUtil.Deg2Rad);
+            if (camera.DrawsInFrame(f, qualityInterval)) frames.Add(f);
+        }
+        Assert.Equal(drawn, frames);
+    }
 }
