@@ -74,7 +74,7 @@ public static class CitiesScene
         // The buildings' template, its meshes made now while loading (once a run, shared by every copy), so that
         // the drive does not wait for them the first time the truck comes.
         TownBuildings.For(world, town);
-        Runtime.Current.Resources.RegisterTemplate(BuildingsPath(town), () => TownBuildings.For(world, town).Instantiate());
+        Runtime.Current.Resources.RegisterTemplate(BuildingsPath(town), () => TownBuildings.For(world, town).Instantiate(blocksActive: false));
         batch.Build(root);
         if (!streamed)
         {
@@ -182,7 +182,8 @@ public sealed class TownBuildings
     public static TownBuildings For(WorldLayout world, MapTown town) =>
         made.Value.TryGetValue(town.name, out var known) ? known : made.Value[town.name] = Make(world, town);
 
-    public SceneObject Instantiate()
+    /// <param name="blocksActive">False for the streamed town: its blocks come switched off, to be switched on a few a frame.</param>
+    public SceneObject Instantiate(bool blocksActive = true)
     {
         var root = new SceneObject("Buildings" + name.Replace(" ", ""));
         var material = WorldKit.Paint("TownBlock", Color.White);
@@ -190,6 +191,7 @@ public sealed class TownBuildings
         foreach (var block in blocks)
         {
             var obj = root.CreateChild(block.Name);
+            obj.SetActive(blocksActive);
             obj.Layer = LAYER;
             obj.Transform.LocalPosition = block.Centre;
             if (block.Mesh is { } mesh)

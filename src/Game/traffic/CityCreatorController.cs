@@ -48,9 +48,24 @@ public sealed class CityCreatorController : Component
             Runtime.Log.Warning($"There is no town template \"{resourcePath}\".");
             yield break;
         }
-        currentCity = Runtime.Instantiate(template);
-        currentCity.Transform.Position = Transform.Position;
-        currentCity.Transform.Rotation = Transform.Rotation;
+        var city = currentCity = Runtime.Instantiate(template);
+        city.Transform.Position = Transform.Position;
+        city.Transform.Rotation = Transform.Rotation;
+        // Parts that come switched off (a town's blocks, each with its solids) are switched on a few a frame: all at
+        // once they held up the frame they came in, long before anyone could see them.
+        int switchedOn = 0;
+        for (int i = 0; i < city.Transform.ChildCount; i++)
+        {
+            var part = city.Transform.GetChild(i).SceneObject;
+            if (part.ActiveSelf) continue;
+            if (switchedOn > 0 && switchedOn % PARTS_PER_FRAME == 0) yield return null;
+            if (currentCity != city) yield break; // the truck has left again: the town is gone
+            part.SetActive(true);
+            switchedOn++;
+        }
         yield return null;
     }
+
+    /// <summary>How many of a town's switched-off parts come on in a frame.</summary>
+    public const int PARTS_PER_FRAME = 2;
 }

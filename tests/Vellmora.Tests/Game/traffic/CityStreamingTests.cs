@@ -51,6 +51,60 @@ public class CityStreamingTests
     }
 
     [Fact]
+    public void A_towns_blocks_that_come_switched_off_are_switched_on_a_few_a_frame_and_not_after_the_truck_has_gone()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Resources.RegisterTemplate("Towns/Test", () =>
+        {
+            var town = new SceneObject("TestTown");
+            for (int i = 0; i < 5; i++) town.CreateChild("Block" + i).SetActive(false);
+            town.CreateChild("AlwaysOn");
+            return town;
+        });
+        var area = t.Scene.CreateObject("Area");
+        var volume = area.AddComponent<BoxCollider>();
+        volume.size = new Vector3(50f, 20f, 50f);
+        volume.isTrigger = true;
+        var creator = area.AddComponent<CityCreatorController>();
+        creator.resourcePath = "Towns/Test";
+        var truck = t.Scene.CreateObject("Truck");
+        truck.Tag = Constants.TAG_TRUCK;
+        truck.AddComponent<Rigidbody>().IsKinematic = true;
+        truck.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 4f);
+        truck.Transform.Position = new Vector3(0f, 0f, 200f);
+        t.Frame(2);
+        truck.Transform.Position = Vector3.Zero;
+        var on = new List<int>();
+        for (int f = 0; f < 6; f++)
+        {
+            t.Frame();
+            var city = creator.CurrentCity;
+            on.Add(city is null ? -1 : Enumerable.Range(0, city.Transform.ChildCount).Count(i => city.Transform.GetChild(i).SceneObject.ActiveSelf));
+        }
+        // Nothing, then the one part that was on and two blocks a frame, until all are on.
+        int first = on.FindIndex(n => n >= 0);
+        Assert.True(first >= 0, "the town never came");
+        Assert.Equal([3, 5, 6, 6], on.Skip(first).Take(4));
+
+        // A town left while its blocks are still coming: the rest are not switched on in a destroyed town.
+        truck.Transform.Position = new Vector3(0f, 0f, 200f);
+        t.Frame(2);
+        Assert.Null(creator.CurrentCity);
+        truck.Transform.Position = Vector3.Zero;
+        t.Frame();
+        var second = creator.CurrentCity!;
+        int Active() => Enumerable.Range(0, second.Transform.ChildCount).Count(i => second.Transform.GetChild(i).SceneObject.ActiveSelf);
+        Assert.True(Active() < 6, "all blocks on already: the test cannot see the town left half-made");
+        truck.Transform.Position = new Vector3(0f, 0f, 200f);
+        for (int f = 0; f < 4 && !second.IsDestroyed; f++) t.Frame();
+        Assert.True(second.IsDestroyed);
+        int whenGone = Active();
+        t.Frame(3);
+        Assert.Equal(whenGone, Active());
+        Assert.Equal(0, t.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void Driving_the_world_each_town_has_its_buildings_near_the_truck_and_none_far_away()
     {
         using var t = TestRuntime.WithDrive();
