@@ -85,6 +85,7 @@ sealed unsafe class ShadowMap : IDisposable
             if (hi.X < min.X || lo.X > max.X || hi.Z < min.Z || lo.Z > max.Z) continue;
             // The same level of detail as the view draws, so that a shadow matches what casts it.
             var mesh = r.MeshAt(Vector3.DistanceSquared(viewer, Vector3.Clamp(viewer, lo, hi)), detailScale)!;
+            if (mesh.TriangleCount == 0) continue;
             if (SmallMeshBatch.Accepts(mesh) && batch.Add(mesh, Engine.Color.White, world)) continue;
             var model = Convert.ModelMatrix(world);
             foreach (var chunk in gpu.MeshChunks(mesh)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }

@@ -290,6 +290,7 @@ sealed unsafe class WorldRenderer : IDisposable
             if (picture && distSq > r.pictureDistance * r.pictureDistance) continue;
             if (minimumPixels > 0f && pixelsPerMetre > 0f && TooSmall(r.material, min, max, distSq, pixelsPerMetre, minimumPixels)) continue;
             var mesh = r.MeshAt(distSq, detailScale)!;
+            if (mesh.TriangleCount == 0) continue; // nothing from this far
             if (r.material.Transparent || r.material.Color.a < 0.999f) { transparent.Add((r, mesh, world, distSq)); continue; }
             if (SmallMeshBatch.Accepts(mesh, r.material))
             {

@@ -38,7 +38,7 @@ public static class CitiesScene
         var root = scene.CreateObject(town.name);
         var streets = new MeshBuilder("Streets");
         var lines = new MeshBuilder("StreetLines");
-        var batch = new StaticBatch(town.name);
+        var batch = new StaticBatch(town.name) { DistantFrom = PostDetailMetres };
         foreach (var s in world.Segments.Where(s => s.Town == town.name))
         {
             // Between the crossings' squares (below): no stretch of street is drawn twice.
@@ -61,14 +61,18 @@ public static class CitiesScene
         Pavements.AddRaised(streets, town, forecourts);
         Pavements.AddLevel(streets, town, forecourts);
         root.CreateChild(KERB_NAME).AddComponent<MeshCollider>().mesh = Pavements.Kerbs(town, forecourts);
-        // In quarters about the town's middle, so that a camera in it leaves out the ones behind it; more pieces would
-        // cost more in draw calls than they save in triangles.
-        const float quarter = 10_000f;
-        var quarters = new Vector2(town.center[0], town.center[1]) - new Vector2(quarter);
-        foreach (var piece in MeshSplitter.ByCells(GroundPicture.LaidOnGround(streets.Build()), quarters, quarter))
+        // In a square a block (its pavement and the half of each street about it), so that a camera leaves out the
+        // squares behind it and those the buildings hide; the lines' squares draw nothing from afar, where a dash
+        // would be under a pixel across.
+        float square = town.block;
+        var squares = town.Crossing(0, 0);
+        foreach (var piece in MeshSplitter.ByCells(GroundPicture.LaidOnGround(streets.Build()), squares, square))
             WorldKit.Shape(root, "Streets", piece, Vector3.Zero, Vector3.One, GroundPicture.Paint("Road"), castShadows: false);
-        foreach (var piece in MeshSplitter.ByCells(lines.Build(), quarters, quarter))
-            WorldKit.Shape(root, "StreetLines", piece, Vector3.Zero, Vector3.One, WorldKit.Paint("RoadLinePaint", Color.White), castShadows: false);
+        foreach (var piece in MeshSplitter.ByCells(lines.Build(), squares, square))
+        {
+            var r = WorldKit.Shape(root, "StreetLines", piece, Vector3.Zero, Vector3.One, WorldKit.Paint("RoadLinePaint", Color.White), castShadows: false).GetComponent<MeshRenderer>()!;
+            (r.distantMesh, r.distantFrom) = (NoLines, LineDetailMetres);
+        }
 
         StreetLamps(root, world, town, batch);
         // The buildings' template, its meshes made now while loading (once a run, shared by every copy), so that
@@ -92,6 +96,15 @@ public static class CitiesScene
         volume.size = new Vector3(town.HalfWidth * 2f + 2f * CityCreatorController.MARGIN, 400f, town.HalfDepth * 2f + 2f * CityCreatorController.MARGIN);
         area.AddComponent<CityCreatorController>().resourcePath = BuildingsPath(town);
     }
+
+    /// <summary>From how far (at the top level) a square of a town's street lines is not drawn.</summary>
+    public const float LineDetailMetres = 150f;
+
+    /// <summary>From how far (at the top level) a lamp post is drawn as a four-sided post.</summary>
+    public const float PostDetailMetres = 80f;
+
+    static readonly RuntimeLocal<Mesh> noLines = new(() => new Mesh("NoLines"));
+    static Mesh NoLines => noLines.Value;
 
     /// <summary>Where a zebra crossing begins, from the middle of its crossing, and its length along the street.</summary>
     public const float ZebraFrom = Pavements.KerbLine + Pavements.CornerRadius + 0.4f, ZebraLength = 3f;
@@ -134,7 +147,7 @@ public static class CitiesScene
                 var foot = c + corner;
                 float y = world.RoadHeight(c);
                 var towards = -Vector2.Normalize(corner) * 2.2f;
-                posts.Cylinder(new Vector3(foot.X, y + 3.2f, foot.Y), new Vector3(0.22f, 6.4f, 0.22f), metal, mesh: WorldKit.TrunkMesh);
+                posts.Add(WorldKit.TrunkMesh, Matrix4x4.CreateScale(0.22f, 6.4f, 0.22f) * Matrix4x4.CreateTranslation(foot.X, y + 3.2f, foot.Y), metal, distant: WorldKit.DistantTrunkMesh);
                 posts.Box(new Vector3(foot.X + towards.X / 2f, y + 6.35f, foot.Y + towards.Y / 2f), new Vector3(MathF.Abs(towards.X) + 0.15f, 0.12f, MathF.Abs(towards.Y) + 0.15f), metal);
                 var head = new Vector3(foot.X + towards.X, y + 6.2f, foot.Y + towards.Y);
                 posts.Box(head + new Vector3(0f, 0.12f, 0f), new Vector3(0.7f, 0.18f, 0.45f), metal);
