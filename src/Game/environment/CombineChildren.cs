@@ -13,6 +13,12 @@ public sealed class CombineChildren : Component
     public bool generateTriangleStrips = true;
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>
+    /// From this many metres (at the top level) the merged meshes are drawn without their small parts, those whose
+    /// longest side is under <see cref="smallPart"/> metres (a signal's visors): they are under a pixel or two there.
+    /// </summary>
+    public float distantFrom = float.MaxValue;
+    public float smallPart;
 
     protected override void OnFirstFrame() => Combine();
 
@@ -20,6 +26,7 @@ public sealed class CombineChildren : Component
     {
         Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
         var byMaterial = new Dictionary<Material, List<CombineInstance>>();
+        var fromAfar = new Dictionary<Material, List<CombineInstance>>();
         var order = new List<Material>();
         foreach (var renderer in SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
@@ -28,10 +35,21 @@ public sealed class CombineChildren : Component
             if (!byMaterial.TryGetValue(material, out var list))
             {
                 byMaterial[material] = list = new List<CombineInstance>();
+                fromAfar[material] = new List<CombineInstance>();
                 order.Add(material);
             }
-            list.Add(new CombineInstance(renderer.mesh, renderer.Transform.LocalToWorld * toLocal));
+            var piece = new CombineInstance(renderer.mesh, renderer.Transform.LocalToWorld * toLocal);
+            list.Add(piece);
+            var (min, max) = Frustum.WorldBounds(renderer.mesh, renderer.Transform.LocalToWorld);
+            var size = max - min;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= smallPart) fromAfar[material].Add(piece);
             renderer.Enabled = false;
+        }
+        void Distant(MeshRenderer r, Material material, string name)
+        {
+            if (distantFrom == float.MaxValue || fromAfar[material].Count == byMaterial[material].Count) return;
+            r.distantMesh = MeshCombiner.Combine(fromAfar[material], name + "_far", generateTriangleStrips);
+            r.distantFrom = distantFrom;
         }
         if (order.Count == 1)
         {
@@ -41,6 +59,7 @@ public sealed class CombineChildren : Component
             own.castShadows = castShadows;
             own.receiveShadows = receiveShadows;
             own.Enabled = true;
+            Distant(own, order[0], Name);
             return;
         }
         foreach (var material in order)
@@ -53,6 +72,7 @@ public sealed class CombineChildren : Component
             var r = child.AddComponent<MeshRenderer>();
             r.mesh = MeshCombiner.Combine(byMaterial[material], Name + "_" + material.Name, generateTriangleStrips);
             r.material = material;
+            Distant(r, material, Name + "_" + material.Name);
         }
     }
 }

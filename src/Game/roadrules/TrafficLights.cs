@@ -11,6 +11,8 @@ namespace Vellmora.Game.RoadRules;
 public static class TrafficLights
 {
     const float LaneOffset = 2.25f;
+    /// <summary>From how far (at the top level) a crossing's poles and housings are drawn without their visors.</summary>
+    public const float FixtureDetailMetres = 60f;
     /// <summary>Where traffic waits, from the crossing's middle: before the zebra crossing.</summary>
     const float StopLine = CitiesScene.ZebraFrom + CitiesScene.ZebraLength + 1f;
     /// <summary>The signal pole, on the pavement where the kerb's curve ends: how far before the crossing and how far to the side.</summary>
@@ -51,7 +53,9 @@ public static class TrafficLights
             crossing.Transform.Position = new Vector3(c.X, world.RoadHeight(c), c.Y);
             // The poles, housings and visors never change: merged a crossing, they are two draws, not eight a pole.
             var fixtures = crossing.CreateChild("Fixtures");
-            fixtures.AddComponent<CombineChildren>();
+            // From afar without the visors: under half the triangles.
+            var combine = fixtures.AddComponent<CombineChildren>();
+            (combine.distantFrom, combine.smallPart) = (FixtureDetailMetres, 0.5f);
             var approaches = travels.Select(d => Build(crossing, fixtures, world, c, d, lit.Off)).ToList();
             if (marker.kind == "crossing")
             {

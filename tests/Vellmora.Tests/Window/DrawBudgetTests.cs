@@ -19,9 +19,9 @@ public sealed class DrawBudgetTests : IDisposable
     // gate in Elsworth. The budgets are what that frame drew when they were set, with a little room.
     static readonly (string view, int quality, int triangles, int drawCalls)[] Budgets =
     [
-        ("chase", 3, 24_000, 105),
-        ("seat", 3, 26_700, 126),
-        ("chase", 0, 15_100, 81),
+        ("chase", 3, 23_700, 104),
+        ("seat", 3, 26_500, 125),
+        ("chase", 0, 14_600, 79),
     ];
 
     [WindowFact]

@@ -62,6 +62,29 @@ public class MeshCombiningTests
     }
 
     [Fact]
+    public void From_afar_the_small_parts_are_left_out_and_a_material_with_none_has_no_distant_mesh()
+    {
+        using var t = new TestRuntime();
+        var steel = new Material("Steel", Color.White);
+        var housing = new Material("Housing", Color.White);
+        var root = t.Scene.CreateObject("Signal");
+        var combine = root.AddComponent<CombineChildren>();
+        (combine.distantFrom, combine.smallPart) = (60f, 0.5f);
+        Part(root, "Pole", Vector3.Zero, steel).Transform.LocalScale = new Vector3(0.16f, 4.2f, 0.16f); // long: kept
+        Part(root, "Head", new Vector3(0f, 3f, 0f), housing);
+        Part(root, "Visor", new Vector3(0f, 3.6f, 0.2f), housing).Transform.LocalScale = new Vector3(0.4f, 0.04f, 0.18f);
+        t.Frame();
+        var made = root.Transform.Children.Where(c => c.SceneObject.Name == "Combined mesh").Select(c => c.SceneObject.GetComponent<MeshRenderer>()!).ToList();
+        var pole = made.Single(r => r.material == steel);
+        var head = made.Single(r => r.material == housing);
+        Assert.Null(pole.distantMesh);
+        Assert.Equal(2 * WorldKit.BoxMesh.TriangleCount, head.mesh!.TriangleCount);
+        Assert.Same(head.mesh, head.MeshAt(59f * 59f, 1f));
+        Assert.Equal(WorldKit.BoxMesh.TriangleCount, head.MeshAt(61f * 61f, 1f)!.TriangleCount);
+        Assert.NotSame(head.mesh, head.MeshAt(31f * 31f, 0.5f)); // at half the detail, from 30 m
+    }
+
+    [Fact]
     public void The_whole_group_merged_onto_its_object_keeps_its_parts_drawn_and_switches_itself_off()
     {
         using var t = new TestRuntime();
