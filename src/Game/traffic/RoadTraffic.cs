@@ -63,7 +63,8 @@ public static class RoadTraffic
                 wc.mass = 20f;
                 var model = root.CreateChild(c.Name + "Model");
                 model.Transform.LocalPosition = new Vector3(s * (width / 2f - 0.2f), 0f, z);
-                WorldKit.Shape(model, "Tyre", WorldKit.DiscMesh, Vector3.Zero, new Vector3(Wheel * 2f, 0.22f, Wheel * 2f), tyre, euler: new Vector3(0f, 0f, 90f));
+                var tyreRenderer = WorldKit.Shape(model, "Tyre", WorldKit.DiscMesh, Vector3.Zero, new Vector3(Wheel * 2f, 0.22f, Wheel * 2f), tyre, euler: new Vector3(0f, 0f, 90f)).GetComponent<MeshRenderer>()!;
+                (tyreRenderer.distantMesh, tyreRenderer.distantFrom) = (WorldKit.TrunkMesh, WorldKit.WheelDetailMetres);
                 wheels.Add(new VehicleWheel { collider = wc, model = model.Transform, steers = z > 0, driven = z < 0, side = (int)s });
                 models.Add(model.Transform);
             }

@@ -66,7 +66,8 @@ public static class TownTraffic
             {
                 var hub = root.CreateChild("Wheel");
                 hub.Transform.LocalPosition = new Vector3(s * (m.Width / 2f - 0.1f), wheel, z);
-                WorldKit.Shape(hub, "Tyre", Wheel(m.Name, wheel, s), Vector3.Zero, Vector3.One, wheelPaint);
+                var tyreRenderer = WorldKit.Shape(hub, "Tyre", Wheel(m.Name, wheel, s), Vector3.Zero, Vector3.One, wheelPaint).GetComponent<MeshRenderer>()!;
+                (tyreRenderer.distantMesh, tyreRenderer.distantFrom) = (DistantWheel(m.Name, wheel), WorldKit.WheelDetailMetres);
                 var spin = hub.AddComponent<RotateSceneObject>();
                 spin.axisSpeed = new Vector3(m.Speed / wheel * MathUtil.Rad2Deg, 0f, 0f);
                 spinners.Add(spin);
@@ -115,6 +116,15 @@ public static class TownTraffic
             new(WorldKit.BoxMesh, Matrix4x4.CreateScale(0.03f, radius * 1.4f, 0.12f) * Matrix4x4.CreateTranslation(side * 0.13f, 0f, 0f), new Color(0.7f, 0.72f, 0.75f)),
         };
         return shapes.Value[key] = MeshCombiner.Combine(pieces, key);
+    }
+
+    /// <summary>The tyre from afar: eight-sided, without the spoke (half the triangles).</summary>
+    static Mesh DistantWheel(string model, float radius)
+    {
+        string key = $"DistantWheel{model}";
+        if (shapes.Value.TryGetValue(key, out var made)) return made;
+        var piece = new CombineInstance(WorldKit.TrunkMesh, Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f)), new Color(0.08f, 0.08f, 0.09f));
+        return shapes.Value[key] = MeshCombiner.Combine([piece], key);
     }
 
     /// <summary>For each town, its loop path with nodes every 10 m on the right-hand lanes, and its population controller.</summary>

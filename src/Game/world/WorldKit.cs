@@ -27,6 +27,8 @@ public static class WorldKit
     public static Mesh PlaneMesh => plane.Value;
     /// <summary>A cone a metre across and tall, in ten sides: the tiers of a fir.</summary>
     public static Mesh ConeMesh => cone.Value;
+    /// <summary>From how far (at the top level) the traffic's tyres are drawn eight-sided.</summary>
+    public const float WheelDetailMetres = 40f;
     /// <summary>An eight-sided cylinder: a tree's trunk, seen from afar, or a post a hand across.</summary>
     public static Mesh TrunkMesh => trunk.Value;
     /// <summary>A twelve-sided cylinder: round enough for a sign's disc at any distance it is read from.</summary>
