@@ -52,14 +52,17 @@ public sealed class Camera : Component
         if (!throttled) return true;
         int interval = Math.Max(Math.Max(qualityInterval, minimumInterval), 1);
         if (redrawMetres <= 0f) return (frame + intervalPhase) % interval == 0;
-        long since = frame - (drawnFrame ?? long.MinValue / 2);
-        if (since >= 0 && since < interval) return false;
         var at = Transform.Position;
         var turn = Transform.Rotation;
-        // The angle between two turns: twice the arc cosine of their dot product.
-        float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(System.Numerics.Quaternion.Dot(turn, drawnTurn)))) * MathUtil.Rad2Deg;
-        bool due = since < 0 || since >= maximumInterval || System.Numerics.Vector3.DistanceSquared(at, drawnAt) >= redrawMetres * redrawMetres || turned >= redrawDegrees;
-        if (!due) return false;
+        if (drawnFrame is { } last)
+        {
+            long since = frame - last;
+            if (since >= 0 && since < interval) return false;
+            // The angle between two turns: twice the arc cosine of their dot product.
+            float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(System.Numerics.Quaternion.Dot(turn, drawnTurn)))) * MathUtil.Rad2Deg;
+            bool due = since < 0 || since >= maximumInterval || System.Numerics.Vector3.DistanceSquared(at, drawnAt) >= redrawMetres * redrawMetres || turned >= redrawDegrees;
+            if (!due) return false;
+        }
         (drawnFrame, drawnAt, drawnTurn) = (frame, at, turn);
         return true;
     }
