@@ -211,31 +211,79 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Objects named <paramref name="name"/> among the running objects of the live scenes, first found first.</summary>
-    public SceneObject? Find(string name) => RunningObjects().FirstOrDefault(o => o.Name == name);
+    public SceneObject? Find(string name)
+    {
+        SceneObject? found = null;
+        Walk(false, o => { if (o.Name != name) return false; found = o; return true; });
+        return found;
+    }
 
-    public SceneObject? FindWithTag(string tag) => RunningObjects().FirstOrDefault(o => o.Tag == tag);
+    public SceneObject? FindWithTag(string tag)
+    {
+        SceneObject? found = null;
+        Walk(false, o => { if (o.Tag != tag) return false; found = o; return true; });
+        return found;
+    }
 
-    public SceneObject[] FindAllWithTag(string tag) => RunningObjects().Where(o => o.Tag == tag).ToArray();
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        Walk(false, o => { if (o.Tag == tag) found.Add(o); return false; });
+        return found.ToArray();
+    }
 
     /// <summary>Components of type T on the objects of the live scenes (active objects only unless <paramref name="includeInactive"/>).</summary>
-    public T[] FindComponents<T>(bool includeInactive = false) where T : class =>
-        AllObjects(includeInactive).SelectMany(o => o.Components.Where(c => !c.IsDestroyed).OfType<T>()).ToArray();
+    public T[] FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        Walk(includeInactive, o =>
+        {
+            foreach (var c in o.Components) if (!c.IsDestroyed && c is T t) found.Add(t);
+            return false;
+        });
+        return found.ToArray();
+    }
 
-    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
-        AllObjects(includeInactive).SelectMany(o => o.Components.Where(c => !c.IsDestroyed).OfType<T>()).FirstOrDefault();
-
-    IEnumerable<SceneObject> RunningObjects() => AllObjects(false);
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        T? found = null;
+        Walk(includeInactive, o =>
+        {
+            foreach (var c in o.Components) if (!c.IsDestroyed && c is T t) { found = t; return true; }
+            return false;
+        });
+        return found;
+    }
 
     /// <summary>Scene objects alive in all loaded scenes, running or not (for the report's soak figures).</summary>
-    public int ObjectCount() => AllObjects(true).Count();
-
-    IEnumerable<SceneObject> AllObjects(bool includeInactive)
+    public int ObjectCount()
     {
+        int count = 0;
+        Walk(true, _ => { count++; return false; });
+        return count;
+    }
+
+    readonly Stack<Transform> walking = new();
+
+    /// <summary>
+    /// The objects of the live scenes, each parent before its children in their order, until <paramref name="visit"/>
+    /// says stop. One stack for the whole walk: the searches run over thousands of objects, and a nested iterator and
+    /// an array an object made a single search allocate megabytes.
+    /// </summary>
+    void Walk(bool includeInactive, Func<SceneObject, bool> visit)
+    {
+        walking.Clear();
         foreach (var scene in Scenes.LiveScenes.ToArray())
         {
-            foreach (var o in scene.AllObjects())
+            var roots = scene.Roots;
+            for (int r = roots.Count - 1; r >= 0; r--) walking.Push(roots[r].Transform);
+            while (walking.Count > 0)
             {
-                if (includeInactive || o.IsRunning) yield return o;
+                var t = walking.Pop();
+                var o = t.SceneObject;
+                if ((includeInactive || o.IsRunning) && visit(o)) { walking.Clear(); return; }
+                var children = t.Children;
+                for (int i = children.Count - 1; i >= 0; i--) walking.Push(children[i]);
             }
         }
     }

@@ -136,6 +136,38 @@ public class SceneTests
     }
 
     [Fact]
+    public void Lookups_go_parents_first_in_order_and_a_search_of_thousands_of_objects_allocates_next_to_nothing()
+    {
+        using var t = new TestRuntime();
+        // A deep and wide tree: ten roots, each a chain of ten, each link with twenty leaves.
+        for (int r = 0; r < 10; r++)
+        {
+            var link = t.Scene.CreateObject("root" + r);
+            for (int d = 0; d < 10; d++)
+            {
+                for (int leaf = 0; leaf < 20; leaf++) link.CreateChild($"leaf{r}.{d}.{leaf}");
+                link = link.CreateChild($"link{r}.{d}");
+            }
+        }
+        var first = t.Runtime.Find("root3")!.Transform.Find("leaf3.0.5")!.SceneObject;
+        first.Tag = "T";
+        first.AddComponent<Recorder>();
+        t.Runtime.Find("root9")!.AddComponent<Recorder>();
+        var deep = t.Runtime.Find("root3")!.Transform.FindDeep("leaf3.4.0")!.SceneObject;
+        deep.Tag = "T";
+        // Depth first, a parent before its children, roots and children in their order.
+        Assert.Same(first, t.Runtime.FindWithTag("T"));
+        Assert.Equal([first, deep], t.Runtime.FindAllWithTag("T"));
+        Assert.Same(first, t.Runtime.FindComponent<Recorder>()!.SceneObject);
+        Assert.True(t.Runtime.ObjectCount() > 2_000);
+
+        t.Runtime.FindComponent<Camera>(); // the first search may set up what it keeps
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(t.Runtime.FindComponent<Camera>());
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_024, $"{GC.GetAllocatedBytesForCurrentThread() - before} bytes for one search");
+    }
+
+    [Fact]
     public void Layers_have_names_and_masks()
     {
         var layers = new Layers();
