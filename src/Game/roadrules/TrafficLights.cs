@@ -11,8 +11,6 @@ namespace Vellmora.Game.RoadRules;
 public static class TrafficLights
 {
     const float LaneOffset = 2.25f;
-    /// <summary>From how far (at the top level) a crossing's poles and housings are drawn without their visors.</summary>
-    public const float FixtureDetailMetres = 60f;
     /// <summary>Where traffic waits, from the crossing's middle: before the zebra crossing.</summary>
     const float StopLine = CitiesScene.ZebraFrom + CitiesScene.ZebraLength + 1f;
     /// <summary>The signal pole, on the pavement where the kerb's curve ends: how far before the crossing and how far to the side.</summary>
@@ -55,7 +53,7 @@ public static class TrafficLights
             var fixtures = crossing.CreateChild("Fixtures");
             // From afar without the visors: under half the triangles.
             var combine = fixtures.AddComponent<CombineChildren>();
-            (combine.distantFrom, combine.smallPart) = (FixtureDetailMetres, 0.5f);
+            (combine.distantFrom, combine.smallPart) = (WorldKit.SmallPartsFrom, WorldKit.SmallPart);
             var approaches = travels.Select(d => Build(crossing, fixtures, world, c, d, lit.Off)).ToList();
             if (marker.kind == "crossing")
             {

@@ -31,7 +31,9 @@ public static class RoadTraffic
             new CombineInstance(WorldKit.BoxMesh, Matrix4x4.CreateScale(width * 0.9f, 0.6f, 2.2f) * Matrix4x4.CreateTranslation(0f, Wheel + 1.05f, -0.2f)),
         ], "RoadCarShell"), Vector3.Zero, Vector3.One, paint);
         var trim = root.CreateChild("Trim");
-        trim.AddComponent<CombineChildren>();
+        // From afar without the lamps: a pixel or three there.
+        var combine = trim.AddComponent<CombineChildren>();
+        (combine.distantFrom, combine.smallPart) = (WorldKit.SmallPartsFrom, WorldKit.SmallPart);
         WorldKit.Box(trim, "Windows", new Vector3(0f, Wheel + 1.08f, -0.2f), new Vector3(width * 0.92f, 0.38f, 2.22f), WorldKit.Paint("TrafficGlass", new Color(0.25f, 0.35f, 0.45f)));
         foreach (var s in new[] { -1f, 1f })
         {

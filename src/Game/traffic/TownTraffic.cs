@@ -49,7 +49,9 @@ public static class TownTraffic
         var body = WorldKit.Shape(root, "Body", Shell(m.Name, [(new Vector3(0f, bodyY, 0f), new Vector3(m.Width, m.Height, m.Length)),
             (cabinCentre, new Vector3(m.Width * 0.92f, m.CabinHeight, cabinLength))]), Vector3.Zero, Vector3.One, paints[0]);
         var trim = root.CreateChild("Trim");
-        trim.AddComponent<CombineChildren>();
+        // From afar without the lamps: a pixel or three there.
+        var combine = trim.AddComponent<CombineChildren>();
+        (combine.distantFrom, combine.smallPart) = (WorldKit.SmallPartsFrom, WorldKit.SmallPart);
         WorldKit.Box(trim, "Windows", cabinCentre + new Vector3(0f, 0.05f, 0f), new Vector3(m.Width * 0.94f, m.CabinHeight * 0.6f, cabinLength * 0.96f), glass);
         if (m.OpenBed) WorldKit.Box(trim, "Bed", new Vector3(0f, wheel + m.Height + 0.05f, -m.Length / 2f + 1.1f), new Vector3(m.Width * 0.9f, 0.1f, 2f), tyre);
         var lamp = WorldKit.Paint("TrafficHeadlamp", new Color(1f, 0.97f, 0.85f));

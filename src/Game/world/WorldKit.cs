@@ -29,6 +29,11 @@ public static class WorldKit
     public static Mesh ConeMesh => cone.Value;
     /// <summary>From how far (at the top level) the traffic's tyres are drawn eight-sided.</summary>
     public const float WheelDetailMetres = 40f;
+    /// <summary>
+    /// From how far (at the top level) merged fixtures are drawn without their small parts (a signal's visors, a car's
+    /// lamps), and how long a part's longest side is at most to be one: a pixel or three there.
+    /// </summary>
+    public const float SmallPartsFrom = 60f, SmallPart = 0.5f;
     /// <summary>An eight-sided cylinder: a tree's trunk, seen from afar, or a post a hand across.</summary>
     public static Mesh TrunkMesh => trunk.Value;
     /// <summary>A twelve-sided cylinder: round enough for a sign's disc at any distance it is read from.</summary>
