@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Vellmora.Engine;
 
 public enum CameraClear { Sky, SolidColor, DepthOnly, Nothing }
@@ -43,8 +45,8 @@ public sealed class Camera : Component
     public float redrawMetres, redrawDegrees;
     public int maximumInterval = 6;
     long? drawnFrame;
-    System.Numerics.Vector3 drawnAt;
-    System.Numerics.Quaternion drawnTurn;
+    Vector3 drawnAt;
+    Quaternion drawnTurn;
 
     /// <summary>Whether a throttled camera draws in frame <paramref name="frame"/> at the quality's interval (a camera that redraws as it moves remembers where it drew).</summary>
     public bool DrawsInFrame(long frame, int qualityInterval)
@@ -59,8 +61,8 @@ public sealed class Camera : Component
             long since = frame - last;
             if (since >= 0 && since < interval) return false;
             // The angle between two turns: twice the arc cosine of their dot product.
-            float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(System.Numerics.Quaternion.Dot(turn, drawnTurn)))) * MathUtil.Rad2Deg;
-            bool due = since < 0 || since >= maximumInterval || System.Numerics.Vector3.DistanceSquared(at, drawnAt) >= redrawMetres * redrawMetres || turned >= redrawDegrees;
+            float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(turn, drawnTurn)))) * MathUtil.Rad2Deg;
+            bool due = since < 0 || since >= maximumInterval || Vector3.DistanceSquared(at, drawnAt) >= redrawMetres * redrawMetres || turned >= redrawDegrees;
             if (!due) return false;
         }
         (drawnFrame, drawnAt, drawnTurn) = (frame, at, turn);

@@ -22,11 +22,19 @@ public sealed class CombineChildren : Component
 
     protected override void OnFirstFrame() => Combine();
 
+    bool IsSmall(MeshRenderer part)
+    {
+        var (min, max) = Frustum.WorldBounds(part.mesh!, part.Transform.LocalToWorld);
+        var size = max - min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallPart;
+    }
+
     public void Combine()
     {
         Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
         var byMaterial = new Dictionary<Material, List<CombineInstance>>();
         var fromAfar = new Dictionary<Material, List<CombineInstance>>();
+        bool farCopy = distantFrom < float.MaxValue;
         var order = new List<Material>();
         foreach (var renderer in SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
@@ -40,14 +48,12 @@ public sealed class CombineChildren : Component
             }
             var piece = new CombineInstance(renderer.mesh, renderer.Transform.LocalToWorld * toLocal);
             list.Add(piece);
-            var (min, max) = Frustum.WorldBounds(renderer.mesh, renderer.Transform.LocalToWorld);
-            var size = max - min;
-            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= smallPart) fromAfar[material].Add(piece);
+            if (farCopy && !IsSmall(renderer)) fromAfar[material].Add(piece);
             renderer.Enabled = false;
         }
         void Distant(MeshRenderer r, Material material, string name)
         {
-            if (distantFrom == float.MaxValue || fromAfar[material].Count == byMaterial[material].Count) return;
+            if (!farCopy || fromAfar[material].Count == byMaterial[material].Count) return;
             r.distantMesh = MeshCombiner.Combine(fromAfar[material], name + "_far", generateTriangleStrips);
             r.distantFrom = distantFrom;
         }

@@ -71,7 +71,7 @@ public static class CitiesScene
         foreach (var piece in MeshSplitter.ByCells(lines.Build(), squares, square))
         {
             var r = WorldKit.Shape(root, "StreetLines", piece, Vector3.Zero, Vector3.One, WorldKit.Paint("RoadLinePaint", Color.White), castShadows: false).GetComponent<MeshRenderer>()!;
-            (r.distantMesh, r.distantFrom) = (NoLines, LineDetailMetres);
+            (r.distantMesh, r.distantFrom) = (WorldKit.NothingMesh, LineDetailMetres);
         }
 
         StreetLamps(root, world, town, batch);
@@ -102,9 +102,6 @@ public static class CitiesScene
 
     /// <summary>From how far (at the top level) a lamp post is drawn as a four-sided post.</summary>
     public const float PostDetailMetres = 80f;
-
-    static readonly RuntimeLocal<Mesh> noLines = new(() => new Mesh("NoLines"));
-    static Mesh NoLines => noLines.Value;
 
     /// <summary>Where a zebra crossing begins, from the middle of its crossing, and its length along the street.</summary>
     public const float ZebraFrom = Pavements.KerbLine + Pavements.CornerRadius + 0.4f, ZebraLength = 3f;
@@ -236,7 +233,6 @@ public sealed class TownBuildings
         var palette = CitiesScene.Palettes.TryGetValue(town.style, out var p) ? p : CitiesScene.Palettes["city"];
         var roof = town.style == "village" ? new Color(0.6f, 0.22f, 0.15f) : new Color(0.3f, 0.3f, 0.32f);
         var ledge = new Color(0.55f, 0.55f, 0.56f);
-        var noLedge = new Mesh("NoLedge"); // what a ledge is drawn as from afar: nothing
         var material = WorldKit.Paint("TownBlock", Color.White);
         var occupied = world.Map.sites.Concat(world.Map.stations).Append(world.Map.dealership).Where(s => s is not null && s.town == town.name)
             .Select(s => (s!.corner[0], s.corner[1])).ToHashSet();
@@ -283,7 +279,7 @@ public sealed class TownBuildings
                         Walls(at, size, wall);
                         Box(at + new Vector3(0, height / 2f + 0.3f, 0), size * new Vector3(1.04f, 0f, 1.04f) + new Vector3(0, 0.6f, 0), roof);
                         // A ledge over the ground floor of the taller houses.
-                        if (height > 6f) Box(at + new Vector3(0, -height / 2f + FacadePicture.CellHeight, 0), size * new Vector3(1.02f, 0f, 1.02f) + new Vector3(0, 0.25f, 0), ledge, noLedge);
+                        if (height > 6f) Box(at + new Vector3(0, -height / 2f + FacadePicture.CellHeight, 0), size * new Vector3(1.02f, 0f, 1.02f) + new Vector3(0, 0.25f, 0), ledge, WorldKit.NothingMesh);
                         solids.Add((at, size));
                     }
                 }

@@ -114,7 +114,7 @@ public static class TownTraffic
         if (shapes.Value.TryGetValue(key, out var made)) return made;
         var pieces = new List<CombineInstance>
         {
-            new(WorldKit.DiscMesh, Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f)), new Color(0.08f, 0.08f, 0.09f)),
+            new(WorldKit.DiscMesh, TyrePlacement(radius), TyreColour),
             new(WorldKit.BoxMesh, Matrix4x4.CreateScale(0.03f, radius * 1.4f, 0.12f) * Matrix4x4.CreateTranslation(side * 0.13f, 0f, 0f), new Color(0.7f, 0.72f, 0.75f)),
         };
         return shapes.Value[key] = MeshCombiner.Combine(pieces, key);
@@ -125,9 +125,14 @@ public static class TownTraffic
     {
         string key = $"DistantWheel{model}";
         if (shapes.Value.TryGetValue(key, out var made)) return made;
-        var piece = new CombineInstance(WorldKit.TrunkMesh, Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f)), new Color(0.08f, 0.08f, 0.09f));
-        return shapes.Value[key] = MeshCombiner.Combine([piece], key);
+        return shapes.Value[key] = MeshCombiner.Combine([new CombineInstance(WorldKit.TrunkMesh, TyrePlacement(radius), TyreColour)], key);
     }
+
+    /// <summary>A unit cylinder as a tyre of <paramref name="radius"/>: its axis across the car.</summary>
+    static Matrix4x4 TyrePlacement(float radius) =>
+        Matrix4x4.CreateScale(radius * 2f, 0.25f, radius * 2f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f));
+
+    static readonly Color TyreColour = new(0.08f, 0.08f, 0.09f);
 
     /// <summary>For each town, its loop path with nodes every 10 m on the right-hand lanes, and its population controller.</summary>
     public static void Build(Scene scene, WorldLayout world, IEnumerable<MapMarker> markers, IReadOnlyList<BusStop> busStops)

@@ -170,12 +170,13 @@ public sealed class TrafficSystemVehicle : Component, IVehicleDriver
         if (nextWaypoint is null || body is null) return;
         var at = nextWaypoint.Transform.Position;
         if (Runtime.Physics.SphereCast(at + Vector3.UnitY * 6f, 2.5f, -Vector3.UnitY, out _, 5.5f, trafficMask, body)) return;
-        var ahead = Next(nextWaypoint) is { } after ? after.Transform.Position - at : Transform.Forward;
+        var after = Next(nextWaypoint);
+        var ahead = after is not null ? after.Transform.Position - at : Transform.Forward;
         Transform.Position = at + new Vector3(0f, RoadTraffic.Wheel + 0.2f, 0f);
         Transform.Rotation = MathUtil.Euler(0f, MathUtil.Heading(new Vector2(ahead.X, ahead.Z)), 0f);
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
-        if (Next(nextWaypoint) is { } onward) nextWaypoint = onward;
+        if (after is not null) nextWaypoint = after;
         PutBackCount++;
     }
 

@@ -57,7 +57,7 @@ public sealed class StaticBatch(string name, int layer = 0)
     /// <summary>Makes the merged meshes as children of <paramref name="parent"/>, each with its coarser copy where it has one.</summary>
     public void Build(SceneObject parent, bool castShadows = true)
     {
-        foreach (var (mesh, distant, material) in Merge())
+        foreach (var (mesh, distant, material) in BuildMeshes())
         {
             var renderer = Place(parent, mesh, material, castShadows).GetComponent<MeshRenderer>()!;
             renderer.pictureDistance = PictureDistance;
@@ -67,11 +67,8 @@ public sealed class StaticBatch(string name, int layer = 0)
         }
     }
 
-    /// <summary>The merged meshes with their materials, to be placed (perhaps many times) with <see cref="Place"/>.</summary>
-    /// <summary>The merged meshes, each with its coarser copy where it has one (to be drawn by the caller).</summary>
-    public List<(Mesh Mesh, Mesh? Distant, Material Material)> BuildMeshes() => Merge();
-
-    List<(Mesh Mesh, Mesh? Distant, Material Material)> Merge()
+    /// <summary>The merged meshes with their materials, each with its coarser copy where it has one.</summary>
+    public List<(Mesh Mesh, Mesh? Distant, Material Material)> BuildMeshes()
     {
         var made = new List<(Mesh, Mesh?, Material)>();
         foreach (var ((material, _, _), list) in groups)

@@ -20,6 +20,7 @@ public static class WorldKit
     static readonly RuntimeLocal<Mesh> distantCrown = new(() => Primitives.Sphere(0.5f, 4, 6));
     static readonly RuntimeLocal<Mesh> distantCone = new(() => Primitives.Cone(0.5f, 1f, 5));
     static readonly RuntimeLocal<Mesh> distantTrunk = new(() => Primitives.Cylinder(0.5f, 1f, 4));
+    static readonly RuntimeLocal<Mesh> nothing = new(() => new Mesh("Nothing"));
 
     public static Mesh BoxMesh => box.Value;
     public static Mesh CylinderMesh => cylinder.Value;
@@ -34,6 +35,8 @@ public static class WorldKit
     /// lamps), and how long a part's longest side is at most to be one: a pixel or three there.
     /// </summary>
     public const float SmallPartsFrom = 60f, SmallPart = 0.5f;
+    /// <summary>No triangles: what a part left out from afar (a ledge, a square of street lines) is drawn as.</summary>
+    public static Mesh NothingMesh => nothing.Value;
     /// <summary>An eight-sided cylinder: a tree's trunk, seen from afar, or a post a hand across.</summary>
     public static Mesh TrunkMesh => trunk.Value;
     /// <summary>A twelve-sided cylinder: round enough for a sign's disc at any distance it is read from.</summary>

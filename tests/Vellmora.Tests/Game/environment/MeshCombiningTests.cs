@@ -16,6 +16,10 @@ public class MeshCombiningTests
         return r;
     }
 
+    /// <summary>The renderers a group merged into children, one a material.</summary>
+    static List<MeshRenderer> Merged(SceneObject root) =>
+        root.Transform.Children.Where(c => c.SceneObject.Name == "Combined mesh").Select(c => c.SceneObject.GetComponent<MeshRenderer>()!).ToList();
+
     [Fact]
     public void Parts_of_one_material_become_one_mesh_on_the_root_in_its_own_space()
     {
@@ -53,7 +57,7 @@ public class MeshCombiningTests
         hidden.Enabled = false;
         var empty = Part(root, "Empty", Vector3.Zero, red, withMesh: false);
         t.Frame();
-        var made = root.Transform.Children.Where(c => c.SceneObject.Name == "Combined mesh").Select(c => c.SceneObject.GetComponent<MeshRenderer>()!).ToList();
+        var made = Merged(root);
         Assert.Equal(2, made.Count);
         Assert.Equal(2 * WorldKit.BoxMesh.TriangleCount, made.Single(r => r.material == red).mesh!.TriangleCount);
         Assert.Equal(WorldKit.BoxMesh.TriangleCount, made.Single(r => r.material == blue).mesh!.TriangleCount);
@@ -74,7 +78,7 @@ public class MeshCombiningTests
         Part(root, "Head", new Vector3(0f, 3f, 0f), housing);
         Part(root, "Visor", new Vector3(0f, 3.6f, 0.2f), housing).Transform.LocalScale = new Vector3(0.4f, 0.04f, 0.18f);
         t.Frame();
-        var made = root.Transform.Children.Where(c => c.SceneObject.Name == "Combined mesh").Select(c => c.SceneObject.GetComponent<MeshRenderer>()!).ToList();
+        var made = Merged(root);
         var pole = made.Single(r => r.material == steel);
         var head = made.Single(r => r.material == housing);
         Assert.Null(pole.distantMesh);

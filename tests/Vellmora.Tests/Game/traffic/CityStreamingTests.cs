@@ -6,19 +6,29 @@ namespace Vellmora.Tests.Game.Traffic;
 
 public class CityStreamingTests
 {
+    /// <summary>A town's area, 50 m across, at <paramref name="at"/>, streaming the template "Towns/Test".</summary>
+    static CityCreatorController Area(TestRuntime t, Vector3 at)
+    {
+        var area = t.Scene.CreateObject("Area");
+        area.Transform.Position = at;
+        var volume = area.AddComponent<BoxCollider>();
+        volume.size = new Vector3(50f, 20f, 50f);
+        volume.isTrigger = true;
+        var creator = area.AddComponent<CityCreatorController>();
+        creator.resourcePath = "Towns/Test";
+        return creator;
+    }
+
+    static int SwitchedOn(SceneObject city) =>
+        Enumerable.Range(0, city.Transform.ChildCount).Count(i => city.Transform.GetChild(i).SceneObject.ActiveSelf);
+
     [Fact]
     public void A_town_comes_with_the_truck_stays_while_any_part_of_it_is_inside_and_goes_when_it_has_left()
     {
         using var t = new TestRuntime();
         int built = 0;
         t.Runtime.Resources.RegisterTemplate("Towns/Test", () => { built++; return new SceneObject("TestTown"); });
-        var area = t.Scene.CreateObject("Area");
-        area.Transform.Position = new Vector3(0f, 0f, 100f);
-        var volume = area.AddComponent<BoxCollider>();
-        volume.size = new Vector3(50f, 20f, 50f);
-        volume.isTrigger = true;
-        var creator = area.AddComponent<CityCreatorController>();
-        creator.resourcePath = "Towns/Test";
+        var creator = Area(t, new Vector3(0f, 0f, 100f));
         // A truck of two colliders, as real trucks have several.
         var truck = t.Scene.CreateObject("Truck");
         truck.AddComponent<Rigidbody>().IsKinematic = true;
@@ -61,12 +71,7 @@ public class CityStreamingTests
             town.CreateChild("AlwaysOn");
             return town;
         });
-        var area = t.Scene.CreateObject("Area");
-        var volume = area.AddComponent<BoxCollider>();
-        volume.size = new Vector3(50f, 20f, 50f);
-        volume.isTrigger = true;
-        var creator = area.AddComponent<CityCreatorController>();
-        creator.resourcePath = "Towns/Test";
+        var creator = Area(t, Vector3.Zero);
         var truck = t.Scene.CreateObject("Truck");
         truck.Tag = Constants.TAG_TRUCK;
         truck.AddComponent<Rigidbody>().IsKinematic = true;
@@ -79,7 +84,7 @@ public class CityStreamingTests
         {
             t.Frame();
             var city = creator.CurrentCity;
-            on.Add(city is null ? -1 : Enumerable.Range(0, city.Transform.ChildCount).Count(i => city.Transform.GetChild(i).SceneObject.ActiveSelf));
+            on.Add(city is null ? -1 : SwitchedOn(city));
         }
         // Nothing, then the one part that was on and two blocks a frame, until all are on.
         int first = on.FindIndex(n => n >= 0);
@@ -93,14 +98,13 @@ public class CityStreamingTests
         truck.Transform.Position = Vector3.Zero;
         t.Frame();
         var second = creator.CurrentCity!;
-        int Active() => Enumerable.Range(0, second.Transform.ChildCount).Count(i => second.Transform.GetChild(i).SceneObject.ActiveSelf);
-        Assert.True(Active() < 6, "all blocks on already: the test cannot see the town left half-made");
+        Assert.True(SwitchedOn(second) < 6, "all blocks on already: the test cannot see the town left half-made");
         truck.Transform.Position = new Vector3(0f, 0f, 200f);
         for (int f = 0; f < 4 && !second.IsDestroyed; f++) t.Frame();
         Assert.True(second.IsDestroyed);
-        int whenGone = Active();
+        int whenGone = SwitchedOn(second);
         t.Frame(3);
-        Assert.Equal(whenGone, Active());
+        Assert.Equal(whenGone, SwitchedOn(second));
         Assert.Equal(0, t.Runtime.ExceptionCount);
     }
 
