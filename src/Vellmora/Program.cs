@@ -35,6 +35,12 @@ if (instance is null)
     Console.Error.WriteLine($"vellmora: the game is already running with the data folder {Vellmora.Engine.DataFolder.Resolve(options.DataDir)}; two copies would overwrite each other's progress.");
     return CommandLine.BadUsage;
 }
+// The physics engine's code compiled in the background while the splash shows, not at a drive's first contact.
+_ = Task.Run(() =>
+{
+    try { Vellmora.Engine.PhysicsWarmUp.Run(); }
+    catch (Exception e) { Console.Error.WriteLine("vellmora: the physics warm-up failed (the first contacts of a drive may stutter): " + e.Message); }
+});
 Vellmora.Engine.Runtime created;
 try { created = GameSession.Create(options, Console.Out); }
 catch (Vellmora.Engine.StoreBusyException e)

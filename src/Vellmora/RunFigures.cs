@@ -33,7 +33,6 @@ public sealed class RunFigures
     /// <summary>The host's clock for frame figures, in milliseconds.</summary>
     public static double ClockMs() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>Writes the report when the command line asked for one.</summary>
     /// <summary>Writes the report when one was asked for; false (said on the error stream) when it could not be written.</summary>
     public bool WriteReport(bool drawn, IDictionary<string, object>? hostFigures = null)
     {

@@ -37,14 +37,17 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        // The repeatable solver: with the regular one, a step from the same state now and then came out differently
-        // from run to run (a truck against a town car), and two drives with the same inputs parted after some minutes.
-        // On one thread it costs nothing measurable.
-        world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
+        world = CreateEngineWorld();
         world.PreSubStep += OnPreSubStep;
         rayPre = RayPreFilter;
         sweepPre = SweepPreFilter;
     }
+
+    // The repeatable solver: with the regular one, a step from the same state now and then came out differently
+    // from run to run (a truck against a town car), and two drives with the same inputs parted after some minutes.
+    // On one thread it costs nothing measurable.
+    internal static World CreateEngineWorld() =>
+        new() { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2, SolverIterations = (8, 4), SolveMode = SolveMode.Deterministic };
 
     public Vector3 Gravity
     {

@@ -290,4 +290,22 @@ public class PhysicsTests
         // The lowest point of the capsule's bottom sphere, on a 10° slope, sits r/cos − r above the slope under its centre.
         static float RampTop(float x) => (x - 40f) * MathF.Tan(10f * MathUtil.Deg2Rad) + 0.5f / MathF.Cos(10f * MathUtil.Deg2Rad) + 0.5f * (1f / MathF.Cos(10f * MathUtil.Deg2Rad) - 1f);
     }
+
+    // The warm-up runs the engine in a world of its own on another thread while the game starts: it must not fail,
+    // and the game's own worlds must come out of the same steps to the bit with it as without it.
+    [Fact]
+    public void The_engine_warm_up_leaves_the_game_worlds_as_they_would_be_without_it()
+    {
+        static (Vector3, Quaternion)[] Drop()
+        {
+            using var t = new TestRuntime();
+            Ground(t);
+            var boxes = new[] { Box(t, "A", new Vector3(0, 2f, 0)), Box(t, "B", new Vector3(0.3f, 3.2f, 0.2f)), Box(t, "C", new Vector3(-0.4f, 4.4f, 0.1f)) };
+            t.GameSeconds(3);
+            return boxes.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToArray();
+        }
+        var before = Drop();
+        PhysicsWarmUp.Run();
+        Assert.Equal(before, Drop());
+    }
 }

@@ -1,0 +1,124 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace Vellmora.Engine;
+
+/// <summary>
+/// Runs the physics engine's code once, in a world of its own, before a drive needs it: the first contact of a kind
+/// otherwise pays for compiling the engine's collision and solver code in the middle of a drive (one step of 30 ms).
+/// The little world has what the game's worlds have: a ground of triangles, boxes, balls, capsules, a convex hull, a
+/// body of several shapes and a joint, resting on each other, cast at and swept through.
+/// </summary>
+public static class PhysicsWarmUp
+{
+    static int done;
+
+    /// <summary>Runs once a process; later calls return at once.</summary>
+    public static void Run()
+    {
+        if (Interlocked.Exchange(ref done, 1) == 1) return;
+        using var world = PhysicsWorld.CreateEngineWorld();
+
+        var ground = world.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        var floor = new TriangleMesh(new List<JTriangle>
+        {
+            new(new JVector(-20, 0, -20), new JVector(-20, 0, 20), new JVector(20, 0, 20)),
+            new(new JVector(-20, 0, -20), new JVector(20, 0, 20), new JVector(20, 0, -20)),
+        });
+        ground.AddShapes(TriangleShape.CreateAllShapes(floor), MassInertiaUpdateMode.Preserve);
+
+        var wall = world.CreateRigidBody();
+        wall.MotionType = MotionType.Static;
+        wall.Position = new JVector(6, 1, 0);
+        wall.AddShape(new BoxShape(1, 2, 8), MassInertiaUpdateMode.Preserve);
+
+        // A truck-like body: a hull and a box placed off its centre, leaning on the wall.
+        var truck = Dynamic(world, new JVector(4.2f, 1.5f, 0),
+            new TransformedShape(new ConvexHullShape(BoxTriangles(1.2f, 0.8f, 2.5f)), new JVector(0, 0.4f, 0)),
+            new TransformedShape(new BoxShape(2, 0.6f, 2), new JVector(0, -0.3f, 1.5f), JMatrix.CreateRotationY(0.1f)));
+        truck.Velocity = new JVector(2, 0, 0);
+        var trailer = Dynamic(world, new JVector(4.2f, 1.5f, -5f), new BoxShape(2, 1.5f, 5));
+        var joint = world.CreateConstraint<BallSocket>(truck, trailer);
+        joint.Initialize(new JVector(4.2f, 1.2f, -2.5f));
+        var twist = world.CreateConstraint<TwistAngle>(truck, trailer);
+        twist.Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-30, 30));
+
+        Dynamic(world, new JVector(-3, 0.5f, 0), new SphereShape(0.5f));
+        Dynamic(world, new JVector(-3, 1.6f, 0), new BoxShape(1));
+        Dynamic(world, new JVector(0, 0.6f, 3), new CapsuleShape(0.4f, 1f));
+        Dynamic(world, new JVector(0.5f, 1.8f, 3), new SphereShape(0.4f));
+
+        var car = world.CreateRigidBody();
+        car.MotionType = MotionType.Kinematic;
+        car.Position = new JVector(-8, 0.5f, -3);
+        car.AddShape(new SphereShape(1f), MassInertiaUpdateMode.Preserve);
+        car.Velocity = new JVector(4, 0, 0);
+
+        // Long enough for the bodies to land, touch, come to rest and fall asleep; then woken, pushed and taken apart
+        // as a drive does.
+        for (int step = 0; step < 200; step++)
+        {
+            world.Step(0.02f, multiThread: false);
+            Queries(world, step);
+            if (step == 60) AddBlock(world);
+            if (step == 150)
+            {
+                truck.SetActivationState(true);
+                truck.ApplyImpulse(new JVector(0, 50, 20));
+                truck.SetMassInertia(2f);
+                car.Velocity = new JVector(-4, 0, 0);
+            }
+            if (step == 170)
+            {
+                world.Remove(twist);
+                world.Remove(joint);
+                world.Remove(trailer);
+                var shapes = truck.Shapes.ToArray();
+                truck.RemoveShapes(shapes[1..], MassInertiaUpdateMode.Update);
+            }
+        }
+    }
+
+    static void Queries(World world, int step)
+    {
+        world.DynamicTree.RayCast(new JVector(step * 0.05f - 3, 5, 0), -JVector.UnitY, 10f, null, null, out _, out _, out _);
+        var from = new JVector(-5, 0.8f, 0);
+        var sweep = new JVector(12, 0, 0);
+        world.DynamicTree.SweepCastSphere(0.3f, in from, in sweep, 1f, null, null, out _, out _, out _, out _, out _);
+        var orientation = JQuaternion.Identity;
+        world.DynamicTree.SweepCastCapsule(0.3f, 0.5f, in orientation, in from, in sweep, 1f, null, null, out _, out _, out _, out _, out _);
+    }
+
+    // A static body added while the world runs, asleep from the start, as a town's buildings come in.
+    static void AddBlock(World world)
+    {
+        var block = world.CreateRigidBody();
+        block.MotionType = MotionType.Static;
+        block.Position = new JVector(-8, 1, 4);
+        block.AddShapes(new RigidBodyShape[] { new BoxShape(3), new TransformedShape(new BoxShape(1), new JVector(0, 2, 0)) }, MassInertiaUpdateMode.Preserve);
+        block.SetActivationState(false);
+    }
+
+    static RigidBody Dynamic(World world, JVector position, params RigidBodyShape[] shapes)
+    {
+        var body = world.CreateRigidBody();
+        body.Position = position;
+        body.AddShapes(shapes);
+        return body;
+    }
+
+    static List<JTriangle> BoxTriangles(float x, float y, float z)
+    {
+        var c = new JVector[8];
+        for (int i = 0; i < 8; i++) c[i] = new JVector((i & 1) == 0 ? -x : x, (i & 2) == 0 ? -y : y, (i & 4) == 0 ? -z : z);
+        int[] faces = { 0, 1, 3, 0, 3, 2, 4, 6, 7, 4, 7, 5, 0, 4, 5, 0, 5, 1, 2, 3, 7, 2, 7, 6, 0, 2, 6, 0, 6, 4, 1, 5, 7, 1, 7, 3 };
+        var triangles = new List<JTriangle>();
+        for (int i = 0; i < faces.Length; i += 3) triangles.Add(new JTriangle(c[faces[i]], c[faces[i + 1]], c[faces[i + 2]]));
+        return triangles;
+    }
+}
