@@ -13,16 +13,18 @@ public sealed class NodeGrid
     public const float Cell = 40f;
 
     readonly Waypoint[] nodes;
+    readonly Vector3[] positions; // the nodes stand still: their places are read once, not through each transform
     readonly Dictionary<(int, int), List<int>> cells = new();
     readonly int minX, maxX, minZ, maxZ;
 
     public NodeGrid(Waypoint[] nodes)
     {
         this.nodes = nodes;
+        positions = Array.ConvertAll(nodes, n => n.Transform.Position);
         (minX, maxX, minZ, maxZ) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
         for (int i = 0; i < nodes.Length; i++)
         {
-            var (x, z) = CellOf(nodes[i].Transform.Position);
+            var (x, z) = CellOf(positions[i]);
             if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = [];
             list.Add(i);
             (minX, maxX, minZ, maxZ) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minZ, z), Math.Max(maxZ, z));
@@ -32,6 +34,7 @@ public sealed class NodeGrid
     static (int, int) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
 
     /// <summary>The nearest node to <paramref name="point"/> that <paramref name="usable"/> allows, or null when none does.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public Waypoint? Nearest(Vector3 point, Func<Waypoint, bool> usable)
     {
         if (nodes.Length == 0) return null;
@@ -50,9 +53,8 @@ public sealed class NodeGrid
                     if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r || !cells.TryGetValue((x, z), out var list)) continue;
                     foreach (int i in list)
                     {
-                        var w = nodes[i];
-                        float d = Vector3.Distance(point, w.Transform.Position);
-                        if ((d < best || (d == best && i < found)) && usable(w)) (best, found) = (d, i);
+                        float d = Vector3.Distance(point, positions[i]);
+                        if ((d < best || (d == best && i < found)) && usable(nodes[i])) (best, found) = (d, i);
                     }
                 }
         }

@@ -27,7 +27,12 @@ public sealed class RouteCalculator : Component
     public readonly Dictionary<Waypoint, Dictionary<Waypoint, int>?> vertices = new();
     Waypoint[] nodes = [];
     Dictionary<Waypoint, int> index = new();
-    int[][] links = [];
+    // The links in one array, each node's from linkStart[n] to linkStart[n + 1]: a search walks memory in few places
+    // instead of an array a node (a request came late in a drive, its data long out of the cache).
+    int[] linkStart = [0];
+    int[] linkTarget = [];
+    int[] cameFrom = [];
+    readonly Queue<int> open = new();
     SceneObject? routeLine;
 
     public static RouteCalculator? Instance => instance;
@@ -68,7 +73,17 @@ public sealed class RouteCalculator : Component
         nodes = list.ToArray();
         index = new Dictionary<Waypoint, int>(nodes.Length);
         for (int i = 0; i < nodes.Length; i++) index[nodes[i]] = i;
-        links = nodes.Select(w => vertices[w] is { } n ? n.Keys.Where(index.ContainsKey).Select(k => index[k]).ToArray() : []).ToArray();
+        linkStart = new int[nodes.Length + 1];
+        var targets = new List<int>();
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            if (vertices[nodes[i]] is { } neighbours)
+                foreach (var k in neighbours.Keys)
+                    if (index.TryGetValue(k, out int m)) targets.Add(m);
+            linkStart[i + 1] = targets.Count;
+        }
+        linkTarget = targets.ToArray();
+        cameFrom = new int[nodes.Length];
         grid = new NodeGrid(nodes);
         builtFromChildren = Transform.ChildCount;
     }
@@ -83,20 +98,22 @@ public sealed class RouteCalculator : Component
     /// </summary>
     public static List<Waypoint>? ShortestPath(Waypoint start, Waypoint finish) => instance?.Search(start, finish);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     List<Waypoint>? Search(Waypoint start, Waypoint finish)
     {
         if (!index.TryGetValue(start, out int s) || !index.TryGetValue(finish, out int f)) return null;
         if (s == f) return [start];
-        var previous = new int[nodes.Length];
+        var previous = cameFrom;
         Array.Fill(previous, -1);
-        var queue = new Queue<int>();
-        queue.Enqueue(s);
+        open.Clear();
+        open.Enqueue(s);
         previous[s] = s;
-        while (queue.Count > 0)
+        while (open.Count > 0)
         {
-            int n = queue.Dequeue();
-            foreach (int m in links[n])
+            int n = open.Dequeue();
+            for (int l = linkStart[n], end = linkStart[n + 1]; l < end; l++)
             {
+                int m = linkTarget[l];
                 if (previous[m] >= 0) continue;
                 previous[m] = n;
                 if (m == f)
@@ -106,7 +123,7 @@ public sealed class RouteCalculator : Component
                     route.Add(start);
                     return route;
                 }
-                queue.Enqueue(m);
+                open.Enqueue(m);
             }
         }
         return null;
@@ -137,6 +154,7 @@ public sealed class RouteCalculator : Component
     }
 
     /// <summary>Draws a route (finish first) as the minimap's route line, replacing any earlier one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void DrawPath(List<Waypoint> listOfWaypoint)
     {
         var calculator = instance;
