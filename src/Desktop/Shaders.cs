@@ -49,7 +49,17 @@ static class Shaders
 
         """;
 
-    public const string LitFragment = """
+    // A pixel's base colour: the material's picture where it has one. Most of the world has none, and for it the
+    // lookup of a white texel is a good part of what a pixel costs the software rasteriser: the plain programs skip it.
+    const string TexturedBase = "texture(texture0, fragTexCoord) * colDiffuse * fragColor";
+    const string PlainBase = "colDiffuse * fragColor";
+
+    public static readonly string LitFragment = Lit(TexturedBase);
+    public static readonly string LitPlainFragment = Lit(PlainBase);
+    public static readonly string SimpleFragment = Simple(TexturedBase);
+    public static readonly string SimplePlainFragment = Simple(PlainBase);
+
+    static string Lit(string baseColour) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -93,7 +103,7 @@ static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = {{baseColour}};
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient;
@@ -130,7 +140,7 @@ static class Shaders
         }
         """;
 
-    public const string SimpleFragment = """
+    static string Simple(string baseColour) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -143,7 +153,7 @@ static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = {{baseColour}};
             finalColor = vec4(mix(base.rgb * fragLight + emission, fogColor, fragFog), base.a);
         }
         """;

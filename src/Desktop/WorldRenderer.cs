@@ -8,19 +8,20 @@ namespace Vellmora.Desktop;
 
 /// <summary>
 /// Draws the 3D world: every enabled camera in depth order to the screen or its render target, only its
-/// layers, with the lit shader (directional lights, ambient, fog) or the cheap one of the lowest quality,
+/// layers, with the lit shader (directional lights, ambient, fog) or the cheap one of the lowest quality, each
+/// in a plain form for the materials without a picture,
 /// the shadow pass and line renderers. Opaque things go front to back, so that hidden pixels are not shaded;
 /// the screen's cameras can draw into a smaller picture that is stretched over the window.
 /// </summary>
 sealed unsafe class WorldRenderer : IDisposable
 {
-    readonly WorldShader lit, simple;
+    readonly WorldShader lit, litPlain, simple, simplePlain;
+    readonly WorldShader[] programs;
     readonly GpuResources gpu;
     readonly ShadowMap shadows;
     readonly List<ECamera> cameras = new();
     readonly List<(MeshRenderer renderer, Engine.Mesh mesh, Matrix4x4 world, float distance)> opaque = new();
     readonly List<(MeshRenderer renderer, Engine.Mesh mesh, Matrix4x4 world, float distance)> transparent = new();
-    readonly int locShadowOn, locShadowSoft, locLightVp;
     // One pair a camera drawn in the frame (by its place in the order), for the lit and the cheap shader.
     readonly List<(SmallMeshBatch lit, SmallMeshBatch simple)> batches = new();
     Raylib_cs.Material batchMaterial;
@@ -32,12 +33,10 @@ sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer()
     {
         lit = new WorldShader(Shaders.LitVertex, Shaders.LitFragment);
+        litPlain = new WorldShader(Shaders.LitVertex, Shaders.LitPlainFragment);
         simple = new WorldShader(Shaders.SimpleVertex, Shaders.SimpleFragment);
-        // The shadow map rides in a spare material slot: raylib binds material maps, not loose uniforms, for meshes.
-        lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.Location("shadowMap");
-        locShadowOn = lit.Location("shadowOn");
-        locShadowSoft = lit.Location("shadowSoft");
-        locLightVp = lit.Location("lightViewProj");
+        simplePlain = new WorldShader(Shaders.SimpleVertex, Shaders.SimplePlainFragment);
+        programs = [lit, litPlain, simple, simplePlain];
         gpu = new GpuResources(lit.Shader);
         batchMaterial = Raylib.LoadMaterialDefault();
         shadows = new ShadowMap(gpu);
@@ -63,9 +62,7 @@ sealed unsafe class WorldRenderer : IDisposable
 
         var settings = runtime.Rendering;
         var (sun, fill) = DirectionalLights(runtime);
-        lit.SetFrame(settings, sun, fill);
-        simple.SetFrame(settings, sun, fill);
-        Raylib.SetShaderValue(lit.Shader, locShadowSoft, settings.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
+        foreach (var program in programs) program.SetFrame(settings, sun, fill);
         if (settings.ShadowMapSize > 0) shadows.EnsureSize(settings.ShadowMapSize);
 
         // The screen's view at a fraction of the window: fewer pixels to fill, stretched back when done.
@@ -110,11 +107,7 @@ sealed unsafe class WorldRenderer : IDisposable
             var sky = new SkyLayers(vx, vy, vw, vh, Gradient: camera.clear == CameraClear.Sky && clearColor, Clouds: camera.clear == CameraClear.Sky && !camera.orthographic);
             if (!toTarget) screenCleared = true;
 
-            Raylib.SetShaderValue(lit.Shader, locShadowOn, castShadows ? 1 : 0, ShaderUniformDataType.Int);
-            if (castShadows)
-            {
-                Raylib.SetShaderValueMatrix(lit.Shader, locLightVp, Matrix4x4.Transpose(lightViewProj));
-            }
+            foreach (var program in programs) program.SetShadows(castShadows, settings.SoftShadows, lightViewProj);
             DrawCamera(runtime, camera, cameraIndex, vw / (float)Math.Max(vh, 1), castShadows, width, height, sky);
 
             if (!fullView) Raylib.EndScissorMode();
@@ -257,12 +250,10 @@ sealed unsafe class WorldRenderer : IDisposable
         float far = camera.orthographic ? camera.farClip : MathF.Min(camera.farClip, runtime.Rendering.DrawDistance);
         Rlgl.SetClipPlanes(camera.nearClip, far);
         Raylib.BeginMode3D(view);
-        lit.SetViewPosition(Convert.ToGl(position));
-        simple.SetViewPosition(Convert.ToGl(position));
+        foreach (var program in programs) program.SetViewPosition(Convert.ToGl(position));
         // A map seen from high above is not in the fog: the fog is for views into the distance.
         bool fog = runtime.Rendering.FogEnabled && !camera.orthographic;
-        lit.SetFogOn(fog);
-        simple.SetFogOn(fog);
+        foreach (var program in programs) program.SetFogOn(fog);
 
         var frustum = Frustum.Of(camera, aspect);
         float farSq = far * far;
@@ -305,8 +296,9 @@ sealed unsafe class WorldRenderer : IDisposable
             int byDistance = a.distance.CompareTo(b.distance);
             return byDistance != 0 ? byDistance : a.mesh.TriangleCount.CompareTo(b.mesh.TriangleCount);
         });
-        DrawBatch(litBatch, lit, shadowed);
-        DrawBatch(simpleBatch, simple, false);
+        // The batches take only materials without a picture.
+        DrawBatch(litBatch, litPlain, shadowed);
+        DrawBatch(simpleBatch, simplePlain, false);
         // A software rasterizer fills a picture's pixels only once it is flushed. Flushed halfway, the near half is
         // filled on its threads while the far half is still being sent, instead of all of it after the last draw.
         int half = 0;
@@ -440,10 +432,10 @@ sealed unsafe class WorldRenderer : IDisposable
     void DrawRenderer(MeshRenderer r, Engine.Mesh mesh, Matrix4x4 world, bool shadowed)
     {
         var material = gpu.Material(r.material!);
-        bool cheap = r.material!.Shader == Engine.Material.SimpleShader;
-        var program = cheap ? simple : lit;
-        if (cheap) material.Shader = simple.Shader;
-        else if (shadowed) material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Texture;
+        bool cheap = r.material!.Shader == Engine.Material.SimpleShader, plain = r.material.Texture is null;
+        var program = cheap ? (plain ? simplePlain : simple) : plain ? litPlain : lit;
+        material.Shader = program.Shader;
+        if (program.Shadowed && shadowed) material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Texture;
         program.SetEmission(Convert.Rgb(r.material.Emission, r.material.Emission.a));
         var model = Convert.ModelMatrix(world);
         foreach (var chunk in gpu.MeshChunks(mesh)) { Raylib.DrawMesh(chunk, material, model); DrawCalls++; }
@@ -487,7 +479,6 @@ sealed unsafe class WorldRenderer : IDisposable
         shadows.Dispose();
         foreach (var (a, b) in batches) { a.Dispose(); b.Dispose(); }
         gpu.Dispose();
-        lit.Dispose();
-        simple.Dispose();
+        foreach (var program in programs) program.Dispose();
     }
 }
