@@ -67,7 +67,7 @@ static class Shaders
         in vec4 fragShadowCoord;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
         uniform vec3 lightDir0;
@@ -76,29 +76,17 @@ static class Shaders
         uniform vec3 lightColor1;
         uniform vec3 fogColor;
         uniform int shadowOn;
-        uniform int shadowSoft;
         uniform vec3 emission;
         out vec4 finalColor;
 
-        float unpackDepth(vec4 rgba)
-        {
-            return dot(rgba.rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0));
-        }
-
+        // The share of the sun's light that reaches the pixel: the shadow picture's comparing lookup gives 1 where
+        // nothing stands nearer the sun; with soft shadows its four nearest texels are blended.
         float lit()
         {
             if (shadowOn == 0) return 1.0;
             vec3 p = fragShadowCoord.xyz / fragShadowCoord.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            if (shadowSoft == 0) return p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy)) ? 0.45 : 1.0;
-            // Four taps half a texel apart soften the edges of the map's texels.
-            vec2 texel = 0.5 / vec2(textureSize(shadowMap, 0));
-            float shade = 0.0;
-            shade += p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy + vec2(-texel.x, -texel.y))) ? 1.0 : 0.0;
-            shade += p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy + vec2( texel.x, -texel.y))) ? 1.0 : 0.0;
-            shade += p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy + vec2(-texel.x,  texel.y))) ? 1.0 : 0.0;
-            shade += p.z - 0.0025 > unpackDepth(texture(shadowMap, p.xy + vec2( texel.x,  texel.y))) ? 1.0 : 0.0;
-            return 1.0 - 0.55 * shade * 0.25;
+            return 1.0 - 0.55 * (1.0 - texture(shadowMap, vec3(p.xy, p.z - 0.0025)));
         }
 
         void main()
@@ -162,24 +150,17 @@ static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out float depth;
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            depth = gl_Position.z / gl_Position.w * 0.5 + 0.5;
         }
         """;
 
+    // Depth only: the rasteriser writes the depth itself.
     public const string DepthFragment = """
         #version 330
-        in float depth;
-        out vec4 finalColor;
         void main()
         {
-            // Depth in three 8-bit channels; alpha stays 1 so that blending leaves the value alone.
-            vec3 enc = fract(depth * vec3(1.0, 255.0, 65025.0));
-            enc -= enc.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0);
-            finalColor = vec4(enc, 1.0);
         }
         """;
 }

@@ -8,8 +8,8 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Vellmora.Desktop;
 
 /// <summary>
-/// The shadow pass: the shadow-casting renderers near the camera drawn from the sun into a depth picture
-/// (depth packed into colour), which the lit shader compares against.
+/// The shadow pass: the shadow-casting renderers near the camera drawn from the sun into a depth texture, which
+/// the lit shader compares against in one lookup (soft: the four nearest texels compared and blended).
 /// </summary>
 sealed unsafe class ShadowMap : IDisposable
 {
@@ -18,30 +18,48 @@ sealed unsafe class ShadowMap : IDisposable
     readonly SmallMeshBatch batch = new();
     RenderTexture2D target;
     int size = 1024;
+    bool soft = true;
     Raylib_cs.Material material;
 
     public ShadowMap(GpuResources gpu)
     {
         this.gpu = gpu;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        target = Raylib.LoadRenderTexture(size, size);
+        target = DepthTarget(size, soft);
         material = Raylib.LoadMaterialDefault();
         material.Shader = depth;
     }
 
     public Texture2D Texture => target.Texture;
 
+    // A framebuffer with a depth texture and no colour: the pass writes depth only, which the software rasteriser
+    // fills without running a fragment program, and the lit shader reads it through a comparing sampler.
+    static RenderTexture2D DepthTarget(int size, bool soft)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableFramebuffer(framebuffer);
+        NativeGl.NoColourBuffer();
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException($"The shadow picture's framebuffer ({size}×{size}, depth only) is not complete.");
+        NativeGl.CompareDepth(texture, soft);
+        var picture = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1 };
+        return new RenderTexture2D { Id = framebuffer, Texture = picture, Depth = picture };
+    }
+
     /// <summary>Draw calls of the last pass.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Makes the picture <paramref name="texels"/> on a side when the quality asks for another size.</summary>
-    public void EnsureSize(int texels)
+    /// <summary>Makes the picture <paramref name="texels"/> on a side, its lookups soft or hard, when the quality asks for another.</summary>
+    public void Ensure(int texels, bool softLookups)
     {
         texels = Math.Clamp(texels, 256, 4096);
-        if (texels == size) return;
-        Raylib.UnloadRenderTexture(target);
-        size = texels;
-        target = Raylib.LoadRenderTexture(size, size);
+        if (texels == size && softLookups == soft) return;
+        Rlgl.UnloadFramebuffer(target.Id); // with its depth texture
+        (size, soft) = (texels, softLookups);
+        target = DepthTarget(size, soft);
     }
 
     /// <summary>Draws the pass; gives the light's view-projection (GL space, row-vector form) and the triangles drawn.</summary>
@@ -64,7 +82,7 @@ sealed unsafe class ShadowMap : IDisposable
         lightViewProj = view * projection;
 
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Raylib.ClearBackground(Raylib_cs.Color.White); // the depth to the farthest
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D { Position = glEye, Target = glFocus, Up = up, FovY = half * 2f, Projection = CameraProjection.Orthographic });
         Rlgl.DisableBackfaceCulling(); // thin parts (lamps, needles) cast from either side
@@ -105,7 +123,7 @@ sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadRenderTexture(target);
+        Rlgl.UnloadFramebuffer(target.Id);
         batch.Dispose();
         Raylib.UnloadShader(depth);
     }

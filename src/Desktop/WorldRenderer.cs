@@ -63,7 +63,7 @@ sealed unsafe class WorldRenderer : IDisposable
         var settings = runtime.Rendering;
         var (sun, fill) = DirectionalLights(runtime);
         foreach (var program in programs) program.SetFrame(settings, sun, fill);
-        if (settings.ShadowMapSize > 0) shadows.EnsureSize(settings.ShadowMapSize);
+        if (settings.ShadowMapSize > 0) shadows.Ensure(settings.ShadowMapSize, settings.SoftShadows);
 
         // The screen's view at a fraction of the window: fewer pixels to fill, stretched back when done.
         float scale = Math.Clamp(settings.RenderScale, 0.25f, 1f);
@@ -107,7 +107,7 @@ sealed unsafe class WorldRenderer : IDisposable
             var sky = new SkyLayers(vx, vy, vw, vh, Gradient: camera.clear == CameraClear.Sky && clearColor, Clouds: camera.clear == CameraClear.Sky && !camera.orthographic);
             if (!toTarget) screenCleared = true;
 
-            foreach (var program in programs) program.SetShadows(castShadows, settings.SoftShadows, lightViewProj);
+            foreach (var program in programs) program.SetShadows(castShadows, lightViewProj);
             DrawCamera(runtime, camera, cameraIndex, vw / (float)Math.Max(vh, 1), castShadows, width, height, sky);
 
             if (!fullView) Raylib.EndScissorMode();

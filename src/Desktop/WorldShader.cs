@@ -10,7 +10,7 @@ sealed class WorldShader : IDisposable
 {
     public readonly Shader Shader;
     readonly int ambient, lightDir0, lightColor0, lightDir1, lightColor1, viewPos, fogColor, fogParams, fogOn, emission;
-    readonly int shadowOn, shadowSoft, lightViewProj; // -1 in a program without shadows
+    readonly int shadowOn, lightViewProj; // -1 in a program without shadows
     Vector3 lastEmission = new(-1f);
 
     public WorldShader(string vertex, string fragment)
@@ -32,7 +32,6 @@ sealed class WorldShader : IDisposable
         fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
         emission = Raylib.GetShaderLocation(Shader, "emission");
         shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
-        shadowSoft = Raylib.GetShaderLocation(Shader, "shadowSoft");
         lightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
         // The shadow map rides in a spare material slot: raylib binds material maps, not loose uniforms, for meshes.
         int shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
@@ -42,12 +41,11 @@ sealed class WorldShader : IDisposable
     /// <summary>Whether the program reads the shadow map.</summary>
     public bool Shadowed => shadowOn >= 0;
 
-    /// <summary>The shadows of the next draws: on or off, soft or hard, and the light's view and projection.</summary>
-    public void SetShadows(bool on, bool soft, Matrix4x4 lightViewAndProjection)
+    /// <summary>The shadows of the next draws: on or off, and the light's view and projection.</summary>
+    public void SetShadows(bool on, Matrix4x4 lightViewAndProjection)
     {
         if (!Shadowed) return;
         Raylib.SetShaderValue(Shader, shadowOn, on ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, shadowSoft, soft ? 1 : 0, ShaderUniformDataType.Int);
         if (on) Raylib.SetShaderValueMatrix(Shader, lightViewProj, Matrix4x4.Transpose(lightViewAndProjection));
     }
 

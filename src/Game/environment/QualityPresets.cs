@@ -5,7 +5,7 @@ namespace Vellmora.Game.Environment;
 /// <summary>What a graphics level asks of the renderer on the desktop.</summary>
 /// <param name="RenderScale">The 3D view's size as a fraction of the window's (the lever that counts when filling pixels is the cost).</param>
 /// <param name="ShadowMapSize">Side of the shadow picture in texels; 0 for none (the cheap shader draws no shadows).</param>
-/// <param name="SoftShadows">Four lookups a shadowed pixel instead of one.</param>
+/// <param name="SoftShadows">A shadow lookup blends the shadow picture's four nearest texels instead of taking the nearest.</param>
 /// <param name="ShadowDistance">Metres from the camera that shadows reach.</param>
 /// <param name="DrawDistance">Nothing farther is drawn.</param>
 /// <param name="TreeDensity">Share of the trees planted that are drawn.</param>
