@@ -15,12 +15,9 @@ namespace Vellmora.Engine;
 /// </summary>
 public static class PhysicsWarmUp
 {
-    static int done;
-
-    /// <summary>Runs once a process; later calls return at once.</summary>
+    /// <summary>Runs the engine through its little world once; the game calls it at start, on a worker thread.</summary>
     public static void Run()
     {
-        if (Interlocked.Exchange(ref done, 1) == 1) return;
         using var world = PhysicsWorld.CreateEngineWorld();
 
         var ground = world.CreateRigidBody();
