@@ -49,8 +49,6 @@ sealed class WorldShader : IDisposable
         if (on) Raylib.SetShaderValueMatrix(Shader, lightViewProj, Matrix4x4.Transpose(lightViewAndProjection));
     }
 
-    public int Location(string name) => Raylib.GetShaderLocation(Shader, name);
-
     public void SetFrame(RenderSettings settings, ELight? sun, ELight? fill)
     {
         Raylib.SetShaderValue(Shader, ambient, Convert.Rgb(settings.AmbientColor), ShaderUniformDataType.Vec3);

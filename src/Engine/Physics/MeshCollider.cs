@@ -15,7 +15,21 @@ public sealed class MeshCollider : Collider
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {
-        if (mesh is null || mesh.Indices.Length < 3) yield break;
+        if (mesh is null) yield break;
+        var triangles = Triangles(mesh, scale);
+        if (triangles.Count == 0) yield break;
+        if (AttachedRigidbody is not null)
+        {
+            yield return new ConvexHullShape(triangles);
+            yield break;
+        }
+        var triangleMesh = new TriangleMesh(triangles);
+        foreach (var shape in TriangleShape.CreateAllShapes(triangleMesh)) yield return shape;
+    }
+
+    /// <summary>A mesh's triangles for the physics engine, scaled, without the degenerate ones.</summary>
+    internal static List<Jitter2.LinearMath.JTriangle> Triangles(Mesh mesh, Vector3 scale)
+    {
         var triangles = new List<Jitter2.LinearMath.JTriangle>(mesh.Indices.Length / 3);
         for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
         {
@@ -26,13 +40,6 @@ public sealed class MeshCollider : Collider
             if (cross.LengthSquared() < 1e-12f) continue; // degenerate triangles carry no surface
             triangles.Add(new Jitter2.LinearMath.JTriangle(a, b, c));
         }
-        if (triangles.Count == 0) yield break;
-        if (AttachedRigidbody is not null)
-        {
-            yield return new ConvexHullShape(triangles);
-            yield break;
-        }
-        var triangleMesh = new TriangleMesh(triangles);
-        foreach (var shape in TriangleShape.CreateAllShapes(triangleMesh)) yield return shape;
+        return triangles;
     }
 }

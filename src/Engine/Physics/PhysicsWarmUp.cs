@@ -22,11 +22,7 @@ public static class PhysicsWarmUp
 
         var ground = world.CreateRigidBody();
         ground.MotionType = MotionType.Static;
-        var floor = new TriangleMesh(new List<JTriangle>
-        {
-            new(new JVector(-20, 0, -20), new JVector(-20, 0, 20), new JVector(20, 0, 20)),
-            new(new JVector(-20, 0, -20), new JVector(20, 0, 20), new JVector(20, 0, -20)),
-        });
+        var floor = new TriangleMesh(MeshCollider.Triangles(Primitives.Plane(40f, 40f), System.Numerics.Vector3.One));
         ground.AddShapes(TriangleShape.CreateAllShapes(floor), MassInertiaUpdateMode.Preserve);
 
         var wall = world.CreateRigidBody();
@@ -36,7 +32,7 @@ public static class PhysicsWarmUp
 
         // A truck-like body: a hull and a box placed off its centre, leaning on the wall.
         var truck = Dynamic(world, new JVector(4.2f, 1.5f, 0),
-            new TransformedShape(new ConvexHullShape(BoxTriangles(1.2f, 0.8f, 2.5f)), new JVector(0, 0.4f, 0)),
+            new TransformedShape(new ConvexHullShape(MeshCollider.Triangles(Primitives.Box(), new System.Numerics.Vector3(2.4f, 1.6f, 5f))), new JVector(0, 0.4f, 0)),
             new TransformedShape(new BoxShape(2, 0.6f, 2), new JVector(0, -0.3f, 1.5f), JMatrix.CreateRotationY(0.1f)));
         truck.Velocity = new JVector(2, 0, 0);
         var trailer = Dynamic(world, new JVector(4.2f, 1.5f, -5f), new BoxShape(2, 1.5f, 5));
@@ -107,15 +103,5 @@ public static class PhysicsWarmUp
         body.Position = position;
         body.AddShapes(shapes);
         return body;
-    }
-
-    static List<JTriangle> BoxTriangles(float x, float y, float z)
-    {
-        var c = new JVector[8];
-        for (int i = 0; i < 8; i++) c[i] = new JVector((i & 1) == 0 ? -x : x, (i & 2) == 0 ? -y : y, (i & 4) == 0 ? -z : z);
-        int[] faces = { 0, 1, 3, 0, 3, 2, 4, 6, 7, 4, 7, 5, 0, 4, 5, 0, 5, 1, 2, 3, 7, 2, 7, 6, 0, 2, 6, 0, 6, 4, 1, 5, 7, 1, 7, 3 };
-        var triangles = new List<JTriangle>();
-        for (int i = 0; i < faces.Length; i += 3) triangles.Add(new JTriangle(c[faces[i]], c[faces[i + 1]], c[faces[i + 2]]));
-        return triangles;
     }
 }

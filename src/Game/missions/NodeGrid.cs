@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Vellmora.Game.Missions;
 
@@ -34,7 +35,7 @@ public sealed class NodeGrid
     static (int, int) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
 
     /// <summary>The nearest node to <paramref name="point"/> that <paramref name="usable"/> allows, or null when none does.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Waypoint? Nearest(Vector3 point, Func<Waypoint, bool> usable)
     {
         if (nodes.Length == 0) return null;

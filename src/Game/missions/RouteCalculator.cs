@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vellmora.Engine;
 
 namespace Vellmora.Game.Missions;
@@ -98,7 +99,7 @@ public sealed class RouteCalculator : Component
     /// </summary>
     public static List<Waypoint>? ShortestPath(Waypoint start, Waypoint finish) => instance?.Search(start, finish);
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     List<Waypoint>? Search(Waypoint start, Waypoint finish)
     {
         if (!index.TryGetValue(start, out int s) || !index.TryGetValue(finish, out int f)) return null;
@@ -154,7 +155,7 @@ public sealed class RouteCalculator : Component
     }
 
     /// <summary>Draws a route (finish first) as the minimap's route line, replacing any earlier one.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DrawPath(List<Waypoint> listOfWaypoint)
     {
         var calculator = instance;
