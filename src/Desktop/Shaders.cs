@@ -54,31 +54,12 @@ static class Shaders
     const string TexturedBase = "texture(texture0, fragTexCoord) * colDiffuse * fragColor";
     const string PlainBase = "colDiffuse * fragColor";
 
-    public static readonly string LitFragment = Lit(TexturedBase);
-    public static readonly string LitPlainFragment = Lit(PlainBase);
     public static readonly string SimpleFragment = Simple(TexturedBase);
     public static readonly string SimplePlainFragment = Simple(PlainBase);
 
-    static string Lit(string baseColour) => $$"""
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragShadowCoord;
-        in float fragFog;
-        uniform sampler2D texture0;
+    const string ShadowFunction = """
         uniform sampler2DShadow shadowMap;
-        uniform vec4 colDiffuse;
-        uniform vec3 ambient;
-        uniform vec3 lightDir0;
-        uniform vec3 lightColor0;
-        uniform vec3 lightDir1;
-        uniform vec3 lightColor1;
-        uniform vec3 fogColor;
         uniform int shadowOn;
-        uniform vec3 emission;
-        out vec4 finalColor;
-
         // The share of the sun's light that reaches the pixel: the shadow picture's comparing lookup gives 1 where
         // nothing stands nearer the sun; with soft shadows its four nearest texels are blended.
         float lit()
@@ -88,10 +69,30 @@ static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             return 1.0 - 0.55 * (1.0 - texture(shadowMap, vec3(p.xy, p.z - 0.0025)));
         }
+        """;
 
+    /// <summary>The lit shader of materials with a picture: light a pixel, sun shadows, fog a vertex.</summary>
+    public static readonly string LitFragment = $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragShadowCoord;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 lightDir0;
+        uniform vec3 lightColor0;
+        uniform vec3 lightDir1;
+        uniform vec3 lightColor1;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        {{ShadowFunction}}
         void main()
         {
-            vec4 base = {{baseColour}};
+            vec4 base = {{TexturedBase}};
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient;
@@ -102,6 +103,57 @@ static class Shaders
             light += lightColor1 * max(dot(n, -lightDir1), 0.0);
             vec3 color = base.rgb * light + emission;
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+        }
+        """;
+
+    // Materials without a picture: everything but the sun's shadow is worked out a vertex. The main view draws front
+    // faces only, and its triangles are small or flat, so the light a vertex is what a pixel would work out; a pixel is
+    // left one shadow lookup and one multiply-add. The rasteriser's threads fill the pixels, the vertices are worked out
+    // on the main thread: this moves work off the side that has most of it.
+    // The light, the emission and the fog make the part the sun does not reach; the sun's part is faded by the fog too.
+    public const string LitPlainVertex = WorldVertexHead + """
+        uniform mat4 lightViewProj;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 lightDir0;
+        uniform vec3 lightColor0;
+        uniform vec3 lightDir1;
+        uniform vec3 lightColor1;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        out vec3 fragUnshaded;
+        out vec3 fragSun;
+        out float fragAlpha;
+        out vec4 fragShadowCoord;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = colDiffuse * vertexColor;
+            float fog = fogAmount(length(viewPos - world.xyz));
+            vec3 other = base.rgb * (ambient + lightColor1 * max(dot(n, -lightDir1), 0.0)) + emission;
+            fragUnshaded = mix(other, fogColor, fog);
+            fragSun = base.rgb * lightColor0 * (max(dot(n, -lightDir0), 0.0) * (1.0 - fog));
+            fragAlpha = base.a;
+            fragShadowCoord = lightViewProj * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static readonly string LitPlainFragment = $$"""
+        #version 330
+        in vec3 fragUnshaded;
+        in vec3 fragSun;
+        in float fragAlpha;
+        in vec4 fragShadowCoord;
+        out vec4 finalColor;
+        {{ShadowFunction}}
+        void main()
+        {
+            vec3 color = fragUnshaded;
+            // Surfaces turned from the sun are unlit by it anyway: no shadow lookups for them.
+            if (fragSun.r + fragSun.g + fragSun.b > 0.0) color += fragSun * lit();
+            finalColor = vec4(color, fragAlpha);
         }
         """;
 

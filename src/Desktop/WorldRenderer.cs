@@ -33,7 +33,7 @@ sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer()
     {
         lit = new WorldShader(Shaders.LitVertex, Shaders.LitFragment);
-        litPlain = new WorldShader(Shaders.LitVertex, Shaders.LitPlainFragment);
+        litPlain = new WorldShader(Shaders.LitPlainVertex, Shaders.LitPlainFragment);
         simple = new WorldShader(Shaders.SimpleVertex, Shaders.SimpleFragment);
         simplePlain = new WorldShader(Shaders.SimpleVertex, Shaders.SimplePlainFragment);
         programs = [lit, litPlain, simple, simplePlain];
