@@ -77,6 +77,7 @@ public static class DesktopHost
         runtime.Capture = capture;
 
         bool minimized = false;
+        double frameInterval = 1000.0 / 60.0;
         bool lastFrame = false;
         float elapsed = 0f, nextPicture = settings.ScreenshotEvery ?? float.PositiveInfinity;
         int pictures = 0;
@@ -84,12 +85,25 @@ public static class DesktopHost
         bool releaseUnused = false;
         Action onRelease = () => releaseUnused = true;
         runtime.Resources.UnusedAssetsReleased += onRelease;
+        // The software rasteriser fills a frame's pixels on its own threads after the last draw is sent. The picture
+        // is shown at the next frame's first draw to the screen, so that the next frame's simulation and its pictures
+        // for the shadows, the minimap and the mirrors are worked out while the threads finish the last frame.
+        bool shownPending = false;
+        void ShowLastFrame()
+        {
+            if (!shownPending) return;
+            shownPending = false;
+            Raylib.SwapScreenBuffer();
+        }
         loop.Draw = () =>
         {
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             if (releaseUnused) { releaseUnused = false; world.Gpu.ReleaseUnused(); }
-            Raylib.BeginDrawing();
-            world.Draw(runtime, width, height);
+            world.Draw(runtime, width, height, beforeScreen: () =>
+            {
+                ShowLastFrame();
+                Raylib.BeginDrawing();
+            });
             ui.Draw(runtime, width, height);
             capture.AfterDraw();
             if (lastFrame && settings.ScreenshotPath is { } path && !ScreenCapture.SaveScreen(path)) log.Error($"Could not write the screenshot {path}.");
@@ -99,14 +113,17 @@ public static class DesktopHost
                 string numbered = Path.ChangeExtension(every, null) + $"-{++pictures:0000}.png";
                 if (!ScreenCapture.SaveScreen(numbered)) log.Error($"Could not write the screenshot {numbered}.");
             }
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            NativeGl.Flush();
+            shownPending = true;
+            Raylib.PollInputEvents();
         };
 
         try
         {
             while (!Raylib.WindowShouldClose() && !loop.Done)
             {
-                float dt = settings.FixedFrameTime ?? Raylib.GetFrameTime();
+                float dt = settings.FixedFrameTime ?? (float)(frameInterval / 1000.0);
                 if (loop.Frames == 0 && settings.FixedFrameTime is null) dt = 1f / 60f;
                 RecordedFrame? replayed = null;
                 if (settings.Replay is { } frames)
@@ -134,7 +151,10 @@ public static class DesktopHost
                 loop.RunFrame(dt, () =>
                 {
                     audio.Sync(runtime.Audio, minimized);
-                    return pacer.Wait(settings.Uncapped ? 0 : runtime.Rendering.TargetFrameRate);
+                    int targetFps = settings.Uncapped ? 0 : runtime.Rendering.TargetFrameRate;
+                    // With time to spare the picture is shown now rather than a frame late.
+                    if (pacer.MillisecondsLeft(targetFps) > 0) ShowLastFrame();
+                    return frameInterval = pacer.Wait(targetFps);
                 });
                 settings.OnFrameDrawn?.Invoke(world.TrianglesDrawn, world.DrawCalls);
                 if (lastFrame) break;

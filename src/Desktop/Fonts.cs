@@ -54,7 +54,10 @@ sealed class Fonts : IDisposable
         }
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0) return Raylib.GetFontDefault();
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = GpuResources.LoadWithMipmaps(atlas);
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         loaded = true;
         return font;

@@ -8,6 +8,10 @@ sealed class FramePacer
     const double SpinMs = 1.5;
     long last = Stopwatch.GetTimestamp();
 
+    /// <summary>What is left of the frame's 1/<paramref name="targetFps"/> s (0 without a target).</summary>
+    public double MillisecondsLeft(int targetFps) =>
+        targetFps > 0 ? Math.Max(0, 1000.0 / targetFps - Stopwatch.GetElapsedTime(last).TotalMilliseconds) : 0;
+
     /// <summary>Waits until the frame has lasted 1/<paramref name="targetFps"/> s (no wait at 0 or less); returns the frame's whole length in ms.</summary>
     public double Wait(int targetFps)
     {

@@ -35,7 +35,19 @@ sealed unsafe class GpuResources : IDisposable
     readonly List<GpuMesh> allMeshes = new();
     readonly ConditionalWeakTable<ETexture, GpuTexture> textures = new();
     readonly List<GpuTexture> allTextures = new();
-    readonly Dictionary<RenderTarget, RenderTexture2D> targets = new();
+    readonly Dictionary<RenderTarget, TargetPictures> targets = new();
+
+    /// <summary>
+    /// A camera's picture twice: the texture it is drawn into, and a plain copy that is read. The software rasteriser
+    /// makes every draw that reads a texture some frame was drawn into wait for all drawing in flight, so the interface
+    /// and the world read the copy, made once after the cameras have drawn and before the main view.
+    /// </summary>
+    sealed class TargetPictures(RenderTexture2D drawn, Texture2D shown)
+    {
+        public readonly RenderTexture2D Drawn = drawn;
+        public readonly Texture2D Shown = shown;
+        public bool Fresh;
+    }
     readonly ConditionalWeakTable<EMaterial, StrongBox<Raylib_cs.Material>> materials = new();
     readonly List<Raylib_cs.Material> allMaterials = new();
     readonly Shader lit;
@@ -153,26 +165,69 @@ sealed unsafe class GpuResources : IDisposable
             fixed (byte* data = picture.Pixels)
             {
                 var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu.Texture = Raylib.LoadTextureFromImage(image);
+                gpu.Texture = LoadWithMipmaps(image);
             }
-            // Mipmaps keep repeated detail (windows, stripes) from shimmering in the distance; with them raylib's
-            // bilinear filter takes the nearest mipmap, half the lookups of trilinear for a software renderer.
-            Raylib.GenTextureMipmaps(ref gpu.Texture);
+            // With mipmaps raylib's bilinear filter takes the nearest mipmap, half the lookups of trilinear for a software renderer.
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
             gpu.Version = picture.Version;
         }
         return gpu.Texture;
     }
 
-    public RenderTexture2D Target(RenderTarget target)
+    /// <summary>
+    /// A texture with its mipmaps, which keep repeated detail (windows, stripes, letters) from shimmering when drawn small.
+    /// They are made here, not by the GL: the software rasteriser makes them by drawing into the texture, and from then
+    /// on treats it as a picture still being drawn, so that every draw that reads it waits for all drawing in flight.
+    /// </summary>
+    public static Texture2D LoadWithMipmaps(Image image)
     {
-        if (!targets.TryGetValue(target, out var rt))
+        var copy = Raylib.ImageCopy(image);
+        Raylib.ImageMipmaps(&copy);
+        var texture = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
+        return texture;
+    }
+
+    TargetPictures Pictures(RenderTarget target)
+    {
+        if (!targets.TryGetValue(target, out var pictures))
         {
-            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            targets[target] = rt;
+            var drawn = Raylib.LoadRenderTexture(target.Width, target.Height);
+            var shown = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = target.Width, Height = target.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetTextureFilter(shown, TextureFilter.Bilinear);
+            pictures = new TargetPictures(drawn, shown);
+            targets[target] = pictures;
         }
-        return rt;
+        return pictures;
+    }
+
+    /// <summary>The texture a camera draws its picture into; shown once <see cref="PublishTargets"/> has copied it.</summary>
+    public RenderTexture2D DrawInto(RenderTarget target)
+    {
+        var pictures = Pictures(target);
+        pictures.Fresh = true;
+        return pictures.Drawn;
+    }
+
+    /// <summary>The texture a camera's picture was last drawn into (for reading its pixels back).</summary>
+    public RenderTexture2D Target(RenderTarget target) => Pictures(target).Drawn;
+
+    /// <summary>The copy of a camera's picture that the interface and the world's materials read.</summary>
+    public Texture2D Shown(RenderTarget target) => Pictures(target).Shown;
+
+    /// <summary>Copies the pictures drawn since the last call to the textures that are read.</summary>
+    public void PublishTargets()
+    {
+        foreach (var pictures in targets.Values)
+        {
+            if (!pictures.Fresh) continue;
+            pictures.Fresh = false;
+            NativeGl.CopyTexture(pictures.Drawn.Texture.Id, pictures.Shown.Id, pictures.Shown.Width, pictures.Shown.Height);
+        }
     }
 
     public bool HasTarget(RenderTarget target) => targets.ContainsKey(target);
@@ -191,7 +246,7 @@ sealed unsafe class GpuResources : IDisposable
         var mat = box.Value;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(material.Color);
         if (material.Texture is ETexture picture) mat.Maps[(int)MaterialMapIndex.Albedo].Texture = Texture(picture);
-        else if (material.Texture is RenderTarget rt) mat.Maps[(int)MaterialMapIndex.Albedo].Texture = Target(rt).Texture;
+        else if (material.Texture is RenderTarget rt) mat.Maps[(int)MaterialMapIndex.Albedo].Texture = Shown(rt);
         return mat;
     }
 
@@ -199,6 +254,10 @@ sealed unsafe class GpuResources : IDisposable
     {
         foreach (var m in allMeshes) foreach (var c in m.Chunks) Raylib.UnloadMesh(c);
         foreach (var t in allTextures) if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
-        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var pictures in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(pictures.Drawn);
+            Raylib.UnloadTexture(pictures.Shown);
+        }
     }
 }

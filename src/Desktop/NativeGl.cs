@@ -55,6 +55,17 @@ static partial class NativeGl
         GlBindTexture(Texture2D, 0);
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glCopyImageSubData")]
+    private static partial void GlCopyImageSubData(uint source, int sourceTarget, int sourceLevel, int sourceX, int sourceY, int sourceZ,
+        uint destination, int destinationTarget, int destinationLevel, int destinationX, int destinationY, int destinationZ, int width, int height, int depth);
+
+    /// <summary>Copies the first level of one 2D texture into another of the same size and format, texel for texel.</summary>
+    public static void CopyTexture(uint source, uint destination, int width, int height)
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GlCopyImageSubData(source, Texture2D, 0, 0, 0, 0, destination, Texture2D, 0, 0, 0, 0, width, height, 1);
+    }
+
     /// <summary>A framebuffer with only a depth picture draws and reads no colour (bound while this is called).</summary>
     public static void NoColourBuffer()
     {

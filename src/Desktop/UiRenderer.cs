@@ -141,7 +141,7 @@ sealed unsafe class UiRenderer
         switch (raw.texture)
         {
             case RenderTarget target when gpu.HasTarget(target):
-                var rt = gpu.Target(target).Texture;
+                var rt = gpu.Shown(target);
                 // Render targets are stored bottom-up.
                 Raylib.DrawTexturePro(rt, new Rectangle(0, 0, rt.Width, -rt.Height), dest, Vector2.Zero, 0f, tint);
                 break;

@@ -52,8 +52,18 @@ sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draw calls of the last frame, all passes together.</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    /// <param name="beforeScreen">Called once before the first draw to the screen: the pictures drawn before it (the
+    /// shadows', the target cameras', the scaled view's) do not touch the screen.</param>
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight, Action beforeScreen)
     {
+        bool screenBegun = false;
+        void BeginScreen()
+        {
+            if (screenBegun) return;
+            screenBegun = true;
+            beforeScreen();
+            gpu.PublishTargets();
+        }
         TrianglesDrawn = 0;
         DrawCalls = 0;
         cameras.Clear();
@@ -92,8 +102,9 @@ sealed unsafe class WorldRenderer : IDisposable
                 DrawCalls += shadows.DrawCalls;
             }
 
-            if (toTarget) Raylib.BeginTextureMode(gpu.Target(camera.targetTexture!));
+            if (toTarget) Raylib.BeginTextureMode(gpu.DrawInto(camera.targetTexture!));
             else if (scaled) { Raylib.BeginTextureMode(sceneTarget); drewToScene = true; }
+            else BeginScreen();
             var vp = camera.viewport;
             int vx = (int)(vp.x * width), vw = (int)(vp.width * width), vh = (int)(vp.height * height);
             int vy = height - (int)((vp.y + vp.height) * height);
@@ -113,6 +124,8 @@ sealed unsafe class WorldRenderer : IDisposable
             if (!fullView) Raylib.EndScissorMode();
             if (toTarget || scaled) Raylib.EndTextureMode();
         }
+        BeginScreen();
+        gpu.PublishTargets(); // of cameras drawn after the screen's
         if (!screenCleared) Raylib.ClearBackground(Convert.ToRaylib(settings.SkyColor));
         if (drewToScene)
         {
