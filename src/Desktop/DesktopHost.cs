@@ -113,7 +113,6 @@ public static class DesktopHost
                 string numbered = Path.ChangeExtension(every, null) + $"-{++pictures:0000}.png";
                 if (!ScreenCapture.SaveScreen(numbered)) log.Error($"Could not write the screenshot {numbered}.");
             }
-            Rlgl.DrawRenderBatchActive();
             NativeGl.Flush();
             shownPending = true;
             Raylib.PollInputEvents();

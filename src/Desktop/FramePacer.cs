@@ -15,13 +15,9 @@ sealed class FramePacer
     /// <summary>Waits until the frame has lasted 1/<paramref name="targetFps"/> s (no wait at 0 or less); returns the frame's whole length in ms.</summary>
     public double Wait(int targetFps)
     {
-        if (targetFps > 0)
-        {
-            double budget = 1000.0 / targetFps;
-            double left = budget - Stopwatch.GetElapsedTime(last).TotalMilliseconds;
-            if (left > SpinMs) Thread.Sleep(TimeSpan.FromMilliseconds(left - SpinMs));
-            while (Stopwatch.GetElapsedTime(last).TotalMilliseconds < budget) Thread.SpinWait(64);
-        }
+        double left = MillisecondsLeft(targetFps);
+        if (left > SpinMs) Thread.Sleep(TimeSpan.FromMilliseconds(left - SpinMs));
+        while (MillisecondsLeft(targetFps) > 0) Thread.SpinWait(64);
         long now = Stopwatch.GetTimestamp();
         double interval = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
         last = now;

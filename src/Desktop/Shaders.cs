@@ -36,6 +36,16 @@ static class Shaders
         }
         """;
 
+    /// <summary>The two directional lights (the sun, the fill) and the ambient light.</summary>
+    const string Lights = """
+        uniform vec3 ambient;
+        uniform vec3 lightDir0;
+        uniform vec3 lightColor0;
+        uniform vec3 lightDir1;
+        uniform vec3 lightColor1;
+
+        """;
+
     // Fog is worked out a vertex, not a pixel: the renderer is bound by filling pixels, and the fog's
     // gradient is smooth across the world's triangles. x: start, y: end, z: density (above 0: exponential).
     const string FogFunction = """
@@ -81,11 +91,7 @@ static class Shaders
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
-        uniform vec3 lightDir0;
-        uniform vec3 lightColor0;
-        uniform vec3 lightDir1;
-        uniform vec3 lightColor1;
+        {{Lights}}
         uniform vec3 fogColor;
         uniform vec3 emission;
         out vec4 finalColor;
@@ -111,14 +117,9 @@ static class Shaders
     // left one shadow lookup and one multiply-add. The rasteriser's threads fill the pixels, the vertices are worked out
     // on the main thread: this moves work off the side that has most of it.
     // The light, the emission and the fog make the part the sun does not reach; the sun's part is faded by the fog too.
-    public const string LitPlainVertex = WorldVertexHead + """
+    public const string LitPlainVertex = WorldVertexHead + Lights + """
         uniform mat4 lightViewProj;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
-        uniform vec3 lightDir0;
-        uniform vec3 lightColor0;
-        uniform vec3 lightDir1;
-        uniform vec3 lightColor1;
         uniform vec3 fogColor;
         uniform vec3 emission;
         out vec3 fragUnshaded;
@@ -158,12 +159,7 @@ static class Shaders
         """;
 
     /// <summary>The cheap shader of the lowest quality: light and fog a vertex, one texture lookup a pixel, no shadows.</summary>
-    public const string SimpleVertex = WorldVertexHead + """
-        uniform vec3 ambient;
-        uniform vec3 lightDir0;
-        uniform vec3 lightColor0;
-        uniform vec3 lightDir1;
-        uniform vec3 lightColor1;
+    public const string SimpleVertex = WorldVertexHead + Lights + """
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
