@@ -35,12 +35,8 @@ if (instance is null)
     Console.Error.WriteLine($"vellmora: the game is already running with the data folder {Vellmora.Engine.DataFolder.Resolve(options.DataDir)}; two copies would overwrite each other's progress.");
     return CommandLine.BadUsage;
 }
-// The physics engine's code compiled in the background while the splash shows, not at a drive's first contact.
-_ = Task.Run(() =>
-{
-    try { Vellmora.Engine.PhysicsWarmUp.Run(); }
-    catch (Exception e) { Console.Error.WriteLine("vellmora: the physics warm-up failed (the first contacts of a drive may stutter): " + e.Message); }
-});
+// The game's code compiled in the background while the splash shows, not at a drive's first contact or delivery.
+var warmUp = Vellmora.Engine.CodeWarmUp.Start([typeof(Vellmora.Engine.Runtime).Assembly, typeof(VellmoraGame).Assembly, typeof(Jitter2.World).Assembly, typeof(GameSession).Assembly], Console.Error);
 Vellmora.Engine.Runtime created;
 try { created = GameSession.Create(options, Console.Out); }
 catch (Vellmora.Engine.StoreBusyException e)
@@ -49,6 +45,7 @@ catch (Vellmora.Engine.StoreBusyException e)
     return CommandLine.BadUsage;
 }
 using var runtime = created;
+runtime.Platform.WaitForCode = () => warmUp.Wait();
 VellmoraGame.Start(runtime, options.Scene);
 // The tour plays through autoplay (and goes through the tutorials itself), and ends itself.
 var autoplay = options.Autoplay is { } jobs ? Autoplay.Start(runtime, jobs == 0 ? int.MaxValue : jobs, quitWhenDone: jobs > 0, keys: options.Keys)

@@ -28,6 +28,13 @@ public sealed class PlatformServices
     /// <summary>The folder the game keeps its data in.</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "vellmora-scratch");
 
+    /// <summary>
+    /// Waits until the code the host compiles ahead of its first use is ready (nothing to wait for unless the host
+    /// says so). The loading screen waits for it before it shows the next scene, so that the scene's first frames do
+    /// not stop to compile what they run; by then the host has had the splash and the menus to do it in.
+    /// </summary>
+    public Action WaitForCode { get; set; } = static () => { };
+
     /// <summary>Set when the game asks the screen not to dim while it runs.</summary>
     public bool ScreenNeverSleeps { get; set; }
 

@@ -84,8 +84,17 @@ public sealed class VehicleController : Component
         get
         {
             if (wheelbase >= 0f) return wheelbase;
-            var placed = wheels.Where(w => w.collider is not null).Select(w => w.collider!.Transform.LocalPosition.Z).ToArray();
-            return wheelbase = placed.Length >= 2 ? MathF.Max(placed.Max() - placed.Min(), 1f) : 3f;
+            float front = float.NegativeInfinity, back = float.PositiveInfinity;
+            int placed = 0;
+            foreach (var w in wheels)
+            {
+                if (w.collider is null) continue;
+                float z = w.collider.Transform.LocalPosition.Z;
+                front = MathF.Max(front, z);
+                back = MathF.Min(back, z);
+                placed++;
+            }
+            return wheelbase = placed >= 2 ? MathF.Max(front - back, 1f) : 3f;
         }
     }
 
@@ -105,10 +114,19 @@ public sealed class VehicleController : Component
     /// <summary>From the steering wheels to the middle of the rear axles: the length that sets how tight the vehicle turns.</summary>
     public float SteeringBase => MathF.Max(FrontAxle - RearAxle, 1f);
 
+    // Plain loops here and in the wheelbase: asked for the first time mid-drive, a query over numbers would stop
+    // that frame to compile its code for the numbers' type.
     float? AxleMiddle(bool steering)
     {
-        var placed = wheels.Where(w => w.collider is not null && w.steers == steering).Select(w => w.collider!.Transform.LocalPosition.Z).ToArray();
-        return placed.Length > 0 ? (placed.Min() + placed.Max()) / 2f : null;
+        float front = float.NegativeInfinity, back = float.PositiveInfinity;
+        foreach (var w in wheels)
+        {
+            if (w.collider is null || w.steers != steering) continue;
+            float z = w.collider.Transform.LocalPosition.Z;
+            front = MathF.Max(front, z);
+            back = MathF.Min(back, z);
+        }
+        return front >= back ? (front + back) / 2f : null;
     }
 
     /// <summary>Vehicles move first in a physics step: whatever reads their speed sees this step's.</summary>

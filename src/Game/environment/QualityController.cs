@@ -66,7 +66,7 @@ public sealed class QualityController : Component
         {
             Store.SetInt(KEY_QUALITY_INITIATED, 1);
             ApplyPreset(Constants.QUALITY_LEVEL_GOOD);
-            Store.SetInt(KEY_CURRENT_QUALITY_LEVEL, Constants.QUALITY_LEVEL_GOOD);
+            QualityLevel.Store(Store, Constants.QUALITY_LEVEL_GOOD);
         }
         ApplyStoredLevelAndShadows();
         OnToggleVegetationClicked(true);
@@ -84,7 +84,7 @@ public sealed class QualityController : Component
         {
             Store.SetInt(KEY_QUALITY_INITIATED, 1);
             ApplyPreset(Constants.QUALITY_LEVEL_FANTASTIC);
-            Store.SetInt(KEY_CURRENT_QUALITY_LEVEL, Constants.QUALITY_LEVEL_FANTASTIC);
+            QualityLevel.Store(Store, Constants.QUALITY_LEVEL_FANTASTIC);
             Store.SetInt(KEY_SHADOW_STATUS, SHADOW_ON);
             Store.SetInt(KEY_VEGETATION_STATUS, VEGETATION_ON);
         }
@@ -140,7 +140,7 @@ public sealed class QualityController : Component
     void OnLevelChosen(int level)
     {
         var preset = ApplyLevel(Runtime.Rendering, level);
-        if (!settingUpForcedLevel) Store.SetInt(KEY_CURRENT_QUALITY_LEVEL, level);
+        if (!settingUpForcedLevel) QualityLevel.Store(Store, level);
         SetPixelError(level);
         foreach (var t in arrayOfTerrains) t.treeDensity = preset.TreeDensity;
         if (Runtime.FindComponent<ResolutionController>() is { } resolution) resolution.scale = preset.RenderScale;

@@ -28,7 +28,6 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
     int nextNode;
     float stuck, heldBack, lost, tipped;
     CheckPointController? checkpoint;
-    CheckPointController[]? checkpoints;
     float lookForCheckpoint;
 
     /// <summary>The speed it aimed at in the last step, km/h; for the report and tests.</summary>
@@ -137,9 +136,9 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         if (checkpoint is { IsActiveAndEnabled: true } && lookForCheckpoint > 0f) return;
         lookForCheckpoint = 0.5f;
         var end = RouteCalculator.CurrentRoute is { Count: > 0 } drawn ? drawn[^1] : null;
-        // The world's checkpoints are made with it: found once, a search of the whole scene is not repeated.
-        checkpoints ??= Runtime.FindComponents<CheckPointController>(includeInactive: true);
-        checkpoint = checkpoints.FirstOrDefault(c => !c.IsDestroyed && c.IsActiveAndEnabled && c.waypoint == end);
+        checkpoint = null;
+        foreach (var c in CheckPointController.SwitchedOn)
+            if (c.IsActiveAndEnabled && c.waypoint == end) { checkpoint = c; break; }
     }
 
     void FollowRoute(Vector3 position, Vector3 forward)

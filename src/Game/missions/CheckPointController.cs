@@ -22,6 +22,11 @@ public sealed class CheckPointController : Component
 
     public bool TruckOnActiveArea => truckOnActiveArea;
 
+    static readonly RuntimeLocal<List<CheckPointController>> switchedOn = new(() => new());
+
+    /// <summary>The checkpoints switched on now (a job's next gate or two): known without a search of the scene.</summary>
+    public static IReadOnlyList<CheckPointController> SwitchedOn => switchedOn.Value;
+
     /// <summary>It reads the speed the dashboard shows in this step.</summary>
     protected override int StepOrder => Engine.StepOrder.RoadRules;
 
@@ -30,10 +35,12 @@ public sealed class CheckPointController : Component
         // A delivery shrinks the gate away; shown again, the checkpoint has its full size.
         foreach (var part in SceneObject.SelfAndDescendants()) CargoProp.Restore(part);
         Schedule(nameof(CalculateRoute), ROUTE_DELAY);
+        switchedOn.Value.Add(this);
     }
 
     protected override void OnDisabled()
     {
+        switchedOn.Value.Remove(this);
         CancelScheduled();
         truckOnActiveArea = false;
         truckCollidersInside = 0;

@@ -8,6 +8,18 @@ public sealed class MapCameraController : Component
 {
     public const float HEIGHT = 400f;
 
+    static readonly RuntimeLocal<MapCameraController?> current = new();
+
+    /// <summary>The world's map camera rig while it runs: the cab's screen finds it without a search of the scene.</summary>
+    public static MapCameraController? Current => current.Value;
+
+    protected override void OnEnabled() => current.Value = this;
+
+    protected override void OnDisabled()
+    {
+        if (current.Value == this) current.Value = null;
+    }
+
     protected override void OnPhysicsStep()
     {
         var vehicle = DriveSession.Current.TruckObject;

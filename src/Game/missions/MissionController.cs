@@ -50,7 +50,7 @@ public sealed class MissionController : Component
     public void Setup()
     {
         TruckPartFoundController.Instance?.EndPresentation();
-        foreach (var obj in Runtime.FindAllWithTag(Constants.TAG_CHECK_POINT)) obj.SetActive(false);
+        foreach (var gate in CheckPointController.SwitchedOn.ToArray()) gate.SwitchOff();
         StartMission();
     }
 

@@ -26,7 +26,7 @@ public sealed class NavigationScreen : Component
     void Connect()
     {
         if (screen?.material is not { } material) return;
-        var map = Runtime.FindComponent<MapCameraController>()?.SceneObject.GetComponentsInChildren<Camera>(includeInactive: true).FirstOrDefault();
+        var map = MapCameraController.Current?.SceneObject.GetComponentsInChildren<Camera>(includeInactive: true).FirstOrDefault();
         if (map?.targetTexture is not { } picture) return;
         material.Texture = picture;
         // Lit from within, as a screen is.
