@@ -77,7 +77,7 @@ public static class DesktopHost
         runtime.Capture = capture;
 
         bool minimized = false;
-        double frameInterval = 1000.0 / 60.0;
+        double frameInterval = 1000.0 / 60.0; // the first frame's, before the pacer has timed one
         bool lastFrame = false;
         float elapsed = 0f, nextPicture = settings.ScreenshotEvery ?? float.PositiveInfinity;
         int pictures = 0;
@@ -123,7 +123,6 @@ public static class DesktopHost
             while (!Raylib.WindowShouldClose() && !loop.Done)
             {
                 float dt = settings.FixedFrameTime ?? (float)(frameInterval / 1000.0);
-                if (loop.Frames == 0 && settings.FixedFrameTime is null) dt = 1f / 60f;
                 RecordedFrame? replayed = null;
                 if (settings.Replay is { } frames)
                 {

@@ -70,10 +70,8 @@ public static class CodeWarmUp
 
     static IEnumerable<MethodBase> Compilable(Type type) =>
         type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared))
-            .Where(m => !m.IsAbstract && !m.ContainsGenericParameters
-                && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
-                && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
-                && m.GetMethodBody() is not null);
+            .Where(m => !m.IsAbstract && !m.ContainsGenericParameters && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
+                && (m.MethodImplementationFlags & (MethodImplAttributes.CodeTypeMask | MethodImplAttributes.InternalCall)) == MethodImplAttributes.IL);
 
     /// <summary>The types of an assembly that load (a type whose dependency is missing is left out, not fatal).</summary>
     static IEnumerable<Type> LoadableTypes(Assembly assembly)

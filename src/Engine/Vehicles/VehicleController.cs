@@ -84,16 +84,7 @@ public sealed class VehicleController : Component
         get
         {
             if (wheelbase >= 0f) return wheelbase;
-            float front = float.NegativeInfinity, back = float.PositiveInfinity;
-            int placed = 0;
-            foreach (var w in wheels)
-            {
-                if (w.collider is null) continue;
-                float z = w.collider.Transform.LocalPosition.Z;
-                front = MathF.Max(front, z);
-                back = MathF.Min(back, z);
-                placed++;
-            }
+            var (front, back, placed) = WheelsAlong(steering: null);
             return wheelbase = placed >= 2 ? MathF.Max(front - back, 1f) : 3f;
         }
     }
@@ -114,19 +105,30 @@ public sealed class VehicleController : Component
     /// <summary>From the steering wheels to the middle of the rear axles: the length that sets how tight the vehicle turns.</summary>
     public float SteeringBase => MathF.Max(FrontAxle - RearAxle, 1f);
 
-    // Plain loops here and in the wheelbase: asked for the first time mid-drive, a query over numbers would stop
-    // that frame to compile its code for the numbers' type.
     float? AxleMiddle(bool steering)
     {
+        var (front, back, placed) = WheelsAlong(steering);
+        return placed > 0 ? (front + back) / 2f : null;
+    }
+
+    /// <summary>
+    /// The foremost and the rearmost of the placed wheels (those that steer or not; all when <paramref name="steering"/>
+    /// is null), metres along the vehicle, and how many there are. A plain loop: asked for the first time mid-drive, a
+    /// query over numbers would stop that frame to compile its code for the numbers' type.
+    /// </summary>
+    (float Front, float Back, int Placed) WheelsAlong(bool? steering)
+    {
         float front = float.NegativeInfinity, back = float.PositiveInfinity;
+        int placed = 0;
         foreach (var w in wheels)
         {
-            if (w.collider is null || w.steers != steering) continue;
+            if (w.collider is null || (steering is { } s && w.steers != s)) continue;
             float z = w.collider.Transform.LocalPosition.Z;
             front = MathF.Max(front, z);
             back = MathF.Min(back, z);
+            placed++;
         }
-        return front >= back ? (front + back) / 2f : null;
+        return (front, back, placed);
     }
 
     /// <summary>Vehicles move first in a physics step: whatever reads their speed sees this step's.</summary>

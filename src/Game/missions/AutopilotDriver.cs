@@ -138,7 +138,7 @@ public sealed class AutopilotDriver : Component, IVehicleDriver
         var end = RouteCalculator.CurrentRoute is { Count: > 0 } drawn ? drawn[^1] : null;
         checkpoint = null;
         foreach (var c in CheckPointController.SwitchedOn)
-            if (c.IsActiveAndEnabled && c.waypoint == end) { checkpoint = c; break; }
+            if (c.waypoint == end) { checkpoint = c; break; }
     }
 
     void FollowRoute(Vector3 position, Vector3 forward)

@@ -44,6 +44,8 @@ public sealed class WorldLayout
                     list.Add(i);
                 }
         }
+        // Made with the layout, while the world loads: a drive's first wheel off the road finds them ready.
+        roadsideYards = map.sites.Where(site => site.road >= 0).Select(PlaceOf).ToArray();
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
@@ -200,7 +202,6 @@ public sealed class WorldLayout
                 if (Vector2.Distance(p, ClosestOnSegment(p, s.A, s.B)) <= s.Width / 2f + 0.6f) return Surface.Asphalt;
             }
         }
-        roadsideYards ??= RoadsideYards();
         foreach (var yard in roadsideYards)
         {
             if (Vector2.DistanceSquared(p, yard) <= 26f * 26f) return Surface.Gravel;
@@ -208,15 +209,7 @@ public sealed class WorldLayout
         return Surface.Grass;
     }
 
-    Vector2[]? roadsideYards;
-
-    // A loop, not a query: it is first asked for in the middle of a drive, when a wheel first leaves the road.
-    Vector2[] RoadsideYards()
-    {
-        var yards = new List<Vector2>();
-        foreach (var site in Map.sites) if (site.road >= 0) yards.Add(PlaceOf(site));
-        return yards.ToArray();
-    }
+    readonly Vector2[] roadsideYards;
 
     /// <summary>Whether a point lies within <paramref name="margin"/> of a road between the towns, or of a town (20 m more there).</summary>
     public bool NearRoadOrTown(float x, float z, float margin)
