@@ -16,13 +16,12 @@ public static class CodeWarmUp
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
     /// <summary>
-    /// Runs the physics engine's warm-up, then compiles the code of <paramref name="assemblies"/> (those a drive runs);
-    /// the task ends when both are done. What fails is told on <paramref name="errors"/>, never thrown.
+    /// Compiles the code of <paramref name="assemblies"/> (those a drive runs; first, because the menus' code is among
+    /// it while the main thread still needs it), then runs the physics engine's warm-up; the task ends when both are
+    /// done. What fails is told on <paramref name="errors"/>, never thrown.
     /// </summary>
     public static Task Start(IReadOnlyList<Assembly> assemblies, TextWriter errors) => Task.Run(() =>
     {
-        try { PhysicsWarmUp.Run(); }
-        catch (Exception e) { errors.WriteLine("vellmora: the physics warm-up failed (the first contacts of a drive may stutter): " + e.Message); }
         try
         {
             var types = assemblies.SelectMany(LoadableTypes).ToArray();
@@ -30,6 +29,8 @@ public static class CodeWarmUp
             if (failed.Count > 0) errors.WriteLine($"vellmora: {failed.Count} methods could not be compiled ahead of their first use (the first was {failed[0]}).");
         }
         catch (Exception e) { errors.WriteLine("vellmora: compiling the game's code ahead of its use failed (a drive's first moves may stutter): " + e.Message); }
+        try { PhysicsWarmUp.Run(); }
+        catch (Exception e) { errors.WriteLine("vellmora: the physics warm-up failed (the first contacts of a drive may stutter): " + e.Message); }
     });
 
     /// <summary>What a compile pass did: the methods compiled, and those that could not be (named).</summary>

@@ -30,8 +30,8 @@ public sealed class PlatformServices
 
     /// <summary>
     /// Waits until the code the host compiles ahead of its first use is ready (nothing to wait for unless the host
-    /// says so). The loading screen waits for it before it shows the next scene, so that the scene's first frames do
-    /// not stop to compile what they run; by then the host has had the splash and the menus to do it in.
+    /// says so). A drive waits for it before its scene is built, so that its first frames do not stop to compile what
+    /// they run; by then the host has had the splash and the menus to do it in.
     /// </summary>
     public Action WaitForCode { get; set; } = static () => { };
 

@@ -61,7 +61,6 @@ public sealed class LoadScene : Component
         while (main.Progress < SceneLoad.HeldProgress) yield return null;
         ScreenFader.Execute(ScreenFader.Action.fadeOut, _ =>
         {
-            Runtime.Platform.WaitForCode();
             main.AllowActivation = true;
             StartRoutine(LoadAdditiveScenes(scenes.Skip(1).ToArray()));
         }, null);

@@ -10,6 +10,9 @@ public static class DrivingRig
 
     public static Parts Build(Scene scene)
     {
+        // A drive's first frames must not stop to compile its code: the menus before it have had time for that, a
+        // headless run reaches a drive sooner and waits here.
+        Runtime.Current.Platform.WaitForCode();
         var controller = scene.CreateObject("GameController").AddComponent<GameController>();
         var rig = scene.CreateObject("CameraRig");
         rig.Tag = "MainCamera";
