@@ -87,7 +87,7 @@ public sealed class Camera : Component
 
     protected internal override void OnEnabled()
     {
-        RenderRegistry.Add(Runtime.RenderRegistry.Cameras, this);
+        Runtime.RenderRegistry.Cameras.Add(this);
         // The main camera is where the world is heard from.
         if (SceneObject.CompareTag("MainCamera")) Runtime.Audio.Listener = Transform;
     }

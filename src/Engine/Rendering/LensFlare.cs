@@ -8,6 +8,6 @@ public sealed class LensFlare : Component
     /// <summary>Set while something stands between the camera and the flare: it is not drawn.</summary>
     public bool occluded;
 
-    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Flares, this);
+    protected internal override void OnEnabled() => Runtime.RenderRegistry.Flares.Add(this);
     protected internal override void OnDisabled() => Runtime.RenderRegistry.Flares.Remove(this);
 }

@@ -11,6 +11,6 @@ public sealed class Light : Component
     public float range = 10f;
     public bool castsShadows;
 
-    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Lights, this);
+    protected internal override void OnEnabled() => Runtime.RenderRegistry.Lights.Add(this);
     protected internal override void OnDisabled() => Runtime.RenderRegistry.Lights.Remove(this);
 }

@@ -15,6 +15,6 @@ public sealed class LineRenderer : Component
 
     public void SetPositions(IReadOnlyList<Vector3> points) => positions = points.ToArray();
 
-    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Lines, this);
+    protected internal override void OnEnabled() => Runtime.RenderRegistry.Lines.Add(this);
     protected internal override void OnDisabled() => Runtime.RenderRegistry.Lines.Remove(this);
 }

@@ -31,6 +31,6 @@ public sealed class MeshRenderer : Component
         return distanceSquared >= from * from ? distantMesh : mesh;
     }
 
-    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Renderers, this);
+    protected internal override void OnEnabled() => Runtime.RenderRegistry.Renderers.Add(this);
     protected internal override void OnDisabled() => Runtime.RenderRegistry.Renderers.Remove(this);
 }

@@ -6,15 +6,10 @@ namespace Vellmora.Engine;
 /// </summary>
 public sealed class RenderRegistry
 {
-    public List<Camera> Cameras { get; } = new();
-    public List<Light> Lights { get; } = new();
-    public List<MeshRenderer> Renderers { get; } = new();
-    public List<LineRenderer> Lines { get; } = new();
-    public List<TextMesh> Texts { get; } = new();
-    public List<LensFlare> Flares { get; } = new();
-
-    internal static void Add<T>(List<T> list, T item)
-    {
-        if (!list.Contains(item)) list.Add(item);
-    }
+    public Registered<Camera> Cameras { get; } = new();
+    public Registered<Light> Lights { get; } = new();
+    public Registered<MeshRenderer> Renderers { get; } = new();
+    public Registered<LineRenderer> Lines { get; } = new();
+    public Registered<TextMesh> Texts { get; } = new();
+    public Registered<LensFlare> Flares { get; } = new();
 }

@@ -13,6 +13,6 @@ public sealed class TextMesh : Component
     /// <summary>Whether a camera at <paramref name="eye"/> sees the text (a one-sided text only from in front).</summary>
     public bool SeenFrom(System.Numerics.Vector3 eye) => !oneSided || System.Numerics.Vector3.Dot(eye - Transform.Position, Transform.Forward) > 0f;
 
-    protected internal override void OnEnabled() => RenderRegistry.Add(Runtime.RenderRegistry.Texts, this);
+    protected internal override void OnEnabled() => Runtime.RenderRegistry.Texts.Add(this);
     protected internal override void OnDisabled() => Runtime.RenderRegistry.Texts.Remove(this);
 }
