@@ -8,8 +8,9 @@ namespace Vellmora.Engine;
 /// first reverse, first loading, first delivery or first job list does not stop the frame to compile what it calls.
 /// The code is compiled fully optimised at its first compilation (the project turns quick compilation off), which
 /// makes a method compiled at its first call mid-drive dearer still; compiled here, that cost is paid off the frame.
-/// Generic methods and the methods of generic types are left out: which instances a drive needs is known only when
-/// it runs them.
+/// Generic methods and the methods of open generic types are left out: which instances a drive needs is known only
+/// when it runs them. The collections the code keeps in its fields are the exception: a set of value pairs or a map
+/// keyed by grid cells has code of its own for its element type, compiled at the first use of each method otherwise.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -64,9 +65,40 @@ public static class CodeWarmUp
                 }
             }
         }
-        if (threads <= 1) foreach (var type in types) CompileType(type);
-        else Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = threads }, CompileType);
+        var all = types.Concat(HeldValueInstances(types)).ToArray();
+        if (threads <= 1) foreach (var type in all) CompileType(type);
+        else Parallel.ForEach(all, new ParallelOptions { MaxDegreeOfParallelism = threads }, CompileType);
         return new Result(compiled, failed);
+    }
+
+    /// <summary>
+    /// The closed generic types that fields of <paramref name="types"/> hold with a value type among their arguments
+    /// (and their nested enumerators): the instances whose code is not shared with one compiled already.
+    /// </summary>
+    static IEnumerable<Type> HeldValueInstances(IReadOnlyList<Type> types)
+    {
+        var found = new HashSet<Type>();
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            FieldInfo[] fields;
+            try { fields = type.GetFields(Declared); }
+            catch (TypeLoadException) { continue; }
+            foreach (var field in fields)
+            {
+                var held = field.FieldType;
+                if (!held.IsConstructedGenericType || held.ContainsGenericParameters) continue;
+                var arguments = held.GetGenericArguments();
+                if (!arguments.Any(a => a.IsValueType)) continue;
+                if (!found.Add(held)) continue;
+                foreach (var nested in held.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length)
+                        found.Add(nested.MakeGenericType(arguments));
+                }
+            }
+        }
+        return found;
     }
 
     static IEnumerable<MethodBase> Compilable(Type type) =>

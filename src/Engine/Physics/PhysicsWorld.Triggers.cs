@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void UpdateTriggers()
     {
-        bool setChanged = movingDirty; // set whenever colliders come, go or change body
         RefreshMoving();
         now.Clear();
         var crossed = scratch;
@@ -47,7 +46,8 @@ public sealed partial class PhysicsWorld
             movingBoxes[i] = moving[i].WorldBox;
             movingBounds[i] = movingBoxes[i].Bounds;
         }
-        grid.Refresh(triggers, setChanged);
+        grid.Refresh(triggers, movingTriggersDirty);
+        movingTriggersDirty = false;
         for (int i = 0; i < moving.Count; i++)
         {
             var other = moving[i];
@@ -115,11 +115,15 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider that goes away leaves every trigger it was in (and a trigger that goes away lets everything out).</summary>
     void ExitAllPairsOf(Collider c)
     {
-        foreach (var pair in inside.ToArray())
+        // Most colliders that go (a town's walls) were in no trigger. The list is its own: an exit's callbacks may
+        // take more colliders away, which comes back here.
+        List<(Collider trigger, Collider other)>? pairs = null;
+        foreach (var pair in inside)
+            if (pair.trigger == c || pair.other == c) (pairs ??= new()).Add(pair);
+        if (pairs is null) return;
+        foreach (var pair in pairs)
         {
-            if (pair.trigger != c && pair.other != c) continue;
-            inside.Remove(pair);
-            Exit(pair.trigger, pair.other);
+            if (inside.Remove(pair)) Exit(pair.trigger, pair.other);
         }
     }
 

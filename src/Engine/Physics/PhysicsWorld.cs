@@ -20,8 +20,10 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Runtime runtime;
     readonly World world;
     readonly List<Rigidbody> bodies = new();
-    readonly List<Collider> colliders = new();
-    readonly List<Collider> triggers = new();
+    // Ordered sets: a town's thousands of colliders go at once when it unloads, and each must be found without a
+    // walk of the whole list; the order is kept, since it decides the order bodies and triggers are handled in.
+    readonly Registered<Collider> colliders = new();
+    readonly Registered<Collider> triggers = new();
     readonly List<Collider> moving = new();
     readonly List<WheelCollider> wheels = new();
     readonly List<CharacterMover> movers = new();
@@ -32,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Dictionary<Rigidbody, (Vector3 position, Quaternion rotation)> written = new();
     bool collidersDirty = true;
     bool movingDirty = true;
+    // Triggers on bodies came or went: the trigger grid lists them again.
+    bool movingTriggersDirty = true;
     float substepTime;
 
     internal PhysicsWorld(Runtime runtime)
@@ -155,8 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
-        if (colliders.Contains(c)) return;
-        colliders.Add(c);
+        if (!colliders.Add(c)) return;
         c.AttachmentDirty = true;
         c.HasPreviousCenter = false;
         collidersDirty = true;
@@ -166,18 +169,23 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (!colliders.Remove(c)) return;
+        bool wasMoving = c.IsMoving;
         ExitAllPairsOf(c);
         DetachShapes(c);
         if (c.AttachedRigidbody is { } rb && bodies.Contains(rb)) dirtyBodies.Add(rb);
         c.AttachedRigidbody = null;
-        triggers.Remove(c);
+        if (triggers.Remove(c))
+        {
+            if (wasMoving) movingTriggersDirty = true;
+            else grid.StandingRemoved(c);
+        }
         movingDirty = true;
     }
 
     internal void AddWheel(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
     internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
-    internal void AddMover(CharacterMover m) { if (!movers.Contains(m)) movers.Add(m); movingDirty = true; }
-    internal void RemoveMover(CharacterMover m) { movers.Remove(m); movingDirty = true; }
+    internal void AddMover(CharacterMover m) { if (!movers.Contains(m)) movers.Add(m); movingDirty = movingTriggersDirty = true; }
+    internal void RemoveMover(CharacterMover m) { movers.Remove(m); movingDirty = movingTriggersDirty = true; }
     internal void AddJoint(LimitedBallJoint j) { if (!joints.Contains(j)) joints.Add(j); }
     internal void RemoveJoint(LimitedBallJoint j) { joints.Remove(j); j.DropConstraints(this); }
 
@@ -204,13 +212,20 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var owner = OwnerBody(c);
             if (!c.AttachmentDirty && owner == c.AttachedRigidbody) continue;
+            bool wasStanding = triggers.Contains(c) && !c.IsMoving;
             if (c.AttachedRigidbody is { } old && old != owner) dirtyBodies.Add(old);
             DetachShapes(c);
             c.AttachedRigidbody = owner;
             c.AttachmentDirty = false;
             if (owner is not null) dirtyBodies.Add(owner);
             else if (!c.isTrigger) CreateStatic(c);
-            if (c.isTrigger && !triggers.Contains(c)) triggers.Add(c);
+            if (c.isTrigger)
+            {
+                bool added = triggers.Add(c);
+                if (added && !c.IsMoving) grid.StandingAdded(c);
+                else if (wasStanding || !c.IsMoving) grid.Invalidate();
+                else movingTriggersDirty = true;
+            }
             movingDirty = true;
         }
         // In the order the bodies came: the order they enter the solver decides its result.
@@ -268,7 +283,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var root = rb.Transform;
         var rootRotation = root.Rotation;
         var inverse = Quaternion.Inverse(rootRotation);
-        var mine = colliders.Where(c => c.AttachedRigidbody == rb && !c.isTrigger).ToList();
+        var mine = new List<Collider>();
+        foreach (var c in colliders) if (c.AttachedRigidbody == rb && !c.isTrigger) mine.Add(c);
         foreach (var c in mine)
         {
             if (c.Shapes.Count > 0) body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);

@@ -5,8 +5,11 @@ namespace Vellmora.Engine;
 /// <summary>
 /// The triggers' boxes, bucketed in a grid on the ground plane so that a moving collider is tested only against
 /// the triggers near it. Triggers that stand still (no rigid body: road nodes, checkpoints, zones) are placed
-/// once and again only when the set of triggers changes or one of them is moved; triggers that move with a
-/// body are few and are measured every step, outside the grid.
+/// once and again only when one of them is moved or changes body; triggers that move with a body are few and are
+/// measured every step, outside the grid.
+/// A standing trigger switched on or off (a crossing's stop line with its lights) is put in or taken out alone, and
+/// the grid ends up as a placing of all would leave it: the same numbers in the same order in every cell, so that
+/// the triggers are met in the same order either way.
 /// </summary>
 sealed class TriggerGrid
 {
@@ -15,7 +18,7 @@ sealed class TriggerGrid
     readonly List<OrientedBox> boxes = new();
     readonly List<(Vector3 min, Vector3 max)> bounds = new();
     readonly List<Matrix4x4> poses = new();
-    readonly Dictionary<(int, int), List<int>> cells = new();
+    readonly Dictionary<long, List<int>> cells = new(); // keyed by Key(x, z): a long hashes faster than a pair
     readonly HashSet<int> seen = new();
     int standingCount;
     bool placed;
@@ -24,10 +27,14 @@ sealed class TriggerGrid
     public OrientedBox Box(int k) => boxes[k];
     public (Vector3 min, Vector3 max) Bounds(int k) => bounds[k];
 
-    /// <summary>Brings the boxes up to date; <paramref name="setChanged"/> when triggers came, went or changed body.</summary>
-    public void Refresh(List<Collider> all, bool setChanged)
+    /// <summary>
+    /// Brings the boxes up to date; <paramref name="movingChanged"/> when triggers on bodies came or went (the
+    /// traffic's cars come and go all the time; the standing ones are then left in their cells).
+    /// </summary>
+    public void Refresh(Registered<Collider> all, bool movingChanged)
     {
-        if (setChanged || !placed || StandingMoved()) PlaceAll(all);
+        if (!placed || StandingMoved()) PlaceAll(all);
+        else if (movingChanged) PlaceMoving(all);
         for (int k = standingCount; k < triggers.Count; k++)
         {
             var box = triggers[k].WorldBox;
@@ -45,7 +52,7 @@ sealed class TriggerGrid
         return false;
     }
 
-    void PlaceAll(List<Collider> all)
+    void PlaceAll(Registered<Collider> all)
     {
         placed = true;
         triggers.Clear();
@@ -55,6 +62,60 @@ sealed class TriggerGrid
         foreach (var list in cells.Values) list.Clear();
         foreach (var t in all) if (!t.IsMoving) Add(t);
         standingCount = triggers.Count;
+        foreach (var t in all) if (t.IsMoving) Add(t);
+    }
+
+    /// <summary>Everything is placed again at the next refresh (a trigger changed between standing and moving).</summary>
+    public void Invalidate() => placed = false;
+
+    /// <summary>A standing trigger that came last in the set: placed after the other standing ones.</summary>
+    public void StandingAdded(Collider t)
+    {
+        if (!placed) return;
+        int extra = triggers.Count - standingCount;
+        var movingTail = triggers.GetRange(standingCount, extra);
+        RemoveTail(extra);
+        Add(t);
+        standingCount++;
+        foreach (var m in movingTail) Add(m);
+    }
+
+    /// <summary>A standing trigger taken out of the set: the ones after it move up a place.</summary>
+    public void StandingRemoved(Collider t)
+    {
+        if (!placed) return;
+        int r = triggers.IndexOf(t);
+        if (r < 0 || r >= standingCount) { placed = false; return; }
+        triggers.RemoveAt(r);
+        boxes.RemoveAt(r);
+        bounds.RemoveAt(r);
+        poses.RemoveAt(r);
+        standingCount--;
+        foreach (var list in cells.Values)
+        {
+            int kept = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                int k = list[i];
+                if (k == r) continue;
+                list[kept++] = k > r ? k - 1 : k;
+            }
+            list.RemoveRange(kept, list.Count - kept);
+        }
+    }
+
+    void RemoveTail(int count)
+    {
+        triggers.RemoveRange(standingCount, count);
+        boxes.RemoveRange(standingCount, count);
+        bounds.RemoveRange(standingCount, count);
+        poses.RemoveRange(standingCount, count);
+    }
+
+    /// <summary>Lists the moving triggers again after the standing ones, as <see cref="PlaceAll"/> would.</summary>
+    void PlaceMoving(Registered<Collider> all)
+    {
+        RemoveTail(triggers.Count - standingCount);
         foreach (var t in all) if (t.IsMoving) Add(t);
     }
 
@@ -72,7 +133,7 @@ sealed class TriggerGrid
         {
             for (int z = Cell(b.min.Z); z <= Cell(b.max.Z); z++)
             {
-                if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>();
+                if (!cells.TryGetValue(Key(x, z), out var list)) cells[Key(x, z)] = list = new List<int>();
                 list.Add(k);
             }
         }
@@ -87,7 +148,7 @@ sealed class TriggerGrid
         {
             for (int z = Cell(min.Z); z <= Cell(max.Z); z++)
             {
-                if (!cells.TryGetValue((x, z), out var list)) continue;
+                if (!cells.TryGetValue(Key(x, z), out var list)) continue;
                 foreach (int k in list) if (seen.Add(k)) result.Add(k);
             }
         }
@@ -95,4 +156,6 @@ sealed class TriggerGrid
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }

@@ -65,4 +65,27 @@ public class CodeWarmUpTests
         // Spread over threads, the same methods are taken (compiled already, they are passed over quickly).
         Assert.Equal(result.Compiled, CodeWarmUp.Compile(Fixture(), threads: 4).Compiled);
     }
+
+    readonly record struct Cell(int X, int Z);
+
+    sealed class HoldsCells { public readonly HashSet<(Cell, int)> Seen = new(); }
+
+    sealed class HoldsNames { public readonly List<string> Names = new(); }
+
+    [Fact]
+    public void Collections_of_value_types_kept_in_fields_are_compiled_with_their_holder_shared_ones_are_not()
+    {
+        CodeWarmUp.Compile([], threads: 1);
+
+        var names = CodeWarmUp.Compile([typeof(HoldsNames)], threads: 1);
+        Assert.Equal(1, names.Compiled); // its constructor: a list of references runs code compiled once for all of them
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var cells = CodeWarmUp.Compile([typeof(HoldsCells)], threads: 1);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Empty(cells.Failed);
+        // The set's Add, Contains, Remove, enumerator... of its own, for this element type: compiled now, not mid-drive.
+        Assert.True(cells.Compiled > 20, $"{cells.Compiled} compiled");
+        Assert.True(compiled > 20, $"{compiled} methods compiled");
+    }
 }

@@ -127,6 +127,52 @@ public class PhysicsTests
         Assert.Equal(0, t.Runtime.Physics.TriggerPairCount);
     }
 
+    sealed class OrderLog : Component
+    {
+        public List<string> Entered = new();
+        protected override void OnTriggerEntered(Collider other) => Entered.Add(Name);
+    }
+
+    [Fact]
+    public void Standing_triggers_switched_off_and_on_are_met_in_the_order_they_were_switched_on()
+    {
+        using var t = new TestRuntime();
+        var entered = new List<string>();
+        SceneObject Zone(string name, Vector3 at)
+        {
+            var obj = t.Scene.CreateObject(name);
+            obj.Transform.LocalPosition = at;
+            var c = obj.AddComponent<BoxCollider>();
+            c.size = new Vector3(6, 6, 6);
+            c.isTrigger = true;
+            obj.AddComponent<OrderLog>().Entered = entered;
+            return obj;
+        }
+        var a = Zone("A", Vector3.Zero);
+        var b = Zone("B", Vector3.Zero);
+        var c = Zone("C", Vector3.Zero);
+        Zone("D", Vector3.Zero);
+        Zone("Far", new Vector3(200, 0, 0)); // in cells of its own, after the ones taken out
+        var walker = t.Scene.CreateObject("Walker");
+        walker.Transform.LocalPosition = new Vector3(0, 0, -100);
+        walker.AddComponent<CharacterMover>();
+        t.GameSeconds(0.1);
+
+        b.SetActive(false);
+        c.SetActive(false);
+        t.GameSeconds(0.1);
+        b.SetActive(true); // now after D in the set
+        t.GameSeconds(0.1);
+        walker.Transform.Position = Vector3.Zero;
+        t.GameSeconds(0.1);
+        Assert.Equal(["A", "D", "B"], entered);
+
+        a.SetActive(false);
+        walker.Transform.Position = new Vector3(200, 0, 0);
+        t.GameSeconds(0.1);
+        Assert.Equal(["A", "D", "B", "Far"], entered);
+    }
+
     [Fact]
     public void A_standing_trigger_moved_by_code_and_a_trigger_riding_a_body_report_at_their_new_places()
     {

@@ -1,7 +1,7 @@
 namespace Vellmora.Engine;
 
 /// <summary>
-/// What is switched on of one kind (renderers, lights, cameras), in the order it was switched on. Switching one of
+/// What is switched on of one kind (renderers, lights, cameras, colliders), in the order it was switched on. Switching one of
 /// the world's thousands of renderers on or off finds it at once rather than by walking the whole list; a removed
 /// one leaves a gap that is closed, keeping the order, once gaps make up half the list.
 /// </summary>
@@ -13,14 +13,16 @@ public sealed class Registered<T> where T : class
 
     public int Count => places.Count;
 
-    /// <summary>Adds <paramref name="item"/> at the end, unless it is there already.</summary>
-    public void Add(T item)
+    /// <summary>Adds <paramref name="item"/> at the end; false when it is there already.</summary>
+    public bool Add(T item)
     {
-        if (places.ContainsKey(item)) return;
-        places[item] = items.Count;
+        if (!places.TryAdd(item, items.Count)) return false;
         items.Add(item);
         version++;
+        return true;
     }
+
+    public bool Contains(T item) => places.ContainsKey(item);
 
     /// <summary>Takes <paramref name="item"/> out; false when it was not there.</summary>
     public bool Remove(T item)
