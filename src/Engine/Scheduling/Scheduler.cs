@@ -17,7 +17,7 @@ public sealed class Scheduler
     {
         public required Component Owner;
         public required string Operation;
-        public required MethodInfo Method;
+        public required Action Call;
         public double Due;
         public float Interval; // below 0: once
         public bool Cancelled;
@@ -35,11 +35,20 @@ public sealed class Scheduler
         {
             Owner = owner,
             Operation = operation,
-            Method = method,
+            Call = CallOf(owner, method),
             Due = runtime.Time.Time + Math.Max(0f, delay),
             Interval = interval,
         });
     }
+
+    /// <summary>
+    /// A delegate bound to the component: a call through it is a plain call, where a reflected call has the runtime
+    /// make and compile a calling stub at its second use of each operation (in the middle of a drive).
+    /// </summary>
+    static Action CallOf(Component owner, MethodInfo method) =>
+        method.ReturnType == typeof(void)
+            ? (Action)Delegate.CreateDelegate(typeof(Action), owner, method)
+            : () => method.Invoke(owner, null);
 
     internal void Cancel(Component owner, string? operation)
     {
@@ -68,8 +77,9 @@ public sealed class Scheduler
             if (next.Interval > 0f) next.Due += next.Interval;
             else next.Cancelled = true;
             if (next.Owner.IsDestroyed) { next.Cancelled = true; continue; }
-            try { next.Method.Invoke(next.Owner, null); }
+            try { next.Call(); }
             catch (TargetInvocationException e) when (e.InnerException is not null) { runtime.ReportException(next.Owner, e.InnerException); }
+            catch (Exception e) { runtime.ReportException(next.Owner, e); }
         }
         entries.RemoveAll(e => e.Cancelled);
     }

@@ -10,6 +10,7 @@ public class TimingTests
         public int Ticks, Once;
         public void Tick() => Ticks++;
         public void Fire() => Once++;
+        public void Fail() => throw new InvalidOperationException("out of fuel");
     }
 
     [Fact]
@@ -29,6 +30,15 @@ public class TimingTests
         c.CancelScheduled(nameof(Counter.Tick));
         t.Host.Seconds(1f);
         Assert.Equal(5, c.Ticks);
+
+        // A call that throws is reported as the component's fault, and the calls due after it still run.
+        t.Runtime.RethrowExceptions = false;
+        int faults = t.Runtime.ExceptionCount;
+        c.Schedule(nameof(Counter.Fail), 0.1f);
+        c.Schedule(nameof(Counter.Fire), 0.2f);
+        t.Host.Seconds(0.5f);
+        Assert.Equal(faults + 1, t.Runtime.ExceptionCount);
+        Assert.Equal(2, c.Once);
     }
 
     [Fact]
