@@ -75,9 +75,11 @@ sealed unsafe class WorldRenderer : IDisposable
         foreach (var program in programs) program.SetFrame(settings, sun, fill);
         if (settings.ShadowMapSize > 0) shadows.Ensure(settings.ShadowMapSize, settings.SoftShadows);
 
-        // The screen's view at a fraction of the window: fewer pixels to fill, stretched back when done.
+        // The screen's view at a fraction of the window: fewer pixels to fill, stretched back when done (unless a
+        // screen camera asks for the full size).
         float scale = Math.Clamp(settings.RenderScale, 0.25f, 1f);
         bool scaled = scale < 0.999f;
+        foreach (var c in cameras) if (c.fullScale && c.targetTexture is null) scaled = false;
         if (scaled)
         {
             var (w, h) = RenderSettings.ScaledSize(scale, screenWidth, screenHeight);

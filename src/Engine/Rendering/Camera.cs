@@ -23,6 +23,12 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     /// <summary>Where the camera draws; the screen when none.</summary>
     public RenderTarget? targetTexture;
+    /// <summary>
+    /// Draws at the window's full size whatever the level's render scale (<see cref="RenderSettings.RenderScale"/>):
+    /// a view mostly filled by large near surfaces (the cab from the driver's seat) saves less in pixels than the
+    /// stretched copy back to the window costs.
+    /// </summary>
+    public bool fullScale;
     /// <summary>A picture camera that may skip frames (every <see cref="RenderSettings.TargetCameraInterval"/>): the minimap, the mirrors.</summary>
     public bool throttled;
     /// <summary>A throttled camera draws at least this many frames apart, and on frames shifted by <see cref="intervalPhase"/> (two mirrors take turns).</summary>

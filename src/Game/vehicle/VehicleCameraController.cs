@@ -93,6 +93,7 @@ public sealed class VehicleCameraController : Component
         int cabinLayer = Runtime.Layers.NameToLayer(LAYER_CABIN_EXTERNAL);
         var main = MainCamera();
         if (main is not null && cabinLayer >= 0) main.cullingMask |= 1 << cabinLayer;
+        if (main is not null) main.fullScale = requested == VehicleCameraType.first_person;
 
         switch (requested)
         {
