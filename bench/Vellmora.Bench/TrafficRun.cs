@@ -26,7 +26,7 @@ public static class TrafficRun
             drive.WaitForTheDrive();
             // The vehicle limit follows the stored level; the graphics settings store theirs when the drive starts,
             // so the bench's higher limit is stored after that.
-            runtime.Settings.SetInt(QualityLevel.KEY, Math.Max(movers, 3));
+            QualityLevel.Store(runtime.Settings, Math.Max(movers, 3));
             if (movers > 0)
             {
                 // All in the truck's own town, where the creation zone keeps them: one on every node of its loop.

@@ -21,7 +21,7 @@ sealed class TriggerGrid
     readonly Dictionary<long, List<int>> cells = new(); // keyed by Key(x, z): a long hashes faster than a pair
     readonly HashSet<int> seen = new();
     int standingCount;
-    bool placed;
+    bool placed, movingListed;
 
     public Collider Trigger(int k) => triggers[k];
     public OrientedBox Box(int k) => boxes[k];
@@ -34,7 +34,7 @@ sealed class TriggerGrid
     public void Refresh(Registered<Collider> all, bool movingChanged)
     {
         if (!placed || StandingMoved()) PlaceAll(all);
-        else if (movingChanged) PlaceMoving(all);
+        else if (movingChanged || !movingListed) PlaceMoving(all);
         for (int k = standingCount; k < triggers.Count; k++)
         {
             var box = triggers[k].WorldBox;
@@ -63,6 +63,7 @@ sealed class TriggerGrid
         foreach (var t in all) if (!t.IsMoving) Add(t);
         standingCount = triggers.Count;
         foreach (var t in all) if (t.IsMoving) Add(t);
+        movingListed = true;
     }
 
     /// <summary>Everything is placed again at the next refresh (a trigger changed between standing and moving).</summary>
@@ -72,12 +73,10 @@ sealed class TriggerGrid
     public void StandingAdded(Collider t)
     {
         if (!placed) return;
-        int extra = triggers.Count - standingCount;
-        var movingTail = triggers.GetRange(standingCount, extra);
-        RemoveTail(extra);
+        RemoveTail(triggers.Count - standingCount);
         Add(t);
         standingCount++;
-        foreach (var m in movingTail) Add(m);
+        movingListed = false; // listed again after it at the next refresh
     }
 
     /// <summary>A standing trigger taken out of the set: the ones after it move up a place.</summary>
@@ -117,6 +116,7 @@ sealed class TriggerGrid
     {
         RemoveTail(triggers.Count - standingCount);
         foreach (var t in all) if (t.IsMoving) Add(t);
+        movingListed = true;
     }
 
     void Add(Collider t)
