@@ -85,6 +85,7 @@ public class CameraTests
         Assert.False(r.Camera.DrawsLayer(9));
         Assert.Equal(0.3f, r.Camera.nearClip);
         Assert.Equal(40f, r.Camera.fieldOfView);
+        Assert.True(r.Camera.fullScale); // the cab's near panels: a reduced picture saves less than its copy costs
         Assert.Equal(!interior, r.Minimap.ActiveSelf);
         Assert.Equal(!interior, r.Tachometer.ActiveSelf);
         if (interior) Assert.True(r.CameraData.cabinInternal!.ActiveSelf);
@@ -93,6 +94,7 @@ public class CameraTests
 
         r.Cameras.SetupCamera(r.Truck.Transform, VehicleCameraType.third_person);
         Assert.True(r.Camera.DrawsLayer(9));
+        Assert.False(r.Camera.fullScale);
         Assert.Equal(1f, r.Camera.nearClip);
         Assert.True(r.Minimap.ActiveSelf);
         if (interior) Assert.False(r.CameraData.cabinInternal!.ActiveSelf);
