@@ -46,8 +46,7 @@ public sealed partial class PhysicsWorld
             movingBoxes[i] = moving[i].WorldBox;
             movingBounds[i] = movingBoxes[i].Bounds;
         }
-        grid.Refresh(triggers, movingTriggersDirty);
-        movingTriggersDirty = false;
+        grid.Refresh(triggers);
         for (int i = 0; i < moving.Count; i++)
         {
             var other = moving[i];

@@ -34,8 +34,6 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Dictionary<Rigidbody, (Vector3 position, Quaternion rotation)> written = new();
     bool collidersDirty = true;
     bool movingDirty = true;
-    // Triggers on bodies came or went: the trigger grid lists them again.
-    bool movingTriggersDirty = true;
     float substepTime;
 
     internal PhysicsWorld(Runtime runtime)
@@ -176,7 +174,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.AttachedRigidbody = null;
         if (triggers.Remove(c))
         {
-            if (wasMoving) movingTriggersDirty = true;
+            if (wasMoving) grid.MovingChanged();
             else grid.StandingRemoved(c);
         }
         movingDirty = true;
@@ -184,8 +182,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddWheel(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
     internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
-    internal void AddMover(CharacterMover m) { if (!movers.Contains(m)) movers.Add(m); movingDirty = movingTriggersDirty = true; }
-    internal void RemoveMover(CharacterMover m) { movers.Remove(m); movingDirty = movingTriggersDirty = true; }
+    internal void AddMover(CharacterMover m) { if (!movers.Contains(m)) movers.Add(m); movingDirty = true; grid.MovingChanged(); }
+    internal void RemoveMover(CharacterMover m) { movers.Remove(m); movingDirty = true; grid.MovingChanged(); }
     internal void AddJoint(LimitedBallJoint j) { if (!joints.Contains(j)) joints.Add(j); }
     internal void RemoveJoint(LimitedBallJoint j) { joints.Remove(j); j.DropConstraints(this); }
 
@@ -212,7 +210,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var owner = OwnerBody(c);
             if (!c.AttachmentDirty && owner == c.AttachedRigidbody) continue;
-            bool wasStanding = triggers.Contains(c) && !c.IsMoving;
+            bool wasMoving = c.IsMoving;
             if (c.AttachedRigidbody is { } old && old != owner) dirtyBodies.Add(old);
             DetachShapes(c);
             c.AttachedRigidbody = owner;
@@ -221,10 +219,12 @@ public sealed partial class PhysicsWorld : IDisposable
             else if (!c.isTrigger) CreateStatic(c);
             if (c.isTrigger)
             {
-                bool added = triggers.Add(c);
-                if (added && !c.IsMoving) grid.StandingAdded(c);
-                else if (wasStanding || !c.IsMoving) grid.Invalidate();
-                else movingTriggersDirty = true;
+                // A new standing trigger comes last among the standing ones; one already in the set that stood still
+                // before or does now changes their order: everything is placed again.
+                bool added = triggers.Add(c), standing = !c.IsMoving;
+                if (added && standing) grid.StandingAdded(c);
+                else if (standing || (!added && !wasMoving)) grid.Invalidate();
+                else grid.MovingChanged();
             }
             movingDirty = true;
         }

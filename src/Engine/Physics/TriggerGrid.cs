@@ -27,14 +27,11 @@ sealed class TriggerGrid
     public OrientedBox Box(int k) => boxes[k];
     public (Vector3 min, Vector3 max) Bounds(int k) => bounds[k];
 
-    /// <summary>
-    /// Brings the boxes up to date; <paramref name="movingChanged"/> when triggers on bodies came or went (the
-    /// traffic's cars come and go all the time; the standing ones are then left in their cells).
-    /// </summary>
-    public void Refresh(Registered<Collider> all, bool movingChanged)
+    /// <summary>Brings the boxes up to date from <paramref name="all"/>, the triggers in the order they came.</summary>
+    public void Refresh(Registered<Collider> all)
     {
         if (!placed || StandingMoved()) PlaceAll(all);
-        else if (movingChanged || !movingListed) PlaceMoving(all);
+        else if (!movingListed) PlaceMoving(all);
         for (int k = standingCount; k < triggers.Count; k++)
         {
             var box = triggers[k].WorldBox;
@@ -68,6 +65,12 @@ sealed class TriggerGrid
 
     /// <summary>Everything is placed again at the next refresh (a trigger changed between standing and moving).</summary>
     public void Invalidate() => placed = false;
+
+    /// <summary>
+    /// Triggers on bodies came or went: they are listed again at the next refresh (the traffic's cars come and go all
+    /// the time; the standing ones are left in their cells).
+    /// </summary>
+    public void MovingChanged() => movingListed = false;
 
     /// <summary>A standing trigger that came last in the set: placed after the other standing ones.</summary>
     public void StandingAdded(Collider t)
