@@ -52,6 +52,7 @@ public static class CommandLine
         };
         var keys = new Option<bool>("--keys") { Description = "With --autoplay, drive with the keys (W, S, A, D pressed and let go as a person would) instead of the autopilot's pedals." };
         var quality = new Option<string?>("--quality") { Description = "Graphics level for this run, 0 (simple) to 3 (fantastic); the stored choice is kept.", HelpName = "0..3" };
+        var qualityCycle = new Option<string?>("--quality-cycle") { Description = "With --autoplay in the window, draw the drive at each graphics level in turn, N frames at a time (3 to 1000), and report each level's figures under levels (for comparing the levels over the same road and minutes).", HelpName = "N" };
         var uncapped = new Option<bool>("--no-frame-cap") { Description = "Draw as fast as the machine allows, whatever the graphics level's cap (for measuring)." };
         var tour = new Option<string?>("--tour") { Description = "Walk through the game's screens (autoplay drives), saving a picture of each and DIR/index.html (needs the window).", HelpName = "DIR" };
         var size = new Option<string?>("--size") { Description = "The window's size, WIDTHxHEIGHT (default 1280x720; at least 640x360).", HelpName = "WxH" };
@@ -63,7 +64,7 @@ public static class CommandLine
 
         var root = new RootCommand("Vellmora — a truck-driving game. Drive, deliver, earn, buy trucks.")
         {
-            scene, frames, seconds, screenshot, screenshotEvery, dataDir, lang, headless, fixedDt, report, autoplay, keys, quality, uncapped, tour, size, view, record, replay,
+            scene, frames, seconds, screenshot, screenshotEvery, dataDir, lang, headless, fixedDt, report, autoplay, keys, quality, qualityCycle, uncapped, tour, size, view, record, replay,
         };
         // Our own --version takes the place of the library's, so that help lists it with the others.
         foreach (var option in root.Options.ToArray()) if (option.Name == "--version") root.Options.Remove(option);
@@ -96,6 +97,7 @@ public static class CommandLine
                     : result.GetValue(headless) ? 1 : 0,
                 Keys = result.GetValue(keys),
                 Quality = Whole(result.GetValue(quality), "--quality", 0, 3, problems),
+                QualityCycle = Whole(result.GetValue(qualityCycle), "--quality-cycle", LevelCycle.SettlingFrames + 1, 1000, problems),
                 Uncapped = result.GetValue(uncapped),
                 Tour = result.GetValue(tour),
                 View = result.GetValue(view) is { } name ? Views[name] : null,
@@ -121,6 +123,12 @@ public static class CommandLine
                 else problems.Add($"--size must be WIDTHxHEIGHT from 640x360 to 7680x4320, not \"{wanted}\".");
             }
             if (options.Keys && options.Autoplay is null) problems.Add("--keys drives autoplay with the keys: give --autoplay too.");
+            if (options.QualityCycle is not null)
+            {
+                if (options.Headless || options.Autoplay is null) problems.Add("--quality-cycle draws autoplay's drive at each level in turn: it needs --autoplay and the window.");
+                if (options.Quality is not null) problems.Add("--quality-cycle sets the level itself: leave out --quality.");
+                if (options.Replay is not null || options.Record is not null) problems.Add("--quality-cycle measures drawing: it is not recorded or played back.");
+            }
             CheckPlaces(options, result.GetResult(dataDir) is not null, problems);
         }
         if (problems.Count > 0)

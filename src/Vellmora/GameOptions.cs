@@ -31,6 +31,8 @@ public sealed record GameOptions
     public VehicleCameraType? View { get; init; }
     /// <summary>Graphics level for this run only.</summary>
     public int? Quality { get; init; }
+    /// <summary>Frames of each turn when the drive is drawn at each level in turn; null for one level all through.</summary>
+    public int? QualityCycle { get; init; }
     /// <summary>Where to keep the run's recording (its start and its input), to be played again with --replay.</summary>
     public string? Record { get; init; }
     /// <summary>A recording to play again in place of the devices' input.</summary>

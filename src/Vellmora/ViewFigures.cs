@@ -37,7 +37,7 @@ public sealed class ViewFigures
         drawCallsMax = v.Value.calls.Max(),
     });
 
-    static int Median(List<int> values)
+    internal static int Median(List<int> values)
     {
         var sorted = values.ToArray();
         Array.Sort(sorted);

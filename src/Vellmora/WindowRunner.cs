@@ -12,6 +12,9 @@ public static class WindowRunner
         int triangles = 0, drawCalls = 0;
         long maxTriangles = 0, maxDrawCalls = 0;
         var views = new ViewFigures();
+        var cycle = options.QualityCycle is { } turn ? new LevelCycle(turn, LevelCycle.ShowThroughSettings) : null;
+        double lastDrawMs = 0;
+        if (cycle is not null) run.Loop.FrameEnded += frame => lastDrawMs = frame.DrawMs;
         DesktopHost.Run(run.Loop, new DesktopRunSettings
         {
             FixedFrameTime = options.FixedDt,
@@ -34,7 +37,9 @@ public static class WindowRunner
                 maxTriangles = Math.Max(maxTriangles, n);
                 drawCalls = calls;
                 maxDrawCalls = Math.Max(maxDrawCalls, calls);
-                if (ViewFigures.CurrentView() is { } view) views.Add(view, n, calls);
+                string? view = ViewFigures.CurrentView();
+                if (view is not null) views.Add(view, n, calls);
+                cycle?.FrameDrawn(lastDrawMs, n, calls, inDrive: view is not null);
             },
         });
         bool kept = HeadlessRunner.RecordingKept(options);
@@ -45,6 +50,8 @@ public static class WindowRunner
             // The drive's figures by camera view (the last frame drawn from each, its median and its most).
             ["views"] = views.Report(),
             ["qualityLevel"] = runtime.Rendering.QualityLevel,
+            // Each level's frames of the drive when they were drawn in turn.
+            ["levels"] = cycle?.Report() ?? new Dictionary<string, object>(),
             ["windowSize"] = $"{(int)runtime.Ui.ScreenSize.X}x{(int)runtime.Ui.ScreenSize.Y}",
         });
         if (options.Screenshot is { } shot && !File.Exists(shot))

@@ -147,6 +147,22 @@ public sealed class QualityController : Component
         Notify();
     }
 
+    /// <summary>
+    /// Puts <paramref name="level"/> in force as choosing it would, materials included, without storing it: for runs
+    /// that measure the levels against each other. False for a level there is none of.
+    /// </summary>
+    public bool ShowLevel(int level)
+    {
+        if (level is < Constants.QUALITY_LEVEL_SIMPLE or > Constants.QUALITY_LEVEL_FANTASTIC) return false;
+        settingUpForcedLevel = true;
+        try { OnLevelChosen(level); }
+        finally { settingUpForcedLevel = false; }
+        // The materials follow the level at their next check, a second away; a measured frame cannot wait for it.
+        foreach (var materials in Runtime.FindComponents<MaterialByQuality>())
+            if (materials.isGlobal) materials.Check();
+        return true;
+    }
+
     /// <summary>A level as the renderer takes it: its preset, its frame-rate cap, v-sync off.</summary>
     static QualityPreset ApplyLevel(RenderSettings rendering, int level)
     {

@@ -42,4 +42,28 @@ public sealed class DrawBudgetTests : IDisposable
         }
         Assert.True(over.Count == 0, string.Join("\n", over));
     }
+
+    [WindowFact]
+    public void Drawn_in_turn_each_level_keeps_its_own_frames_and_draws_less_than_the_one_above()
+    {
+        var report = Path.Combine(folder, "cycle.json");
+        var result = GameProcess.Run(true, TimeSpan.FromSeconds(240), "--autoplay", "1", "--fixed-dt", "0.02", "--frames", "1500",
+            "--quality-cycle", "10", "--no-frame-cap", "--report", report, "--data-dir", Path.Combine(folder, "data-cycle"));
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var levels = json.RootElement.GetProperty("levels");
+        var frames = new int[4];
+        var triangles = new int[4];
+        for (int level = 0; level < 4; level++)
+        {
+            var figures = levels.GetProperty(level.ToString());
+            frames[level] = figures.GetProperty("frames").GetInt32();
+            triangles[level] = figures.GetProperty("trianglesP50").GetInt32();
+            Assert.True(figures.GetProperty("drawMs").GetProperty("p50").GetDouble() > 0, $"level {level} has no draw time");
+        }
+        // Eight of every ten frames count (the first two of a turn wait on the level before), the levels in turn.
+        Assert.True(frames.Min() > 50 && frames.Max() - frames.Min() <= 8, string.Join(", ", frames));
+        for (int level = 1; level < 4; level++)
+            Assert.True(triangles[level] > triangles[level - 1], "triangles by level: " + string.Join(", ", triangles));
+    }
 }

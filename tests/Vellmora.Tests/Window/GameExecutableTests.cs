@@ -29,6 +29,8 @@ public sealed class GameExecutableTests : IDisposable
     [InlineData("--autoplay=many", "--autoplay")]
     [InlineData("--quality=4", "--quality")]
     [InlineData("--size=100x100", "--size")]
+    [InlineData("--quality-cycle=2", "--quality-cycle")]
+    [InlineData("--quality-cycle=10", "--quality-cycle")] // headless, and no autoplay to draw
     [InlineData("--screenshot-every=5", "--screenshot-every")] // no --screenshot to name the pictures
     [InlineData("--screenshot-every=0", "--screenshot-every")]
     [InlineData("--tour=/tmp/vellmora-tour", "--tour")] // pictures need the window

@@ -127,6 +127,28 @@ public class QualityTests
     }
 
     [Fact]
+    public void A_level_shown_for_a_measuring_run_is_in_force_at_once_materials_included_and_not_stored()
+    {
+        var store = new MemorySettingsStore();
+        using var f = Build(store);
+        var box = WorldKit.Box(f.T.Scene.CreateObject("Thing"), "Box", Vector3.Zero, Vector3.One, new Material("Paint", Color.White));
+        var material = box.GetComponent<MeshRenderer>()!.material!;
+        int heard = 0;
+        QualityController.onQualityChange.Add(() => heard++);
+
+        Assert.True(f.Quality.ShowLevel(0));
+        Assert.Equal(Material.SimpleShader, material.Shader); // not a second later
+        Assert.Equal((0, 0.5f, 90f, 0.5f), (f.T.Runtime.Rendering.QualityLevel, f.T.Runtime.Rendering.RenderScale, f.Terrain.heightmapPixelError, f.Terrain.treeDensity));
+        Assert.True(f.Quality.ShowLevel(2));
+        Assert.Equal(Material.StandardShader, material.Shader);
+        Assert.Equal((2, 30), (f.T.Runtime.Rendering.QualityLevel, f.T.Runtime.Rendering.TargetFrameRate));
+        Assert.Equal(2, heard);
+        Assert.False(f.Quality.ShowLevel(4));
+        Assert.Equal(2, f.T.Runtime.Rendering.QualityLevel);
+        Assert.Equal(3, store.GetInt("CURRENT_QUALITY_LEVEL"));
+    }
+
+    [Fact]
     public void The_trees_show_the_share_and_reach_the_level_allows()
     {
         using var f = Build();
