@@ -52,9 +52,10 @@ public sealed class QualityController : Component
             else DesktopSetup();
         }
         finally { settingUpForcedLevel = false; }
+        setUp = true;
     }
 
-    bool settingUpForcedLevel;
+    bool settingUpForcedLevel, setUp;
 
     ISettingsStore Store => Runtime.Settings;
 
@@ -149,11 +150,12 @@ public sealed class QualityController : Component
 
     /// <summary>
     /// Puts <paramref name="level"/> in force as choosing it would, materials included, without storing it: for runs
-    /// that measure the levels against each other. False for a level there is none of.
+    /// that measure the levels against each other. False for a level there is none of, and before the settings are set
+    /// up on the first frame (which puts the stored level in force).
     /// </summary>
     public bool ShowLevel(int level)
     {
-        if (level is < Constants.QUALITY_LEVEL_SIMPLE or > Constants.QUALITY_LEVEL_FANTASTIC) return false;
+        if (!setUp || level is < Constants.QUALITY_LEVEL_SIMPLE or > Constants.QUALITY_LEVEL_FANTASTIC) return false;
         settingUpForcedLevel = true;
         try { OnLevelChosen(level); }
         finally { settingUpForcedLevel = false; }
