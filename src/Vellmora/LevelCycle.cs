@@ -11,7 +11,7 @@ public sealed class LevelCycle
 {
     /// <summary>Frames at the start of a turn left out: the first still waits for the last level's picture, the second may rebuild the shadow picture.</summary>
     public const int SettlingFrames = 2;
-    public const int Levels = 4;
+    public static readonly int Levels = QualityPresets.Desktop.Length;
 
     readonly int framesPerTurn;
     readonly Func<int, bool> showLevel;
